@@ -1,0 +1,3 @@
+namespace Tavrin.Engine.Raylib;
+
+internal static class AssemblyMarker { }

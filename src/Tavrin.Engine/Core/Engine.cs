@@ -1,0 +1,369 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// One running world: scenes, behaviours, routines, clocks, input and the engine systems.
+/// There is one current engine on the main thread; <see cref="Reset"/> replaces it with a fresh one
+/// and resets every static that registered for it, so each test starts clean.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? s_current;
+    private static readonly List<Action> s_staticResets = new();
+    private static List<MethodInfo>? s_resetMethods;
+
+    public static Engine Current => s_current ??= new Engine(new EngineOptions());
+    public static bool HasCurrent => s_current != null;
+
+    public EngineTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public Preferences Prefs { get; }
+    public string DataFolder { get; }
+    /// <summary>True when a window draws the scene; false on the headless host.</summary>
+    public bool IsRendering { get; set; }
+    /// <summary>Tests can ask for exceptions in behaviour steps to be thrown instead of logged.</summary>
+    public bool RethrowExceptions { get; set; }
+    internal Lifecycle Lifecycle { get; }
+    internal Scene TemplateSpace { get; } = new("Templates", -1, templateSpace: true);
+
+    private readonly List<EngineSystem> _systems = new();
+    private EngineSystem[] _systemsSorted = Array.Empty<EngineSystem>();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<(EngineObject Obj, float At)> _delayedDestroy = new();
+    private readonly Dictionary<string, object> _resourceCache = new();
+    private float _physicsAccumulator;
+
+    private Engine(EngineOptions options)
+    {
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        DataFolder = options.DataFolder ?? Platform.DataFolders.Default();
+        Directory.CreateDirectory(DataFolder);
+        Prefs = new Preferences(Path.Combine(DataFolder, Preferences.FileName));
+        Screen.Width = options.ScreenWidth; Screen.Height = options.ScreenHeight;
+    }
+
+    /// <summary>Shuts the current engine down and starts a fresh one; every static registered for reset is reset.</summary>
+    public static Engine Reset(EngineOptions? options = null)
+    {
+        s_current?.Shutdown();
+        s_current = null;
+        Log.Clear();
+        Rand.Seed(options?.Seed ?? 12345);
+        RunStaticResets();
+        s_current = new Engine(options ?? new EngineOptions());
+        return s_current;
+    }
+
+    /// <summary>Registers a reset of statics that cannot carry <see cref="OnEngineResetAttribute"/> (generic types).</summary>
+    public static void RegisterStaticReset(Action reset) { lock (s_staticResets) s_staticResets.Add(reset); }
+
+    private static void RunStaticResets()
+    {
+        if (s_resetMethods == null)
+        {
+            s_resetMethods = new List<MethodInfo>();
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                var name = asm.GetName().Name ?? "";
+                if (!name.StartsWith("Tavrin", StringComparison.Ordinal)) continue;
+                Type[] types;
+                try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+                foreach (var t in types)
+                    foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        if (m.GetCustomAttribute<OnEngineResetAttribute>() != null && m.GetParameters().Length == 0 && !t.ContainsGenericParameters)
+                            s_resetMethods.Add(m);
+            }
+        }
+        foreach (var m in s_resetMethods) m.Invoke(null, null);
+        Action[] resets; lock (s_staticResets) resets = s_staticResets.ToArray();
+        foreach (var r in resets) r();
+    }
+
+    /// <summary>Forgets the scanned reset methods, for assemblies loaded after the first reset.</summary>
+    public static void RescanStaticResets() => s_resetMethods = null;
+
+    // ---- systems ----
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        var n = new T { Engine = this };
+        _systems.Add(n);
+        _systemsSorted = _systems.OrderBy(s => s.Order).ToArray();
+        return n;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        system.Engine = this;
+        _systems.Add(system);
+        _systemsSorted = _systems.OrderBy(s => s.Order).ToArray();
+    }
+
+    // ---- authoring ----
+
+    /// <summary>Defers the creation and enable steps of everything built inside the scope to its end, so builders can set fields first.</summary>
+    public AuthoringScope Authoring() { Lifecycle.authoringDepth++; return new AuthoringScope(this); }
+
+    public readonly struct AuthoringScope : IDisposable
+    {
+        private readonly Engine _e;
+        internal AuthoringScope(Engine e) { _e = e; }
+        public void Dispose()
+        {
+            if (--_e.Lifecycle.authoringDepth == 0) _e.Lifecycle.EndAuthoring();
+        }
+    }
+
+    internal Scene? CreationScene(SceneObject? parent) => parent?.scene ?? Scenes.ActiveScene;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds, in the order of the engine contract.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        var t = Time;
+        t.FrameCount++;
+        t.unscaledDelta = unscaledDelta;
+        t.frameDelta = MathF.Min(unscaledDelta, EngineTime.MaxDeltaTime) * t.TimeScale;
+        t.UnscaledTimeSinceStart += unscaledDelta;
+        t.TimeSinceStart += t.frameDelta;
+
+        // 1. input and pointer events
+        Input.Latch();
+        var systems = _systemsSorted;
+        foreach (var s in systems) Guard(s, static x => x.InputPhase());
+
+        // 2. first starts
+        Lifecycle.StartPhase();
+
+        // 3. physics steps
+        if (t.TimeScale > 0f)
+        {
+            _physicsAccumulator += t.frameDelta;
+            int steps = 0;
+            while (_physicsAccumulator >= EngineTime.PhysicsStep - 1e-6f && steps < EngineTime.MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator -= EngineTime.PhysicsStep;
+                steps++;
+                t.inPhysicsStep = true;
+                t.PhysicsTime += EngineTime.PhysicsStep;
+                try
+                {
+                    Lifecycle.PhysicsPhase();
+                    systems = _systemsSorted;
+                    foreach (var s in systems) s.PhysicsStep(EngineTime.PhysicsStep);
+                }
+                finally { t.inPhysicsStep = false; }
+            }
+            if (steps == EngineTime.MaxPhysicsStepsPerFrame && _physicsAccumulator > EngineTime.PhysicsStep) _physicsAccumulator = 0f;
+        }
+
+        // 4. frame steps
+        Lifecycle.FramePhase();
+        systems = _systemsSorted;
+        foreach (var s in systems) Guard(s, static x => x.FrameStep());
+        Lifecycle.LateFramePhase();
+        foreach (var s in systems) Guard(s, static x => x.LateFrameStep());
+
+        // 5. routines
+        Routines.ResumeFramePhase();
+
+        // 6. drawing
+        if (IsRendering) foreach (var s in _systemsSorted) s.Draw();
+    }
+
+    /// <summary>Phase 7, split off so a window host can present between drawing and it.</summary>
+    public void EndFrame()
+    {
+        Routines.ResumeEndOfFrame();
+        foreach (var s in _systemsSorted) Guard(s, static x => x.EndOfFrame());
+        ProcessDelayedDestroy();
+        ProcessPendingDestroy();
+        Lifecycle.Compact();
+        Scenes.EndOfFrame();
+        Prefs.SaveIfDirty();
+    }
+
+    /// <summary>A whole frame, phases 1 to 7.</summary>
+    public void Step(float unscaledDelta)
+    {
+        Frame(unscaledDelta);
+        EndFrame();
+    }
+
+    private static void Guard(EngineSystem s, Action<EngineSystem> call)
+    {
+        try { call(s); }
+        catch (Exception ex)
+        {
+            Log.Error($"Exception in {s.GetType().Name}: {ex}");
+            if (Current.RethrowExceptions) throw;
+        }
+    }
+
+    public void SetApplicationPaused(bool paused) => Lifecycle.BroadcastPause(paused);
+
+    public void Shutdown()
+    {
+        foreach (var s in _systemsSorted)
+        {
+            try { s.Shutdown(); } catch (Exception ex) { Log.Error($"Shutdown of {s.GetType().Name}: {ex.Message}"); }
+        }
+        Prefs.SaveIfDirty();
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(EngineObject? obj, float delaySeconds = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (delaySeconds > 0f) { _delayedDestroy.Add((obj, Time.TimeSinceStart + delaySeconds)); return; }
+        switch (obj)
+        {
+            case SceneObject so: if (so.destroyPending) return; so.destroyPending = true; break;
+            case Behaviour b: if (b.destroyPending) return; b.destroyPending = true; break;
+        }
+        _pendingDestroy.Add(obj);
+    }
+
+    private void ProcessDelayedDestroy()
+    {
+        if (_delayedDestroy.Count == 0) return;
+        float now = Time.TimeSinceStart;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].At <= now + 1e-6f)
+            {
+                Destroy(_delayedDestroy[i].Obj);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+    }
+
+    private void ProcessPendingDestroy()
+    {
+        // destroy steps may destroy more; they are removed in this same pass
+        for (int i = 0; i < _pendingDestroy.Count; i++) DestroyImmediate(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+    }
+
+    public void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case SceneObject so: DestroyTree(so); break;
+            case Behaviour b: Lifecycle.DestroyBehaviour(b); break;
+            default: obj.IsDestroyed = true; break;
+        }
+    }
+
+    private void DestroyTree(SceneObject root)
+    {
+        var objects = root.DepthFirst().ToList();
+        foreach (var o in objects)
+            foreach (var b in o.behaviours.ToArray()) Lifecycle.DisableOne(b);
+        foreach (var o in objects)
+            foreach (var b in o.behaviours.ToArray()) Lifecycle.DestroyBehaviour(b);
+        foreach (var o in objects)
+        {
+            o.IsDestroyed = true;
+            foreach (var s in _systemsSorted) s.ObjectRemoved(o);
+        }
+        if (root.Transform.Parent != null) root.Transform.DetachFromParent();
+        else root.scene?.RemoveRoot(root);
+    }
+
+    // ---- finding ----
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var sc in Scenes.LoadedScenes)
+            foreach (var o in sc.AllObjects(includeInactive: false))
+                if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var sc in Scenes.LoadedScenes)
+            foreach (var o in sc.AllObjects(includeInactive: false))
+                if (o.CompareTag(tag) && !o.IsDestroyed) list.Add(o);
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var sc in Scenes.LoadedScenes)
+            foreach (var o in sc.AllObjects(includeInactive))
+                foreach (var b in o.behaviours)
+                    if (b is T t && !b.IsDestroyed && (includeInactive || b.Enabled)) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var sc in Scenes.LoadedScenes)
+            foreach (var o in sc.AllObjects(includeInactive))
+                foreach (var b in o.behaviours)
+                    if (b is T t && !b.IsDestroyed && (includeInactive || b.Enabled)) list.Add(t);
+        return list;
+    }
+
+    // ---- instantiation ----
+
+    public SceneObject Instantiate(SceneObject template, Transform? parent, bool worldPositionStays)
+    {
+        using (Authoring())
+        {
+            var copy = TemplateCopier.Copy(template, parent?.SceneObject, CreationScene(parent?.SceneObject)!);
+            if (parent != null && worldPositionStays && template.Transform.Parent == null)
+            {
+                // keep the template's pose as a world pose under the new parent
+                var lp = template.Transform.LocalPosition; var lr = template.Transform.LocalRotation;
+                copy.Transform.Position = lp; copy.Transform.Rotation = lr;
+            }
+            return copy;
+        }
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        using (Authoring())
+        {
+            var copy = TemplateCopier.Copy(template, parent?.SceneObject, CreationScene(parent?.SceneObject)!);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            return copy;
+        }
+    }
+
+    // ---- built-in resources ----
+
+    internal Dictionary<string, object> ResourceCache => _resourceCache;
+}
+
+public sealed class EngineOptions
+{
+    /// <summary>The persistent data folder; default <c>$XDG_DATA_HOME/tavrin</c>.</summary>
+    public string? DataFolder { get; init; }
+    public int Seed { get; init; } = 12345;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}

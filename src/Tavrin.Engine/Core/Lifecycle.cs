@@ -1,0 +1,220 @@
+using System.Reflection;
+
+namespace Tavrin.Engine;
+
+/// <summary>Runs the behaviour steps in the order the engine contract gives.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private long _nextSequence;
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startRun = new();
+    internal readonly List<Behaviour> frameList = new();
+    internal readonly List<Behaviour> lateList = new();
+    internal readonly List<Behaviour> physicsList = new();
+    internal readonly List<Behaviour> all = new();
+    private bool _needsCompaction;
+    internal int authoringDepth;
+    private readonly List<Behaviour> _authored = new();
+
+    private static readonly Dictionary<Type, (bool Frame, bool Late, bool Physics)> s_overrides = new();
+
+    public Lifecycle(Engine engine) { _engine = engine; }
+
+    private static (bool Frame, bool Late, bool Physics) Overrides(Type t)
+    {
+        lock (s_overrides)
+        {
+            if (s_overrides.TryGetValue(t, out var o)) return o;
+            bool Has(string name)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+                return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+            }
+            o = (Has(nameof(Behaviour.OnFrame)), Has(nameof(Behaviour.OnLateFrame)), Has(nameof(Behaviour.OnPhysicsStep)));
+            s_overrides[t] = o;
+            return o;
+        }
+    }
+
+    public void OnAdded(Behaviour b)
+    {
+        if (!b.owner.IsLive) return;
+        if (authoringDepth > 0) { _authored.Add(b); return; }
+        if (!b.owner.ActiveInHierarchy) return;
+        Create(b);
+        if (b.Enabled && b.owner.ActiveInHierarchy && !b.IsDestroyed) EnableOne(b);
+    }
+
+    public void EndAuthoring()
+    {
+        // objects may be created while the pending ones wake up; keep going until none are left
+        while (_authored.Count > 0)
+        {
+            var batch = _authored.ToArray();
+            _authored.Clear();
+            foreach (var b in batch)
+            {
+                if (b.IsDestroyed || b.created || !b.owner.IsLive || !b.owner.ActiveInHierarchy) continue;
+                Create(b);
+                if (b.Enabled && b.owner.ActiveInHierarchy && !b.IsDestroyed && !b.enabledState) EnableOne(b);
+            }
+        }
+    }
+
+    private void Create(Behaviour b)
+    {
+        if (b.created) return;
+        b.created = true;
+        b.sequence = _nextSequence++;
+        all.Add(b);
+        var o = Overrides(b.GetType());
+        if (o.Frame) frameList.Add(b);
+        if (o.Late) lateList.Add(b);
+        if (o.Physics) physicsList.Add(b);
+        Guard(b, "creation", static x => x.OnCreate());
+    }
+
+    public void EnableOne(Behaviour b)
+    {
+        if (b.enabledState || b.IsDestroyed || !b.created) return;
+        b.enabledState = true;
+        Guard(b, "enable", static x => x.OnEnable());
+        if (!b.started && b.enabledState)
+        {
+            b.startQueuedFrame = _engine.Time.FrameCount;
+            _startQueue.Add(b);
+        }
+    }
+
+    public void DisableOne(Behaviour b)
+    {
+        if (!b.enabledState) return;
+        b.enabledState = false;
+        _engine.Routines.StopAll(b);
+        Guard(b, "disable", static x => x.OnDisable());
+    }
+
+    public void Activate(SceneObject root)
+    {
+        if (authoringDepth > 0)
+        {
+            foreach (var o in root.DepthFirst(includeInactive: false)) _authored.AddRange(o.behaviours);
+            return;
+        }
+        foreach (var o in root.DepthFirst(includeInactive: false))
+        {
+            foreach (var b in o.behaviours.ToArray())
+            {
+                if (b.IsDestroyed || !o.ActiveInHierarchy) continue;
+                Create(b);
+                if (b.Enabled && o.ActiveInHierarchy) EnableOne(b);
+            }
+        }
+    }
+
+    public void Deactivate(SceneObject root)
+    {
+        foreach (var o in root.DepthFirst(includeInactive: true))
+            foreach (var b in o.behaviours.ToArray())
+                DisableOne(b);
+    }
+
+    public void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        DisableOne(b);
+        if (b.created) Guard(b, "destroy", static x => x.OnDestroy());
+        b.IsDestroyed = true;
+        b.owner.behaviours.Remove(b);
+        _needsCompaction = true;
+    }
+
+    public void StartPhase()
+    {
+        if (_startQueue.Count == 0) return;
+        int frame = _engine.Time.FrameCount;
+        _startRun.Clear();
+        _startRun.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var b in _startRun)
+        {
+            if (b.started || b.IsDestroyed) continue;
+            if (!b.enabledState) continue; // queued again when enabled
+            if (b.startQueuedFrame >= frame) { _startQueue.Add(b); continue; }
+            b.started = true;
+            Guard(b, "start", static x => x.OnStart());
+        }
+    }
+
+    public void PhysicsPhase()
+    {
+        var list = physicsList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.enabledState && b.started && !b.IsDestroyed) Guard(b, "physics", static x => x.OnPhysicsStep());
+        }
+    }
+
+    public void FramePhase()
+    {
+        var list = frameList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.enabledState && b.started && !b.IsDestroyed)
+            {
+                try { b.OnFrame(); }
+                catch (Exception ex) { Report(b, "frame", ex); }
+            }
+        }
+    }
+
+    public void LateFramePhase()
+    {
+        var list = lateList;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.enabledState && b.started && !b.IsDestroyed) Guard(b, "late frame", static x => x.OnLateFrame());
+        }
+    }
+
+    public void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        frameList.RemoveAll(static b => b.IsDestroyed);
+        lateList.RemoveAll(static b => b.IsDestroyed);
+        physicsList.RemoveAll(static b => b.IsDestroyed);
+        all.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    public void BroadcastPause(bool paused)
+    {
+        foreach (var b in all.ToArray())
+            if (b.enabledState && !b.IsDestroyed) Guard(b, "pause", x => x.OnApplicationPause(paused));
+    }
+
+    private static void Guard(Behaviour b, string step, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { Report(b, step, ex); }
+    }
+
+    private static void Report(Behaviour b, string step, Exception ex)
+    {
+        Log.Error($"Exception in {step} step of {b}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        if (Engine.Current.RethrowExceptions) throw new BehaviourException($"{step} step of {b} failed", ex);
+    }
+}
+
+/// <summary>Thrown instead of logging when <see cref="Engine.RethrowExceptions"/> is set (tests).</summary>
+public sealed class BehaviourException : Exception
+{
+    public BehaviourException(string message, Exception inner) : base(message, inner) { }
+}

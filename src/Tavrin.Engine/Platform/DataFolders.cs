@@ -1,0 +1,62 @@
+namespace Tavrin.Engine.Platform;
+
+public static class DataFolders
+{
+    /// <summary><c>$XDG_DATA_HOME/tavrin</c>, or <c>~/.local/share/tavrin</c>.</summary>
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "tavrin");
+    }
+
+    /// <summary>Writes a file so that a crash leaves either the old or the new content, never a torn one.</summary>
+    public static void WriteAtomic(string path, string content)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
+        {
+            w.Write(content);
+            w.Flush();
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static void WriteAtomic(string path, byte[] content)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(content);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>Moves a damaged file aside as "name.damaged-YYYYMMDD-HHMMSS" beside it and returns the new path.</summary>
+    public static string? SetAside(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var target = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            int n = 1;
+            while (File.Exists(target)) target = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n++;
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Could not set aside {path}: {ex.Message}");
+            return null;
+        }
+    }
+}

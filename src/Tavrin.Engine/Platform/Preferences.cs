@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Text.Json;
+using Tavrin.Engine.Platform;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// Persistent key-value preferences: integers, floats and strings. A missing key reads 0 or empty.
+/// Changes are written at the end of the frame, atomically; a damaged file is set aside with a
+/// warning and the program goes on with defaults.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "prefs.json";
+    private readonly string _path;
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public string FilePath => _path;
+
+    public Preferences(string path)
+    {
+        _path = path;
+        Load();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) continue;
+                if (!p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v)) continue;
+                switch (t.GetString())
+                {
+                    case "i" when v.TryGetInt32(out var i): _values[p.Name] = i; break;
+                    case "f" when v.TryGetDouble(out var d): _values[p.Name] = (float)d; break;
+                    case "s" when v.ValueKind == JsonValueKind.String: _values[p.Name] = v.GetString()!; break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException)
+        {
+            var aside = DataFolders.SetAside(_path);
+            Log.Warning($"Preferences file {_path} is damaged ({ex.Message}); set aside as {aside}, starting with defaults");
+            _values.Clear();
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) { _values[key] = value; _dirty = true; }
+    public void SetFloat(string key, float value) { _values[key] = value; _dirty = true; }
+    public void SetString(string key, string value) { _values[key] = value ?? ""; _dirty = true; }
+    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+    public void DeleteAll() { _values.Clear(); _dirty = true; }
+    public IReadOnlyDictionary<string, object> All => _values;
+
+    /// <summary>The stored value as text, for scenario expectations.</summary>
+    public string? Describe(string key) => _values.TryGetValue(key, out var v)
+        ? v switch { float f => f.ToString("R", CultureInfo.InvariantCulture), _ => Convert.ToString(v, CultureInfo.InvariantCulture) }
+        : null;
+
+    public void Save()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (v)
+                {
+                    case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
+                    case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                    case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        try
+        {
+            DataFolders.WriteAtomic(_path, ms.ToArray());
+            _dirty = false;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Could not save preferences to {_path}: {ex.Message}");
+        }
+    }
+
+    public void SaveIfDirty() { if (_dirty) Save(); }
+}
+
+/// <summary>Static access to the current engine's preferences.</summary>
+public static class Prefs
+{
+    private static Preferences P => Engine.Current.Prefs;
+    public static int GetInt(string key, int defaultValue = 0) => P.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => P.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => P.GetString(key, defaultValue);
+    public static bool HasKey(string key) => P.HasKey(key);
+    public static void SetInt(string key, int value) => P.SetInt(key, value);
+    public static void SetFloat(string key, float value) => P.SetFloat(key, value);
+    public static void SetString(string key, string value) => P.SetString(key, value);
+    public static void DeleteKey(string key) => P.DeleteKey(key);
+    public static void DeleteAll() => P.DeleteAll();
+    public static void Save() => P.Save();
+}
+
+/// <summary>The persistent data folder of the current engine.</summary>
+public static class DataFolder
+{
+    /// <summary>The folder path without a trailing separator; file names such as "/savedAssets.dat" follow it directly.</summary>
+    public static string Path => Engine.Current.DataFolder;
+}

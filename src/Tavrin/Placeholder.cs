@@ -1,0 +1,3 @@
+namespace Tavrin;
+
+internal static class AssemblyMarker { }
