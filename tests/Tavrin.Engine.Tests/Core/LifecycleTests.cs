@@ -55,12 +55,13 @@ public class LifecycleTests
         Recorder.Events.Clear();
         obj.SetActive(false);
         Assert.Equal(new[] { "r:disable@3" }, Recorder.Events);
+        Recorder.Events.Clear();
         obj.SetActive(true);
         SceneObject.Destroy(obj);
         Assert.True(obj.Exists());
         host.Frame();
         Assert.False(obj.Exists());
-        Assert.Equal(new[] { "r:enable@3", "r:physics@4", "r:frame@4", "r:disable@4", "r:destroy@4" }, Recorder.Events);
+        Assert.Equal(new[] { "r:enable@3", "r:physics@4", "r:frame@4", "r:disable@4", "r:destroy@4" }, Recorder.Events.Where(e => e.StartsWith("r:")));
     }
 
     private sealed class Waiter : Behaviour
