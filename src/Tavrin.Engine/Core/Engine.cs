@@ -28,6 +28,8 @@ public sealed class Engine
     public bool IsRendering { get; set; }
     /// <summary>Tests can ask for exceptions in behaviour steps to be thrown instead of logged.</summary>
     public bool RethrowExceptions { get; set; }
+    /// <summary>The 3D ray cast of pointer events; the physics world sets it.</summary>
+    public IPointerRaycaster? PointerRaycaster { get; set; }
     internal Lifecycle Lifecycle { get; }
     internal Scene TemplateSpace { get; } = new("Templates", -1, templateSpace: true);
 

@@ -1,3 +1,0 @@
-namespace Tavrin.Engine.Raylib;
-
-internal static class AssemblyMarker { }

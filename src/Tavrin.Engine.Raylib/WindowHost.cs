@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Raylib_cs;
+using Tavrin.Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>
+/// A piece of the window backend (renderer, interface drawing, audio device, input extras).
+/// The window host finds every implementation in this assembly and installs them in <see cref="Order"/>.
+/// </summary>
+public interface IBackendPart
+{
+    int Order { get; }
+    /// <summary>Right after the window (and the engine) exist.</summary>
+    void Install(Engine engine, WindowHost host);
+    /// <summary>Before the engine's frame, after input has been sampled.</summary>
+    void BeforeFrame(Engine engine) { }
+    /// <summary>Inside the drawing block, before the engine frame runs (which draws in its phase 6).</summary>
+    void BeginDraw(Engine engine) { }
+    void Shutdown(Engine engine) { }
+}
+
+public sealed class WindowHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Таврин";
+    /// <summary>Fixed frame time for scripted runs; null uses the real clock.</summary>
+    public float? FixedFrameTime { get; init; }
+    public bool Resizable { get; init; } = true;
+    public bool Hidden { get; init; }
+}
+
+/// <summary>
+/// The portrait window: samples the mouse and keys into the engine's input, runs the engine frame
+/// at 60 frames per second inside the drawing block, and handles resizing.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly List<IBackendPart> _parts = new();
+    private readonly WindowHostOptions _options;
+    private bool _open;
+
+    public Engine Engine { get; }
+    public bool IsOpen => _open;
+    public int FramesRun { get; private set; }
+
+    /// <summary>True when a display is reachable (X11 or Wayland); opening a window without one kills the process.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(w)) return true;
+        if (string.IsNullOrEmpty(x)) return false;
+        // ":99" -> /tmp/.X11-unix/X99; remote displays (host:0) are trusted as given
+        if (x.StartsWith(':'))
+        {
+            var num = x[1..].Split('.')[0];
+            return File.Exists($"/tmp/.X11-unix/X{num}") || Directory.Exists("/tmp/.X11-unix") && File.Exists($"/tmp/.X11-unix/X{num}");
+        }
+        return true;
+    }
+
+    public WindowHost(Engine engine, WindowHostOptions options)
+    {
+        Engine = engine;
+        _options = options;
+        if (!DisplayAvailable()) throw new NoDisplayException();
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new NoDisplayException();
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(engine.Time.TargetFrameRate);
+        _open = true;
+        engine.IsRendering = true;
+        engine.Screen.Width = RL.GetScreenWidth();
+        engine.Screen.Height = RL.GetScreenHeight();
+
+        foreach (var t in typeof(WindowHost).Assembly.GetTypes())
+            if (typeof(IBackendPart).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
+                _parts.Add((IBackendPart)Activator.CreateInstance(t)!);
+        _parts.Sort((a, b) => a.Order.CompareTo(b.Order));
+        foreach (var p in _parts) p.Install(engine, this);
+    }
+
+    public IReadOnlyList<IBackendPart> Parts => _parts;
+    public T? GetPart<T>() where T : class, IBackendPart => _parts.OfType<T>().FirstOrDefault();
+
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    /// <summary>Runs one frame: input, the engine frame with drawing, the end of the frame, presentation.</summary>
+    public void Frame()
+    {
+        var e = Engine;
+        if (RL.IsWindowResized())
+        {
+            e.Screen.Width = RL.GetScreenWidth();
+            e.Screen.Height = RL.GetScreenHeight();
+        }
+        SampleInput(e);
+        foreach (var p in _parts) p.BeforeFrame(e);
+        if (e.Time.TargetFrameRate > 0 && _lastTarget != e.Time.TargetFrameRate) { RL.SetTargetFPS(e.Time.TargetFrameRate); _lastTarget = e.Time.TargetFrameRate; }
+        float dt = _options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
+        if (FramesRun == 0 && _options.FixedFrameTime == null) dt = 1f / 60f;
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(30, 42, 74, 255));
+        foreach (var p in _parts) p.BeginDraw(e);
+        e.Frame(dt);
+        if (!_parts.Any()) DrawFrameCounter(e);
+        e.EndFrame();
+        RL.EndDrawing();
+        FramesRun++;
+    }
+
+    private int _lastTarget;
+
+    private static void DrawFrameCounter(Engine e)
+    {
+        RL.DrawText($"frame {e.Time.FrameCount}", 10, 10, 20, Raylib_cs.Color.RayWhite);
+    }
+
+    private static readonly (KeyboardKey Key, string Name)[] s_keys = BuildKeys();
+
+    private static (KeyboardKey, string)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, string)>();
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) list.Add((k, ((char)('A' + (k - KeyboardKey.A))).ToString()));
+        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) list.Add((k, ((char)('0' + (k - KeyboardKey.Zero))).ToString()));
+        list.AddRange(new[]
+        {
+            (KeyboardKey.Space, "Space"), (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"),
+            (KeyboardKey.PageUp, "PageUp"), (KeyboardKey.PageDown, "PageDown"),
+            (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
+            (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.F1, "F1"), (KeyboardKey.F12, "F12"),
+            (KeyboardKey.LeftShift, "Shift"), (KeyboardKey.LeftControl, "Control"),
+        });
+        return list.ToArray();
+    }
+
+    private static void SampleInput(Engine e)
+    {
+        var m = RL.GetMousePosition();
+        // window pixels with the origin at the bottom left
+        var pos = new Vector2(m.X, e.Screen.Height - m.Y);
+        e.Input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), pos);
+        e.Input.SetSecondary(RL.IsMouseButtonDown(MouseButton.Right));
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) e.Input.AddScroll(wheel);
+        foreach (var (key, name) in s_keys) e.Input.SetKey(name, RL.IsKeyDown(key));
+    }
+
+    /// <summary>Runs until the window closes or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(int? maxFrames = null, Func<bool>? stop = null)
+    {
+        while (_open && !ShouldClose)
+        {
+            if (maxFrames is int n && FramesRun >= n) break;
+            if (stop != null && stop()) break;
+            Frame();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var p in _parts.AsEnumerable().Reverse())
+        {
+            try { p.Shutdown(Engine); } catch (Exception ex) { Log.Error($"backend shutdown {p.GetType().Name}: {ex.Message}"); }
+        }
+        Engine.IsRendering = false;
+        RL.CloseWindow();
+        _open = false;
+    }
+}
+
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException() : base("no display: set DISPLAY (for example run under xvfb-run) or use --headless") { }
+}
