@@ -135,3 +135,13 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(ActiveScene);
     }
 }
+
+/// <summary>Static access to the current engine's scenes (application code sees the name Engine as a namespace).</summary>
+public static class SceneLoader
+{
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public static void Load(int buildIndex) => Engine.Current.Scenes.LoadScene(buildIndex);
+    /// <summary>Loads in the background; the switch happens when loading is done.</summary>
+    public static SceneLoad LoadAsync(int buildIndex) => Engine.Current.Scenes.LoadSceneAsync(buildIndex);
+    public static Scene Active => Engine.Current.Scenes.ActiveScene;
+}

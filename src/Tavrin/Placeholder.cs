@@ -1,3 +1,0 @@
-namespace Tavrin;
-
-internal static class AssemblyMarker { }
