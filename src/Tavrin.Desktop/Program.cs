@@ -1,1 +1,3 @@
-return 0;
+using Tavrin.Desktop;
+
+return App.Main(args);

@@ -92,6 +92,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public IReadOnlyList<IBackendPart> Parts => _parts;
+
+    /// <summary>When set, the mouse and keyboard are not sampled: a script sets the engine's input itself.</summary>
+    public bool ScriptedInput { get; set; }
     public T? GetPart<T>() where T : class, IBackendPart => _parts.OfType<T>().FirstOrDefault();
 
     public bool ShouldClose => RL.WindowShouldClose();
@@ -105,7 +108,7 @@ public sealed class WindowHost : IDisposable
             e.Screen.Width = RL.GetScreenWidth();
             e.Screen.Height = RL.GetScreenHeight();
         }
-        SampleInput(e);
+        if (!ScriptedInput) SampleInput(e);
         foreach (var p in _parts) p.BeforeFrame(e);
         if (e.Time.TargetFrameRate > 0 && _lastTarget != e.Time.TargetFrameRate) { RL.SetTargetFPS(e.Time.TargetFrameRate); _lastTarget = e.Time.TargetFrameRate; }
         float dt = _options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);

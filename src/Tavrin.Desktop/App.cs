@@ -1,0 +1,161 @@
+using Tavrin.Desktop.Scenario;
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Raylib;
+using Tavrin.Engine.Tracking;
+
+namespace Tavrin.Desktop;
+
+/// <summary>The program: parses the command line, starts the engine headless or in a window, runs the app or a script.</summary>
+public static class App
+{
+    public const int StartScene = 0;
+    public const int ArScene = 2;
+
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"tavrin: {ex.Message}");
+            return 2;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        List<ScriptCommand>? script = null;
+        string scriptDir = Directory.GetCurrentDirectory();
+        if (cl.ScriptPath != null)
+        {
+            try
+            {
+                script = ScenarioScript.Parse(File.ReadAllText(cl.ScriptPath));
+            }
+            catch (ScriptSyntaxException ex)
+            {
+                Console.Error.WriteLine($"tavrin: {cl.ScriptPath}: {ex.Message}");
+                return 2;
+            }
+            catch (IOException ex)
+            {
+                Console.Error.WriteLine($"tavrin: cannot read script: {ex.Message}");
+                return 2;
+            }
+            catch (UnauthorizedAccessException ex)
+            {
+                Console.Error.WriteLine($"tavrin: cannot read script: {ex.Message}");
+                return 2;
+            }
+        }
+
+        if (cl.LogFile != null)
+        {
+            try { Log.OpenFile(cl.LogFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"tavrin: cannot open log file: {ex.Message}");
+                return 2;
+            }
+        }
+
+        try
+        {
+            return cl.Headless ? RunHeadless(cl, script, scriptDir) : RunWindow(cl, script, scriptDir);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>Registers the application's scenes and resources; once per process.</summary>
+    public static void Boot()
+    {
+        AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+    }
+
+    private static int RunHeadless(CommandLine cl, List<ScriptCommand>? script, string scriptDir)
+    {
+        Boot();
+        using var host = new HeadlessHost(cl.DataFolder ?? Engine.Platform.DataFolders.Default(), cl.FrameTime ?? 1f / 60f, cl.Seed, cl.Width, cl.Height);
+        if (script == null) LoadStart(host.Engine, cl, host.Frame);
+        var driver = new HeadlessDriver(host);
+        return Drive(cl, script, scriptDir, driver, () => host.Frame());
+    }
+
+    private static int RunWindow(CommandLine cl, List<ScriptCommand>? script, string scriptDir)
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine("tavrin: no display found (set DISPLAY, run under xvfb-run, or use --headless)");
+            return 3;
+        }
+        Boot();
+        var engine = Engine.Engine.Reset(new EngineOptions
+        {
+            DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
+        });
+        using var host = new WindowHost(engine, new WindowHostOptions
+        {
+            Width = cl.Width, Height = cl.Height,
+            FixedFrameTime = script != null ? cl.FrameTime ?? 1f / 60f : cl.FrameTime,
+        });
+        try
+        {
+            if (script == null) LoadStart(engine, cl, host.Frame);
+            if (script != null)
+            {
+                var driver = new WindowDriver(host, cl.FrameTime ?? 1f / 60f);
+                return Drive(cl, script, scriptDir, driver, host.Frame);
+            }
+            host.Run(cl.Frames);
+            return 0;
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    private static void LoadStart(Engine.Engine engine, CommandLine cl, Action frame)
+    {
+        if (cl.Page is int page)
+        {
+            engine.Scenes.LoadSceneImmediate(ArScene);
+            frame();
+            if (PageScripting.Current is { } pages)
+            {
+                if (!pages.FindPage(page.ToString(System.Globalization.CultureInfo.InvariantCulture), out var err)) Log.Warning($"--page {page}: {err}");
+            }
+            else Log.Warning("--page: the AR scene offers no pages yet");
+        }
+        else engine.Scenes.LoadSceneImmediate(StartScene);
+    }
+
+    private static int Drive(CommandLine cl, List<ScriptCommand>? script, string scriptDir, IScenarioDriver driver, Action frame)
+    {
+        if (script == null)
+        {
+            for (int i = 0; i < (cl.Frames ?? 0); i++) frame();
+            return 0;
+        }
+        var runner = new ScenarioRunner(driver) { BaseDirectory = scriptDir };
+        try
+        {
+            runner.Run(script);
+        }
+        catch (ScenarioFailure f)
+        {
+            Console.Error.WriteLine($"tavrin: {cl.ScriptPath}: {f.Message}");
+            return 1;
+        }
+        catch (OperationCanceledException)
+        {
+            Console.Error.WriteLine("tavrin: the window was closed before the script ended");
+            return 1;
+        }
+        if (cl.Frames is int n) for (int i = 0; i < n; i++) frame();
+        Console.Out.WriteLine($"tavrin: {cl.ScriptPath}: {script.Count} commands, all expectations met");
+        return 0;
+    }
+}
