@@ -1,0 +1,69 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+
+namespace Tavrin.Engine.Tests.Platform;
+
+[Collection("engine")]
+public class PreferencesTests
+{
+    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "tavrin-prefs-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Values_survive_a_restart_of_the_host_and_missing_keys_read_empty()
+    {
+        var dir = TempFolder();
+        try
+        {
+            using (var host = new HeadlessHost(dir))
+            {
+                Prefs.SetInt("arTip", 1);
+                Prefs.SetFloat("volume", 0.25f);
+                Prefs.SetString("name", "Герда");
+                host.Frame(); // written at the end of the frame
+            }
+            using (new HeadlessHost(dir))
+            {
+                Assert.Equal(1, Prefs.GetInt("arTip"));
+                Assert.Equal(0.25f, Prefs.GetFloat("volume"));
+                Assert.Equal("Герда", Prefs.GetString("name"));
+                Assert.Equal(0, Prefs.GetInt("missing"));
+                Assert.Equal(0f, Prefs.GetFloat("missing"));
+                Assert.Equal("", Prefs.GetString("missing"));
+                Assert.Equal(0, Prefs.GetInt("volume")); // a float is not an integer
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("{\"arTip\":{\"t\":\"i\",\"v\":1")]
+    [InlineData("\0\0\0\0")]
+    [InlineData("[]")]
+    public void A_damaged_file_is_set_aside_with_a_warning_and_defaults_are_used(string content)
+    {
+        var dir = TempFolder();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, Preferences.FileName), content);
+            using (var host = new HeadlessHost(dir))
+            {
+                Assert.Equal(0, Prefs.GetInt("arTip"));
+                Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("damaged"));
+                Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".damaged-*"));
+                Prefs.SetInt("arTip", 1);
+                host.Frame();
+            }
+            using (new HeadlessHost(dir)) Assert.Equal(1, Prefs.GetInt("arTip"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Saving_leaves_no_temporary_files_behind()
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < 5; i++) { Prefs.SetInt("k", i); host.Frame(); }
+        Assert.Equal(new[] { Preferences.FileName }, Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+    }
+}
