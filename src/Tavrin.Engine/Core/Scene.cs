@@ -78,12 +78,12 @@ public sealed class SceneManager
         _pendingAsync = null;
     }
 
-    /// <summary>Starts loading in the background; the scene switches at the end of the next frame.</summary>
+    /// <summary>Starts loading in the background; the scene switches at the end of the second frame from now.</summary>
     public SceneLoad LoadSceneAsync(int buildIndex)
     {
         var load = new SceneLoad(buildIndex);
         if (!s_registry.ContainsKey(buildIndex)) { Log.Error($"Scene with build index {buildIndex} is not registered"); return load; }
-        load.readyFrame = _engine.Time.FrameCount + 1;
+        load.readyFrame = _engine.Time.FrameCount + 2;
         load.Progress = 0.5f;
         _pendingAsync = load;
         _pendingIndex = null;
