@@ -1,0 +1,131 @@
+namespace Tavrin.Engine.Audio;
+
+/// <summary>
+/// The engine's mixer: 48,000 Hz stereo float, mixed on the main thread at the end of every frame,
+/// exactly as many frames as the frame's unscaled time holds (the fraction carried to the next frame).
+/// Every position therefore follows the frame clock whether or not a device is listening; a device
+/// only consumes the blocks (through <see cref="BlockMixed"/>) from a buffer of its own.
+/// </summary>
+public sealed class AudioMixer : EngineSystem
+{
+    public const int OutputRate = 48_000;
+    public const int OutputChannels = 2;
+    /// <summary>Longest block handed to listeners; longer frames are mixed in several blocks.</summary>
+    public const int MaxBlockFrames = 4096;
+
+    private readonly List<AudioSource> _sources = new();
+    private AudioSource[] _snapshot = Array.Empty<AudioSource>();
+    private bool _dirty;
+    private readonly float[] _mix = new float[MaxBlockFrames * OutputChannels];
+    private readonly float[] _scratch = new float[MaxBlockFrames * OutputChannels];
+    private double _due;
+    private float _listenerVolume = 1f, _appliedListener = 1f;
+
+    // after the other systems' end-of-frame work, so a recorder's frame capture precedes this frame's audio
+    public override int Order => 1000;
+
+    /// <summary>Every mixed block, interleaved stereo, after the listener volume; listeners must copy what they keep.</summary>
+    public event AudioBlockListener? BlockMixed;
+
+    /// <summary>Frames mixed since the engine started: the audio sample clock.</summary>
+    public long FramesMixed { get; private set; }
+
+    /// <summary>The global volume, 0..1; 0 silences the whole mix (the positions still move).</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Sources currently registered for mixing (playing, paused or holding one-shots).</summary>
+    public int SourceCount => _sources.Count;
+
+    internal void Add(AudioSource s) { _sources.Add(s); _dirty = true; }
+    internal void Remove(AudioSource s) { if (_sources.Remove(s)) _dirty = true; }
+
+    protected internal override void EndOfFrame() => Advance(Engine.Time.UnscaledDeltaTime);
+
+    /// <summary>Mixes the frames that <paramref name="seconds"/> of the clock hold.</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds <= 0 || double.IsNaN(seconds)) return;
+        _due += seconds * OutputRate;
+        long frames = (long)Math.Floor(_due + 1e-7);
+        if (frames <= 0) return;
+        _due -= frames;
+        while (frames > 0)
+        {
+            int n = (int)Math.Min(frames, MaxBlockFrames);
+            MixBlock(n);
+            frames -= n;
+        }
+    }
+
+    private void MixBlock(int frames)
+    {
+        if (_dirty) { _snapshot = _sources.ToArray(); _dirty = false; }
+        var mix = _mix.AsSpan(0, frames * OutputChannels);
+        mix.Clear();
+        foreach (var s in _snapshot)
+        {
+            if (s.IsDestroyed) { Remove(s); continue; }
+            if (s.HasTap)
+            {
+                var scratch = _scratch.AsSpan(0, mix.Length);
+                scratch.Clear();
+                s.MixInto(scratch, frames, OutputRate);
+                s.RaiseTap(scratch);
+                if (!s.MuteOutputWhenTapped)
+                    for (int i = 0; i < mix.Length; i++) mix[i] += scratch[i];
+            }
+            else s.MixInto(mix, frames, OutputRate);
+            if (!s.IsPlaying && !s.IsPaused) { Remove(s); s.registered = false; }
+        }
+        ApplyListener(mix, frames);
+        FramesMixed += frames;
+        BlockMixed?.Invoke(mix, OutputChannels);
+    }
+
+    private void ApplyListener(Span<float> mix, int frames)
+    {
+        float g0 = _appliedListener, g1 = _listenerVolume;
+        _appliedListener = g1;
+        if (g0 == 0f && g1 == 0f) { mix.Clear(); return; }
+        float dg = (g1 - g0) / frames, g = g0;
+        for (int j = 0; j < frames; j++)
+        {
+            mix[2 * j] = Math.Clamp(mix[2 * j] * g, -1f, 1f);
+            mix[2 * j + 1] = Math.Clamp(mix[2 * j + 1] * g, -1f, 1f);
+            g += dg;
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        _sources.Clear();
+        _snapshot = Array.Empty<AudioSource>();
+        BlockMixed = null;
+    }
+}
+
+/// <summary>The global listener volume of the current engine.</summary>
+public static class AudioListener
+{
+    public static float Volume
+    {
+        get => Engine.Current.GetSystem<AudioMixer>().ListenerVolume;
+        set => Engine.Current.GetSystem<AudioMixer>().ListenerVolume = value;
+    }
+}
+
+public enum AudioSpeakerMode { Mono = 1, Stereo = 2 }
+
+/// <summary>Facts about the output: the recorder sizes its audio track from these.</summary>
+public static class AudioSettings
+{
+    public static int OutputSampleRate => AudioMixer.OutputRate;
+    /// <summary>Stereo; cast to int for the channel count.</summary>
+    public static AudioSpeakerMode SpeakerMode => AudioSpeakerMode.Stereo;
+    /// <summary>Seconds of audio mixed so far: the sample clock, for keeping video in step with sound.</summary>
+    public static double DspTime => Engine.Current.GetSystem<AudioMixer>().FramesMixed / (double)AudioMixer.OutputRate;
+}

@@ -1,0 +1,206 @@
+namespace Tavrin.Engine.Audio;
+
+/// <summary>Receives a block of interleaved samples; the span is only valid during the call.</summary>
+public delegate void AudioBlockListener(ReadOnlySpan<float> samples, int channels);
+
+/// <summary>
+/// Plays a clip through the mixer. Playback runs on unscaled time (a paused game, time scale 0,
+/// still plays its music), advanced by the mixer at the end of every frame.
+/// <list type="bullet">
+/// <item><see cref="Play"/> starts from the current position when stopped (0 after <see cref="Stop"/>
+/// or a new clip, or whatever <see cref="Time"/> was set to), resumes when paused, and restarts from 0
+/// when already playing.</item>
+/// <item>A one-way clip that reaches its end stops and goes back to 0; a looping one wraps.</item>
+/// <item>Switching the source or its object off silences it and keeps its position; switching it on
+/// again plays it if <see cref="PlayOnAwake"/> is set (from that kept position).</item>
+/// <item><see cref="PlayOneShot"/> plays another clip over the source's own, at the source's volume
+/// times a scale; one-shots pause, resume and stop with the source and count in <see cref="IsPlaying"/>.</item>
+/// </list>
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public bool Loop { get; set; }
+    /// <summary>Silences the source without stopping it; the position keeps moving.</summary>
+    public bool Mute { get; set; }
+    /// <summary>Play when the source is switched on (default on, as authored scenes expect).</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    [NonSerialized] private bool _clipPlaying, _paused;
+    [NonSerialized] internal long position;
+    [NonSerialized] internal float appliedGain = -1f;
+    [NonSerialized] internal List<OneShot>? oneShots;
+    [NonSerialized] internal bool registered;
+
+    internal sealed class OneShot
+    {
+        public required AudioClip Clip;
+        public float Scale;
+        public long Position;
+        public float AppliedGain = -1f;
+    }
+
+    /// <summary>The clip to play. Giving a different clip stops the source and rewinds it.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            _clip = value;
+            _clipPlaying = false;
+            position = 0;
+        }
+    }
+
+    /// <summary>0..1.</summary>
+    public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Playback speed factor (also shifts the pitch); 0 holds the position, negative values count as 0.</summary>
+    public float Pitch { get => _pitch; set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f); }
+
+    /// <summary>True while the clip or a one-shot plays (not when paused, stopped or ended).</summary>
+    public bool IsPlaying => !_paused && (_clipPlaying || oneShots is { Count: > 0 });
+
+    public bool IsPaused => _paused;
+
+    /// <summary>Playback position in the clip's sample frames; settable while playing, paused or stopped.</summary>
+    public int TimeSamples
+    {
+        get => _clip == null ? 0 : (int)(position >> VoiceMixer.FracBits);
+        set
+        {
+            if (_clip == null) return;
+            position = (long)Math.Clamp(value, 0, _clip.Samples) << VoiceMixer.FracBits;
+        }
+    }
+
+    /// <summary>Playback position in seconds; set values are clamped to the clip's length.</summary>
+    public float Time
+    {
+        get => _clip == null ? 0f : (float)((double)position / VoiceMixer.One / _clip.Frequency);
+        set
+        {
+            if (_clip == null) return;
+            double frames = Math.Clamp(float.IsNaN(value) ? 0.0 : value, 0.0, _clip.Length) * _clip.Frequency;
+            position = Math.Min((long)Math.Round(frames * VoiceMixer.One), (long)_clip.Samples << VoiceMixer.FracBits);
+        }
+    }
+
+    /// <summary>
+    /// Every block of this source's output (after volume), for recorders. With
+    /// <see cref="MuteOutputWhenTapped"/> the source is heard only through the tap.
+    /// </summary>
+    public event AudioBlockListener? SamplesMixed;
+    public bool MuteOutputWhenTapped { get; set; }
+    internal bool HasTap => SamplesMixed != null;
+    internal void RaiseTap(ReadOnlySpan<float> block) => SamplesMixed?.Invoke(block, AudioMixer.OutputChannels);
+
+    private bool CanPlay => Enabled && SceneObject != null && SceneObject.IsLive && SceneObject.ActiveInHierarchy;
+
+    public void Play()
+    {
+        if (!CanPlay) { Log.Warning($"Can not play a disabled audio source ({Name})"); return; }
+        if (_clip == null) return;
+        if (_clipPlaying && !_paused) position = 0;
+        if (!_clipPlaying) appliedGain = -1f;
+        _clipPlaying = true;
+        _paused = false;
+        if (Loop && position >= (long)_clip.Samples << VoiceMixer.FracBits) position = 0;
+        Register();
+    }
+
+    /// <summary>Holds the clip and the one-shots where they are; <see cref="UnPause"/> or <see cref="Play"/> continues.</summary>
+    public void Pause()
+    {
+        if (IsPlaying) _paused = true;
+    }
+
+    public void UnPause() => _paused = false;
+
+    public void Stop()
+    {
+        _clipPlaying = false;
+        _paused = false;
+        position = 0;
+        oneShots?.Clear();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over the source's own clip at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        if (!CanPlay) { Log.Warning($"Can not play a disabled audio source ({Name})"); return; }
+        (oneShots ??= new()).Add(new OneShot { Clip = clip, Scale = Math.Max(0f, volumeScale) });
+        Register();
+    }
+
+    private void Register()
+    {
+        if (registered) return;
+        registered = true;
+        Engine.Current.GetSystem<AudioMixer>().Add(this);
+    }
+
+    private void Unregister()
+    {
+        if (!registered) return;
+        registered = false;
+        Engine.Current.FindSystem<AudioMixer>()?.Remove(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && _clip != null && !(_clipPlaying && !_paused)) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        // silenced, not rewound: a behaviour switched off with it may still read the position
+        _clipPlaying = false;
+        _paused = false;
+        oneShots?.Clear();
+        Unregister();
+    }
+
+    protected internal override void OnDestroy() => Unregister();
+
+    // ---- mixing (main thread, end of frame) ----
+
+    internal float TargetGain => Mute ? 0f : _volume;
+
+    /// <summary>Adds this source's next <paramref name="frames"/> frames to <paramref name="stereo"/>.</summary>
+    internal void MixInto(Span<float> stereo, int frames, int outputRate)
+    {
+        if (_paused) return;
+        float target = TargetGain;
+        if (_clipPlaying && _clip != null)
+        {
+            float g0 = appliedGain < 0f ? target : appliedGain;
+            long step = VoiceMixer.Step(_clip.Frequency, _pitch, outputRate);
+            if (!VoiceMixer.Mix(stereo, frames, _clip, ref position, step, Loop, g0, target))
+            {
+                _clipPlaying = false;
+                position = 0;
+            }
+            appliedGain = target;
+        }
+        if (oneShots is { Count: > 0 } shots)
+        {
+            for (int i = shots.Count - 1; i >= 0; i--)
+            {
+                var s = shots[i];
+                float t = target * s.Scale;
+                float g0 = s.AppliedGain < 0f ? t : s.AppliedGain;
+                long step = VoiceMixer.Step(s.Clip.Frequency, _pitch, outputRate);
+                if (!VoiceMixer.Mix(stereo, frames, s.Clip, ref s.Position, step, loop: false, g0, t)) shots.RemoveAt(i);
+                else s.AppliedGain = t;
+            }
+        }
+    }
+
+    public override string ToString() => $"{Name} (AudioSource {_clip?.Name ?? "no clip"}, {(IsPlaying ? "playing" : _paused ? "paused" : "stopped")})";
+}

@@ -1,0 +1,119 @@
+namespace Tavrin.Engine.Audio;
+
+/// <summary>
+/// Adds one playing clip into an interleaved stereo block. Positions are 32.32 fixed point in the
+/// clip's frames, so stepping is exact and the same with or without a device; clips at other rates
+/// (and pitched voices) are read with linear interpolation, the common case with a plain copy.
+/// </summary>
+internal static class VoiceMixer
+{
+    public const int FracBits = 32;
+    public const long One = 1L << FracBits;
+    private const float FracScale = 1f / One;
+
+    /// <summary>The step per output frame for a clip at <paramref name="clipRate"/> played at <paramref name="pitch"/>.</summary>
+    public static long Step(int clipRate, float pitch, int outputRate)
+    {
+        if (pitch <= 0f || float.IsNaN(pitch)) return 0;
+        if (clipRate == outputRate && pitch == 1f) return One;
+        // rounded up, so a clip never ends a frame late for want of a fraction
+        return (long)Math.Ceiling((double)clipRate / outputRate * pitch * One);
+    }
+
+    /// <summary>
+    /// Mixes <paramref name="frames"/> frames, ramping the gain from <paramref name="g0"/> to <paramref name="g1"/>.
+    /// Returns false when a one-way voice has reached the clip's end (the rest of the block is left alone).
+    /// </summary>
+    public static bool Mix(Span<float> stereo, int frames, AudioClip clip, ref long pos, long step, bool loop, float g0, float g1)
+    {
+        long n = clip.Samples;
+        long end = n << FracBits;
+        if (pos < 0) pos = 0;
+        if (pos >= end)
+        {
+            if (!loop) { pos = end; return false; }
+            pos %= end;
+        }
+        bool silent = g0 == 0f && g1 == 0f;
+        if (silent || step == 0)
+        {
+            // nothing to hear: only the position moves, exactly as mixing would move it
+            pos += step * frames;
+            return Wrap(ref pos, end, loop);
+        }
+        float[] d = clip.data;
+        float dg = (g1 - g0) / frames;
+        float g = g0;
+        if (step == One && (pos & (One - 1)) == 0)
+        {
+            long idx = pos >> FracBits;
+            int j = 0;
+            while (j < frames)
+            {
+                if (idx >= n)
+                {
+                    if (!loop) { pos = end; return false; }
+                    idx = 0;
+                }
+                int chunk = (int)Math.Min(frames - j, n - idx);
+                if (clip.Channels == 1)
+                {
+                    var src = d.AsSpan((int)idx, chunk);
+                    var dst = stereo.Slice(2 * j, 2 * chunk);
+                    if (dg == 0f)
+                        for (int k = 0; k < src.Length; k++) { float s = src[k] * g; dst[2 * k] += s; dst[2 * k + 1] += s; }
+                    else
+                        for (int k = 0; k < src.Length; k++) { float s = src[k] * g; dst[2 * k] += s; dst[2 * k + 1] += s; g += dg; }
+                }
+                else
+                {
+                    var src = d.AsSpan((int)(2 * idx), 2 * chunk);
+                    var dst = stereo.Slice(2 * j, 2 * chunk);
+                    if (dg == 0f)
+                        for (int k = 0; k < src.Length; k++) dst[k] += src[k] * g;
+                    else
+                        for (int k = 0; k < src.Length; k += 2) { dst[k] += src[k] * g; dst[k + 1] += src[k + 1] * g; g += dg; }
+                }
+                j += chunk;
+                idx += chunk;
+            }
+            pos = idx << FracBits;
+            return Wrap(ref pos, end, loop);
+        }
+        for (int j = 0; j < frames; j++)
+        {
+            if (pos >= end)
+            {
+                if (!loop) { pos = end; return false; }
+                pos %= end;
+            }
+            long i = pos >> FracBits;
+            float fr = (pos & (One - 1)) * FracScale;
+            long i1 = i + 1 < n ? i + 1 : loop ? 0 : i;
+            if (clip.Channels == 1)
+            {
+                float a = d[i];
+                float s = (a + (d[i1] - a) * fr) * g;
+                stereo[2 * j] += s;
+                stereo[2 * j + 1] += s;
+            }
+            else
+            {
+                float l = d[2 * i], r = d[2 * i + 1];
+                stereo[2 * j] += (l + (d[2 * i1] - l) * fr) * g;
+                stereo[2 * j + 1] += (r + (d[2 * i1 + 1] - r) * fr) * g;
+            }
+            pos += step;
+            g += dg;
+        }
+        return Wrap(ref pos, end, loop);
+    }
+
+    private static bool Wrap(ref long pos, long end, bool loop)
+    {
+        if (pos < end) return true;
+        if (!loop) { pos = end; return false; }
+        pos %= end;
+        return true;
+    }
+}
