@@ -60,9 +60,15 @@ internal sealed class Prop
         var t = Obj.Transform;
         switch (Kind)
         {
-            case PropKind.Position: t.LocalPosition = new Vector3(v[0], v[1], v[2]); break;
-            case PropKind.Scale: t.LocalScale = new Vector3(v[0], v[1], v[2]); break;
-            case PropKind.Rotation: t.LocalRotation = new Quaternion(v[0], v[1], v[2], v[3]); break;
+            // an unchanged pose must not bump the transform's version: physics and renderers resync on it
+            case PropKind.Position: { var p = new Vector3(v[0], v[1], v[2]); if (t.LocalPosition != p) t.LocalPosition = p; break; }
+            case PropKind.Scale: { var s = new Vector3(v[0], v[1], v[2]); if (t.LocalScale != s) t.LocalScale = s; break; }
+            case PropKind.Rotation:
+                {
+                    var q = Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+                    if (t.LocalRotation != q) t.LocalRotation = q;
+                    break;
+                }
             case PropKind.Active: Obj.SetActive(v[0] >= 0.5f); break;
             case PropKind.Float: Material?.SetFloat(Name!, v[0]); break;
             case PropKind.Color: Material?.SetColor(Name!, new Color(v[0], v[1], v[2], v[3])); break;

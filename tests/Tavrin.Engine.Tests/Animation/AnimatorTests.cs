@@ -195,6 +195,19 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_held_pose_leaves_its_transforms_unchanged()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var clip = Anim.Clip("Pose", 0.2f).Smooth().Position("Body", (0, 0, 0, 0), (0.2f, 0, 1, 0)).Euler("Body", (0, 0, 0, 0), (0.2f, 0, 90, 0));
+        var (hero, _, _) = Hero(Anim.Controller().State("Pose", clip));
+        host.RunFrames(10);
+        var body = hero.FindChild("Body")!.Transform;
+        int version = body.Version;
+        host.RunFrames(10);
+        Assert.Equal(version, body.Version); // physics and renderers resync on every version change
+    }
+
+    [Fact]
     public void An_exit_cross_fade_blends_from_the_pose_it_leaves_to_the_new_state()
     {
         using var host = new HeadlessHost(frameTime: 0.1f);
