@@ -1,0 +1,152 @@
+using Raylib_cs;
+using Tavrin.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>
+/// The GPU side of engine textures. <see cref="Get"/> uploads a texture the first time and again
+/// whenever its pixels change; render textures get a frame buffer. Call only while a window exists.
+/// Render textures are stored bottom row first: draw them flipped (<see cref="IsFlippedVertically"/>).
+/// </summary>
+public static class GpuTextures
+{
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version, Generation, Width, Height;
+        public bool Smooth;
+    }
+
+    private static readonly List<(WeakReference<Rendering.Texture> Owner, Entry Entry)> s_live = new();
+    private static Texture2D s_white;
+    private static int s_whiteGeneration = -1;
+
+    /// <summary>Bumped each time a window (a GL context) opens; handles of older contexts are stale.</summary>
+    internal static int Generation { get; private set; }
+
+    internal static void NewContext() { Generation++; lock (s_live) s_live.Clear(); }
+
+    /// <summary>The GPU texture of an engine texture, uploaded or refreshed as needed.</summary>
+    public static Texture2D Get(Rendering.Texture texture)
+    {
+        if (texture is RenderTexture rt) return GetTarget(rt).Texture;
+        var e = texture.BackendHandle as Entry;
+        if (e != null && e.Generation == Generation && e.Version == texture.Version && e.Smooth == texture.Smooth) return e.Texture;
+        var pixels = texture.Pixels;
+        if (pixels == null) return White;
+        if (e != null && e.Generation == Generation && e.Width == texture.Width && e.Height == texture.Height)
+        {
+            unsafe { fixed (byte* p = pixels) RL.UpdateTexture(e.Texture, p); }
+        }
+        else
+        {
+            if (e != null && e.Generation == Generation) RL.UnloadTexture(e.Texture);
+            e = new Entry { Generation = Generation, Width = texture.Width, Height = texture.Height };
+            unsafe
+            {
+                fixed (byte* p = pixels)
+                {
+                    uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    e.Texture = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+            texture.BackendHandle = e;
+            Track(texture, e);
+        }
+        e.Version = texture.Version;
+        e.Smooth = texture.Smooth;
+        RL.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        return e.Texture;
+    }
+
+    /// <summary>The frame buffer of a render texture, made (again) as needed.</summary>
+    public static RenderTexture2D GetTarget(RenderTexture texture)
+    {
+        var e = texture.BackendHandle as Entry;
+        if (e != null && e.Generation == Generation && e.Version == texture.Version && !texture.IsReleased) return e.Target;
+        if (e != null && e.Generation == Generation) RL.UnloadRenderTexture(e.Target);
+        texture.BackendHandle = null;
+        if (texture.IsReleased) texture.Revive();
+        e = new Entry { Generation = Generation, Width = texture.Width, Height = texture.Height, IsTarget = true, Version = texture.Version };
+        e.Target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        RL.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+        e.Texture = e.Target.Texture;
+        texture.BackendHandle = e;
+        Track(texture, e);
+        return e.Target;
+    }
+
+    /// <summary>True for render textures, whose rows run bottom to top.</summary>
+    public static bool IsFlippedVertically(Rendering.Texture texture) => texture is RenderTexture;
+
+    /// <summary>Frees the GPU side now; the next <see cref="Get"/> uploads again.</summary>
+    public static void Release(Rendering.Texture texture)
+    {
+        if (texture.BackendHandle is not Entry e) return;
+        texture.BackendHandle = null;
+        if (e.Generation != Generation) return;
+        if (e.IsTarget) RL.UnloadRenderTexture(e.Target); else RL.UnloadTexture(e.Texture);
+    }
+
+    /// <summary>A 1 x 1 white texture, for untextured drawing.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (s_whiteGeneration != Generation)
+            {
+                unsafe
+                {
+                    byte* px = stackalloc byte[4] { 255, 255, 255, 255 };
+                    uint id = Rlgl.LoadTexture(px, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+                    s_white = new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+                s_whiteGeneration = Generation;
+            }
+            return s_white;
+        }
+    }
+
+    private static void Track(Rendering.Texture t, Entry e)
+    {
+        lock (s_live)
+        {
+            s_live.Add((new WeakReference<Rendering.Texture>(t), e));
+            if (s_live.Count % 256 == 0) Collect();
+        }
+    }
+
+    // textures that were dropped without a release still hold GPU memory: free those
+    private static void Collect()
+    {
+        for (int i = s_live.Count - 1; i >= 0; i--)
+        {
+            var (owner, e) = s_live[i];
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, e)) continue;
+            if (!owner.TryGetTarget(out _) && e.Generation == Generation)
+            {
+                if (e.IsTarget) RL.UnloadRenderTexture(e.Target); else RL.UnloadTexture(e.Texture);
+            }
+            s_live.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frees everything before the window closes.</summary>
+    internal static void UnloadAll()
+    {
+        lock (s_live)
+        {
+            foreach (var (owner, e) in s_live)
+            {
+                if (e.Generation != Generation) continue;
+                if (e.IsTarget) RL.UnloadRenderTexture(e.Target); else RL.UnloadTexture(e.Texture);
+                if (owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, e)) t.BackendHandle = null;
+            }
+            s_live.Clear();
+            if (s_whiteGeneration == Generation) { RL.UnloadTexture(s_white); s_whiteGeneration = -1; }
+        }
+    }
+}

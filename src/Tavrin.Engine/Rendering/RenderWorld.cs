@@ -1,0 +1,94 @@
+namespace Tavrin.Engine.Rendering;
+
+/// <summary>
+/// What a window backend does for the engine's drawing; absent headless.
+/// </summary>
+public interface IRenderBackend
+{
+    /// <summary>Draws one camera at once, outside the normal drawing phase.</summary>
+    void RenderCamera(Camera camera);
+    /// <summary>What the window shows now, 24-bit RGB, top row first; null when it cannot be read.</summary>
+    ScreenPicture? ReadScreen();
+    /// <summary>PNG bytes of an RGB picture.</summary>
+    byte[] EncodePng(ScreenPicture picture);
+}
+
+/// <summary>
+/// The scene description the renderer reads: enabled cameras, renderers and lights, the lighting
+/// settings. One per engine; components register themselves when enabled.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+
+    public LightingSettings Settings { get; } = new();
+    public IRenderBackend? Backend { get; set; }
+
+    public static RenderWorld Of(Engine engine) => engine.GetSystem<RenderWorld>();
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    /// <summary>Enabled renderers, in no particular order.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? fallback = null;
+            foreach (var c in _cameras)
+            {
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+                if (fallback == null && c.TargetTexture == null) fallback = c;
+            }
+            return fallback;
+        }
+    }
+
+    /// <summary>The first enabled directional light.</summary>
+    public Light? KeyLight
+    {
+        get
+        {
+            foreach (var l in _lights) if (l.Type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    internal void AddCamera(Camera c) { if (c.registryIndex < 0) { c.registryIndex = 0; _cameras.Add(c); } }
+    internal void RemoveCamera(Camera c) { if (c.registryIndex >= 0) { c.registryIndex = -1; _cameras.Remove(c); } }
+    internal void AddLight(Light l) { if (l.registryIndex < 0) { l.registryIndex = 0; _lights.Add(l); } }
+    internal void RemoveLight(Light l) { if (l.registryIndex >= 0) { l.registryIndex = -1; _lights.Remove(l); } }
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (r.registryIndex >= 0) return;
+        r.registryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0) return;
+        // swap with the last so removal stays cheap with many renderers
+        int last = _renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = _renderers[last];
+            _renderers[i] = moved;
+            moved.registryIndex = i;
+        }
+        _renderers.RemoveAt(last);
+        r.registryIndex = -1;
+    }
+
+    internal bool RenderNow(Camera camera)
+    {
+        if (Backend == null || !Engine.IsRendering) return false;
+        Backend.RenderCamera(camera);
+        return true;
+    }
+}
