@@ -1,0 +1,297 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tavrin.Engine.Tracking;
+
+/// <summary>The authored size of content that stands on a page: width (x) and depth (z) in its own units.</summary>
+public interface IContentFootprint
+{
+    Vector2 Footprint { get; }
+}
+
+/// <summary>
+/// The default tracking source on a desktop: a simulated phone camera looking at the <see cref="DeskBook"/>.
+/// It sits on the camera object and moves it (right-button drag orbits, arrow keys slide, the wheel goes
+/// nearer or farther); PageUp/PageDown, number keys and the page strip along the bottom edge turn pages.
+/// A page is reported tracked when enough of it is in view, large enough and facing the camera, and lost
+/// otherwise (<see cref="detection"/> holds the thresholds, with a gap between finding and losing). The
+/// previous page is always reported lost before another is found, and never are two found at once. While
+/// the object tracker is stopped it reports nothing; while both device trackers are stopped it does not move
+/// the camera. The found page's target and the content root stand on the page, the content scaled so that
+/// its footprint fits the page.
+/// </summary>
+public sealed class DeskCamera : Behaviour, IPageScripting
+{
+    public DeskBook? book;
+    /// <summary>The AR content root placed on the found page.</summary>
+    public Transform? contentRoot;
+    /// <summary>Vertical field of view in degrees (of the camera component, once it has one).</summary>
+    public float fieldOfView = 60f;
+    public PageDetection detection = new();
+    /// <summary>Share of the page the content's footprint may cover.</summary>
+    public float contentFill = 0.92f;
+    /// <summary>Footprint used when the content names none.</summary>
+    public Vector2 defaultFootprint = new(10f, 10f);
+
+    // the phone: orbiting a focus point on the desk
+    public Vector3 focus;
+    public float yaw, pitch = 62f, distance = 5.2f;
+    public float minDistance = 1.4f, maxDistance = 14f, minPitch = 8f, maxPitch = 89f;
+    public float orbitDegreesPerPixel = 0.3f, slideSpeed = 2.5f, wheelStep = 0.12f;
+    /// <summary>Height of the page strip as a share of the window height.</summary>
+    public float stripHeight = 0.045f;
+    /// <summary>Seconds to wait for a second digit of a page number.</summary>
+    public float digitWait = 0.7f;
+
+    [NonSerialized] private ImageTarget? _found;
+    [NonSerialized] private TrackerManager? _trackers;
+    [NonSerialized] private string _digits = "";
+    [NonSerialized] private float _digitTime;
+    [NonSerialized] private bool _stripPressed;
+
+    /// <summary>The target reported found, or null.</summary>
+    public ImageTarget? FoundTarget => _found;
+    public TrackerManager? Trackers => _trackers;
+    public PageView LastView { get; private set; }
+
+    private bool Reporting => _trackers?.ObjectTracking == true;
+    private bool Moving => _trackers?.DeviceTracking == true;
+
+    protected internal override void OnCreate()
+    {
+        _trackers = new TrackerManager(new PositionalDeviceTracker(), new RotationalDeviceTracker(), new ObjectTracker());
+        TrackingSession.Of(Engine.Current).Install(this, _trackers, new CameraDevice(FocusMode.ContinuousAuto, FocusMode.TriggerAuto));
+        _trackers.ObjectTracker!.ActiveChanged += OnObjectTrackerChanged;
+        _trackers.PositionalTracker!.Start();
+        _trackers.RotationalTracker!.Start();
+        _trackers.ObjectTracker.Start();
+        PageScripting.Current = this;
+        if (book != null && focus == default) focus = book.PageCentre;
+        ApplyPose();
+    }
+
+    protected internal override void OnStart() => TrackingSession.Of(Engine.Current).NotifyStarted();
+
+    protected internal override void OnDestroy()
+    {
+        TrackingSession.Current?.Uninstall(this);
+        if (ReferenceEquals(PageScripting.Current, this)) PageScripting.Current = null;
+    }
+
+    private void OnObjectTrackerChanged(bool active)
+    {
+        // a stopped tracker no longer sees the page; on restart it is found anew
+        if (!active) ReportLost();
+    }
+
+    protected internal override void OnFrame()
+    {
+        HandlePageInput();
+        if (Moving) HandleCameraInput();
+        ApplyPose();
+        if (Reporting) Detect();
+        if (_found != null) PlaceOnPage(_found);
+    }
+
+    // ---- input ----
+
+    private void HandlePageInput()
+    {
+        if (book == null) return;
+        var input = Engine.Current.Input;
+        if (input.GetKeyDown("PageDown")) book.Next();
+        if (input.GetKeyDown("PageUp")) book.Previous();
+
+        for (int d = 0; d <= 9; d++)
+        {
+            if (!input.GetKeyDown(d.ToString(CultureInfo.InvariantCulture))) continue;
+            if (_digits.Length == 0 && d == 0) { ResetView(); continue; }
+            _digits += d.ToString(CultureInfo.InvariantCulture);
+            _digitTime = 0f;
+            int n = int.Parse(_digits, CultureInfo.InvariantCulture);
+            int max = book.pages.Count == 0 ? 0 : book.pages.Max(p => p.number);
+            if (n * 10 > max) { TurnToNumber(n); _digits = ""; }
+        }
+        if (_digits.Length > 0)
+        {
+            _digitTime += Time.UnscaledDeltaTime;
+            if (_digitTime >= digitWait) { TurnToNumber(int.Parse(_digits, CultureInfo.InvariantCulture)); _digits = ""; }
+        }
+
+        // the page strip: one cell per page along the bottom edge
+        var screen = Engine.Current.Screen;
+        float band = MathF.Max(24f, screen.Height * stripHeight);
+        if (input.PointerDown) _stripPressed = input.PointerPosition.Y <= band;
+        if (_stripPressed && input.PointerUp)
+        {
+            _stripPressed = false;
+            int i = StripIndexAt(input.PointerPosition.X, screen.Width);
+            if (input.PointerPosition.Y <= band && i >= 0) book.TurnTo(i);
+        }
+    }
+
+    /// <summary>The page index of the strip cell under a horizontal window position.</summary>
+    public int StripIndexAt(float x, float windowWidth)
+    {
+        if (book == null || book.pages.Count == 0 || windowWidth <= 0) return -1;
+        return Math.Clamp((int)(x / windowWidth * book.pages.Count), 0, book.pages.Count - 1);
+    }
+
+    private void TurnToNumber(int number)
+    {
+        int i = book!.IndexOfNumber(number);
+        if (i >= 0) book.TurnTo(i);
+    }
+
+    private void HandleCameraInput()
+    {
+        var input = Engine.Current.Input;
+        float dt = Time.UnscaledDeltaTime;
+        if (input.SecondaryHeld && !input.SecondaryDown)
+        {
+            yaw += input.PointerDelta.X * orbitDegreesPerPixel;
+            pitch -= input.PointerDelta.Y * orbitDegreesPerPixel;
+        }
+        var flatFwd = new Vector3(MathF.Sin(yaw * MathX.Deg2Rad), 0f, MathF.Cos(yaw * MathX.Deg2Rad));
+        var flatRight = new Vector3(flatFwd.Z, 0f, -flatFwd.X);
+        var slide = Vector3.Zero;
+        if (input.GetKey("Up")) slide += flatFwd;
+        if (input.GetKey("Down")) slide -= flatFwd;
+        if (input.GetKey("Right")) slide += flatRight;
+        if (input.GetKey("Left")) slide -= flatRight;
+        focus += slide * slideSpeed * dt * (distance / 5f);
+        if (input.Scroll != 0f) distance *= MathF.Pow(1f - wheelStep, input.Scroll);
+    }
+
+    // ---- the phone's pose ----
+
+    private void ApplyPose()
+    {
+        pitch = MathX.Clamp(pitch, minPitch, maxPitch);
+        distance = MathX.Clamp(distance, minDistance, maxDistance);
+        yaw = MathX.NormalizeAngle(yaw);
+        float p = pitch * MathX.Deg2Rad, y = yaw * MathX.Deg2Rad;
+        var back = new Vector3(-MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), -MathF.Cos(y) * MathF.Cos(p));
+        var pos = focus + back * distance;
+        var fwd = Vector3.Normalize(focus - pos);
+        var up = new Vector3(MathF.Sin(y), 0f, MathF.Cos(y));
+        Transform.SetPositionAndRotation(pos, MathX.LookRotation(fwd, Vector3.Normalize(up - fwd * Vector3.Dot(up, fwd))));
+    }
+
+    /// <summary>Points the phone at the page in front, from straight-ish above, as a user holding it would.</summary>
+    public void ResetView()
+    {
+        if (book != null) focus = book.PageCentre;
+        yaw = 0f; pitch = 62f; distance = 5.2f;
+        ApplyPose();
+    }
+
+    // ---- recognition ----
+
+    public PageView ViewOfPage()
+    {
+        if (book == null) return default;
+        var size = book.PageSize;
+        var screen = Engine.Current.Screen;
+        float aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 1f;
+        return PageView.Evaluate(Transform.Position, Transform.Rotation, fieldOfView, aspect, book.PageCentre, book.PageRotation, size.X, size.Y);
+    }
+
+    /// <summary>Compares what the camera sees with what it reported, and reports the difference: a loss before any find.</summary>
+    public void Detect()
+    {
+        if (book == null) return;
+        var session = TrackingSession.Of(Engine.Current);
+        var page = book.IsTurning ? null : book.Current;
+        var candidate = page == null ? null : session.FindTarget(page.targetName);
+        var view = page == null ? default : ViewOfPage();
+        LastView = view;
+
+        if (_found != null && (!_found.Exists() || _found != candidate || !detection.Keeps(view))) ReportLost();
+        if (_found == null && candidate != null && detection.Finds(view))
+        {
+            _found = candidate;
+            PlaceOnPage(candidate);
+            candidate.ReportStatus(TrackingStatus.Tracked);
+        }
+    }
+
+    private void ReportLost()
+    {
+        var t = _found;
+        _found = null;
+        if (t.Exists()) t!.ReportStatus(TrackingStatus.NoPose);
+    }
+
+    private void PlaceOnPage(ImageTarget target)
+    {
+        if (book == null) return;
+        var centre = book.PageCentre;
+        var rot = book.PageRotation;
+        var size = book.PageSize;
+        if (target.Exists()) target.Transform.SetPositionAndRotation(centre, rot);
+        if (contentRoot == null || !contentRoot.SceneObject.Exists()) return;
+        contentRoot.SetPositionAndRotation(centre, rot);
+        var fp = contentRoot.SceneObject.GetBehaviourInChildren<IContentFootprint>()?.Footprint ?? defaultFootprint;
+        if (fp.X <= 0f || fp.Y <= 0f) fp = defaultFootprint;
+        float s = MathF.Min(size.X / fp.X, size.Y / fp.Y) * contentFill;
+        var parentScale = contentRoot.Parent?.LossyScale ?? Vector3.One;
+        contentRoot.LocalScale = new Vector3(s / parentScale.X, s / parentScale.Y, s / parentScale.Z);
+    }
+
+    // ---- scripted pages ----
+
+    /// <summary>Turns the book to the page with that printed number and points the phone at it; the page is reported found at once.</summary>
+    public bool ScriptFind(int pageNumber, out string error)
+    {
+        error = "";
+        if (book == null) { error = "the desk has no book"; return false; }
+        int i = book.IndexOfNumber(pageNumber);
+        if (i < 0) { error = $"the book has no page {pageNumber}"; return false; }
+        return FindAt(i, out error);
+    }
+
+    /// <summary>Points the phone away from the book; the page in view is reported lost at once.</summary>
+    public bool ScriptLose(out string error)
+    {
+        error = "";
+        if (_found == null) { error = "no page is in view"; return false; }
+        if (!Moving || !Reporting) { error = "the trackers are stopped"; return false; }
+        if (book != null) focus = book.Transform.TransformPoint(new Vector3(0f, 0f, book.pageDepth * 4f));
+        pitch = minPitch;
+        ApplyPose();
+        Detect();
+        if (_found != null) ReportLost();
+        return true;
+    }
+
+    private bool FindAt(int index, out string error)
+    {
+        error = "";
+        if (!Moving || !Reporting) { error = "the trackers are stopped"; return false; }
+        book!.TurnTo(index, animate: false);
+        ResetView();
+        Detect();
+        if (_found == null || _found.targetName != book.pages[index].targetName)
+        {
+            error = TrackingSession.Of(Engine.Current).FindTarget(book.pages[index].targetName) == null
+                ? $"page {book.pages[index].number} has no image target in the scene"
+                : $"page {book.pages[index].number} is not recognised from the default view";
+            return false;
+        }
+        return true;
+    }
+
+    bool IPageScripting.FindPage(string pathOrNumber, out string error)
+    {
+        if (int.TryParse(pathOrNumber, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return ScriptFind(n, out error);
+        error = "";
+        if (book == null) { error = "the desk has no book"; return false; }
+        var name = pathOrNumber.StartsWith("Games/", StringComparison.Ordinal) ? pathOrNumber["Games/".Length..] : pathOrNumber;
+        int i = book.IndexOfTarget(name);
+        if (i < 0) { error = $"the book has no page \"{pathOrNumber}\""; return false; }
+        return FindAt(i, out error);
+    }
+
+    bool IPageScripting.LosePage(out string error) => ScriptLose(out error);
+}

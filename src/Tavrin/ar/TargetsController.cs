@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Tracking;
+
+namespace Tavrin;
+
+/// <summary>
+/// Hosts the game of the recognised page: loads it under the AR content root, shows it again when its page
+/// comes back, hides it when the page is lost. Owns the one loaded game, starts and stops the trackers and
+/// keeps the camera anchor of the free 3D viewing mode.
+/// </summary>
+public class TargetsController : Behaviour
+{
+    /// <summary>The AR content root under which the loaded game lives.</summary>
+    public Transform? content;
+    /// <summary>The wrapper of the loaded game's root, or null.</summary>
+    public BaseGame? miniGame;
+
+    /// <summary>The viewing anchor the camera follows in the 3D viewing mode.</summary>
+    public Transform? perfectCameraPlace;
+    public Vector3 cameraDefaultPosition;
+    public Quaternion cameraDefaultRotation = Quaternion.Identity;
+    /// <summary>The main camera's transform.</summary>
+    public Transform? arCamera;
+    public Vector3 startMovingPosition;
+    public Quaternion startMovingRotation = Quaternion.Identity;
+    public bool cameraMoving;
+    public float t;
+
+    [NonSerialized] private PageTrackingEventHandler? activeTarget;
+    [NonSerialized] private bool is3DMode;
+
+    public const string ContentName = "AR_Content";
+
+    protected override void OnCreate()
+    {
+        if (perfectCameraPlace.Exists())
+        {
+            cameraDefaultPosition = perfectCameraPlace!.Position;
+            cameraDefaultRotation = perfectCameraPlace.Rotation;
+        }
+        arCamera = SceneObject.FindWithTag("MainCamera")?.Transform ?? arCamera;
+        if (arCamera != null) Log.Info($"AR camera rotation: {MathX.ToEuler(arCamera.Rotation)}");
+
+        if (content == null)
+        {
+            var existing = SceneObject.Find(ContentName);
+            if (existing != null) DestroyChildren(existing.Transform);
+            content = (existing ?? new SceneObject(ContentName)).Transform;
+        }
+        else DestroyChildren(content);
+    }
+
+    private static void DestroyChildren(Transform t)
+    {
+        foreach (var c in t.Children.ToArray()) SceneObject.Destroy(c.SceneObject);
+    }
+
+    public PageTrackingEventHandler? ActiveTarget
+    {
+        get => activeTarget;
+        set
+        {
+            if (ReferenceEquals(value, activeTarget)) return;
+            activeTarget = value;
+            if (value != null) LoadGame();
+            else if (!is3DMode && miniGame.Exists()) miniGame!.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The free 3D viewing mode: entering it glides the camera to the game's viewing pose; leaving it hides the game until its page is seen again.</summary>
+    public bool Is3DMode
+    {
+        get => is3DMode;
+        set
+        {
+            is3DMode = value;
+            if (!miniGame.Exists()) return;
+            if (value)
+            {
+                if (arCamera != null) { startMovingPosition = arCamera.Position; startMovingRotation = arCamera.Rotation; }
+                var wrapper = SceneObject.FindFirst<BaseGame>();
+                if (perfectCameraPlace.Exists() && wrapper != null)
+                    perfectCameraPlace!.SetPositionAndRotation(wrapper.perfectCameraPosition, wrapper.perfectCameraRotation);
+                cameraMoving = true;
+                t = 0f;
+            }
+            else
+            {
+                if (perfectCameraPlace.Exists()) perfectCameraPlace!.SetPositionAndRotation(cameraDefaultPosition, cameraDefaultRotation);
+                cameraMoving = false;
+                t = 0f;
+                miniGame!.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!cameraMoving || arCamera == null || !perfectCameraPlace.Exists()) return;
+        t += Time.UnscaledDeltaTime;
+        float k = MathX.Clamp01(t);
+        arCamera.Position = Vector3.Lerp(startMovingPosition, perfectCameraPlace!.Position, k);
+        arCamera.Rotation = Quaternion.Normalize(Quaternion.Lerp(startMovingRotation, perfectCameraPlace.Rotation, k));
+    }
+
+    /// <summary>Loads the active page's game, or shows again the one already loaded for it.</summary>
+    public void LoadGame()
+    {
+        Log.Info("Load from Disc");
+        var template = LoadFromDisc();
+        var hub = GameManager.Instance;
+        if (template != null)
+        {
+            if (miniGame.Exists() && miniGame!.GetType() == template.GetType())
+            {
+                miniGame.SceneObject.SetActive(true);
+            }
+            else
+            {
+                if (miniGame.Exists())
+                {
+                    var vfx = hub?.uiManager?.restartButtonVfx;
+                    if (vfx.Exists()) vfx!.SetActive(false);
+                    // off at once, so the old manager is no longer the current one for the rest of the frame
+                    miniGame!.SceneObject.SetActive(false);
+                    SceneObject.Destroy(miniGame.SceneObject);
+                }
+                miniGame = SceneObject.Instantiate(template, content);
+                Time.TimeScale = 1f;
+            }
+        }
+        var tutorialController = hub?.tutorialController;
+        if (tutorialController.Exists())
+        {
+            if (tutorialController!.tutorial.Exists()) tutorialController.tutorial!.SetActive(true);
+            tutorialController.ChooseGame();
+        }
+        var mainUI = hub?.uiManager?.mainUI;
+        if (mainUI.Exists()) mainUI!.SetActive(false);
+    }
+
+    private BaseGame? LoadFromDisc() => GameTemplates.Load(activeTarget?.miniGamePath);
+
+    public void StartTrackers()
+    {
+        var m = TrackerManager.Instance;
+        if (m == null) return;
+        m.PositionalTracker?.Start();
+        m.RotationalTracker?.Start();
+        m.ObjectTracker?.Start();
+    }
+
+    public void StopTrackers()
+    {
+        var m = TrackerManager.Instance;
+        if (m == null) return;
+        m.PositionalTracker?.Stop();
+        m.RotationalTracker?.Stop();
+        m.ObjectTracker?.Stop();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tavrin.Game_14_Stars;
+
+/// <summary>The manager of the game on page 14 of the book.</summary>
+public class GameManager : GameManagerOf<GameManager>
+{
+}

@@ -1,0 +1,6 @@
+namespace Tavrin.Game_16_Quiz;
+
+/// <summary>The manager of the game on page 16 of the book.</summary>
+public class GameManager : GameManagerOf<GameManager>
+{
+}

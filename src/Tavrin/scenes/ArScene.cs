@@ -1,0 +1,74 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Tracking;
+
+namespace Tavrin.SceneBuilders;
+
+/// <summary>
+/// The AR scene (build index 2): the desk with the book and the phone camera, one image target per game
+/// page, the AR content root and the hub with its controllers.
+/// </summary>
+public static class ArScene
+{
+    public const int BuildIndex = 2;
+
+    [SceneBuilder(BuildIndex, "AR")]
+    private static void BuildScene() => Build();
+
+    public static void Build()
+    {
+        var desk = new SceneObject("Desk");
+        var book = new SceneObject("Book", desk).AddBehaviour<DeskBook>(b =>
+        {
+            foreach (var p in PageRegistry.Pages)
+                b.pages.Add(new DeskPage { number = p.Page, targetName = p.MiniGamePath, title = p.Title, accent = p.Accent });
+        });
+
+        var content = new SceneObject(TargetsController.ContentName);
+        var camera = new SceneObject("AR Camera") { Tag = "MainCamera" };
+        camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
+        var perfectPlace = new SceneObject("PerfectCameraPlace");
+
+        var targets = new SceneObject("ImageTargets");
+        foreach (var p in PageRegistry.Pages)
+        {
+            var t = new SceneObject("Page " + p.Page, targets);
+            t.AddBehaviour<ImageTarget>(it => it.targetName = p.MiniGamePath);
+            t.AddBehaviour<PageTrackingEventHandler>(h => h.miniGamePath = p.MiniGamePath);
+        }
+
+        var targetsController = new SceneObject("TargetsController").AddBehaviour<TargetsController>(tc =>
+        {
+            tc.content = content.Transform;
+            tc.perfectCameraPlace = perfectPlace.Transform;
+            tc.arCamera = camera.Transform;
+        });
+
+        var tutorialObject = new SceneObject("TutorialController");
+        var tutorialRoot = new SceneObject("Tutorial", tutorialObject);
+        var tutorial = tutorialObject.AddBehaviour<TutorialController>(t => t.tutorial = tutorialRoot);
+
+        var results = new SceneObject("GameResultsController").AddBehaviour<GameResultsController>();
+
+        var uiObject = new SceneObject("UIManager");
+        var mainUI = new SceneObject("MainUI", uiObject);
+        var restartVfx = new SceneObject("RestartButtonVfx", uiObject);
+        restartVfx.SetActive(false);
+        var ui = uiObject.AddBehaviour<UIManager>(u => { u.mainUI = mainUI; u.restartButtonVfx = restartVfx; });
+
+        var orbit = new SceneObject("CameraMovementIn3D");
+        orbit.AddBehaviour<CameraMovementIn3D>();
+        orbit.SetActive(false);
+
+        var music = new SceneObject("MusicController").AddBehaviour<MusicController>();
+
+        new SceneObject("GameManager").AddBehaviour<GameManager>(g =>
+        {
+            g.targetsController = targetsController;
+            g.tutorialController = tutorial;
+            g.gameResultsController = results;
+            g.uiManager = ui;
+            g.cameraMovementIn3D = orbit;
+            g.musicController = music;
+        });
+    }
+}
