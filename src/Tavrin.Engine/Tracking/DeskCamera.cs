@@ -66,7 +66,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         _trackers.RotationalTracker!.Start();
         _trackers.ObjectTracker.Start();
         PageScripting.Current = this;
-        if (book != null && focus == default) focus = book.PageCentre;
+        if (book != null && focus == default) Overview();
         ApplyPose();
     }
 
@@ -99,8 +99,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     {
         if (book == null) return;
         var input = Engine.Current.Input;
-        if (input.GetKeyDown("PageDown")) book.Next();
-        if (input.GetKeyDown("PageUp")) book.Previous();
+        if (input.GetKeyDown("PageDown")) TurnTo(book.CurrentIndex + 1);
+        if (input.GetKeyDown("PageUp")) TurnTo(book.CurrentIndex - 1);
 
         for (int d = 0; d <= 9; d++)
         {
@@ -126,7 +126,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         {
             _stripPressed = false;
             int i = StripIndexAt(input.PointerPosition.X, screen.Width);
-            if (input.PointerPosition.Y <= band && i >= 0) book.TurnTo(i);
+            if (input.PointerPosition.Y <= band && i >= 0) TurnTo(i);
         }
     }
 
@@ -140,7 +140,14 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     private void TurnToNumber(int number)
     {
         int i = book!.IndexOfNumber(number);
-        if (i >= 0) book.TurnTo(i);
+        if (i >= 0) TurnTo(i);
+    }
+
+    /// <summary>A page chosen by key or strip: the book turns there and the phone is pointed at it.</summary>
+    private void TurnTo(int index)
+    {
+        if (book == null || !book.TurnTo(Math.Clamp(index, 0, book.pages.Count - 1))) return;
+        if (Moving) ResetView();
     }
 
     private void HandleCameraInput()
@@ -176,6 +183,14 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var fwd = Vector3.Normalize(focus - pos);
         var up = new Vector3(MathF.Sin(y), 0f, MathF.Cos(y));
         Transform.SetPositionAndRotation(pos, MathX.LookRotation(fwd, Vector3.Normalize(up - fwd * Vector3.Dot(up, fwd))));
+    }
+
+    /// <summary>The whole book from afar, too small for any page to be recognised: where the phone starts.</summary>
+    public void Overview()
+    {
+        if (book != null) focus = book.Transform.Position;
+        yaw = 0f; pitch = 55f; distance = 11f;
+        ApplyPose();
     }
 
     /// <summary>Points the phone at the page in front, from straight-ish above, as a user holding it would.</summary>

@@ -13,7 +13,8 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
 
     public static bool IsAwakened { get; private set; }
     public static bool IsStarted { get; private set; }
-    public static bool IsDestroyed { get; private set; }
+    // hides the instance flag of EngineObject on purpose: a destroyed instance answers through Exists()
+    public static new bool IsDestroyed { get; private set; }
 
     /// <summary>Whether this object writes its log lines.</summary>
     public bool PrintTrace;

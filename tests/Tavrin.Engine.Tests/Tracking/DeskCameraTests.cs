@@ -1,0 +1,208 @@
+using System.Numerics;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Tracking;
+
+namespace Tavrin.Engine.Tests.Tracking;
+
+[Collection("engine")]
+public class DeskCameraTests
+{
+    /// <summary>Records found and lost steps of every page, and how many pages were found at each step.</summary>
+    private sealed class Recorder : DefaultTrackableEventHandler
+    {
+        public static List<string> Events = new();
+        public static int FoundNow, MaxFound;
+        protected override void OnTrackingFound()
+        {
+            FoundNow++; MaxFound = Math.Max(MaxFound, FoundNow);
+            Events.Add("found:" + Target!.targetName);
+        }
+        protected override void OnTrackingLost() { FoundNow--; Events.Add("lost:" + Target!.targetName); }
+    }
+
+    private sealed class Stage : Behaviour, IContentFootprint
+    {
+        public Vector2 size;
+        public Vector2 Footprint => size;
+    }
+
+    private sealed record Desk(HeadlessHost Host, DeskCamera Camera, DeskBook Book, Transform Content);
+
+    private static Desk Build(int pages = 6)
+    {
+        var host = new HeadlessHost();
+        host.Engine.RethrowExceptions = true;
+        Recorder.Events = new(); Recorder.FoundNow = 0; Recorder.MaxFound = 0;
+        DeskBook book; DeskCamera cam; SceneObject content;
+        using (host.Engine.Authoring())
+        {
+            book = new SceneObject("Book").AddBehaviour<DeskBook>(b =>
+            {
+                for (int i = 1; i <= pages; i++) b.pages.Add(new DeskPage { number = i, targetName = "p" + i, title = "Page " + i });
+            });
+            content = new SceneObject("AR_Content");
+            cam = new SceneObject("Camera").AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
+            for (int i = 1; i <= pages; i++)
+            {
+                var t = new SceneObject("Target " + i);
+                t.AddBehaviour<ImageTarget>(x => x.targetName = "p" + i);
+                t.AddBehaviour<Recorder>();
+            }
+        }
+        host.Frame();
+        return new Desk(host, cam, book, content.Transform);
+    }
+
+    private static void Hold(HeadlessHost host, string key, int frames)
+    {
+        host.Engine.Input.SetKey(key, true);
+        host.RunFrames(frames);
+        host.Engine.Input.SetKey(key, false);
+        host.Frame();
+    }
+
+    [Fact]
+    public void The_phone_starts_over_the_whole_book_and_a_page_key_points_it_at_that_page()
+    {
+        var d = Build();
+        using var host = d.Host;
+        host.RunFrames(5);
+        Assert.Empty(Recorder.Events);
+        host.Key("1");
+        host.RunFrames(3);
+        Assert.Equal(new[] { "found:p1" }, Recorder.Events);
+        Assert.Equal(TrackingStatus.Tracked, TrackingSession.Current!.FindTarget("p1")!.Status);
+    }
+
+    [Fact]
+    public void Turning_to_page_5_reports_the_previous_page_lost_before_page_5_found()
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(2, out _));
+        Recorder.Events.Clear();
+
+        host.Key("5");
+        host.RunUntil(() => Recorder.Events.Contains("found:p5"), 120);
+        Assert.Equal(new[] { "lost:p2", "found:p5" }, Recorder.Events);
+        Assert.Equal(1, Recorder.MaxFound);
+
+        // a scripted find goes through the same reports
+        Recorder.Events.Clear();
+        Assert.True(d.Camera.ScriptFind(3, out _));
+        Assert.Equal(new[] { "lost:p5", "found:p3" }, Recorder.Events);
+        Assert.Equal(1, Recorder.MaxFound);
+    }
+
+    [Fact]
+    public void Page_keys_two_digit_numbers_and_the_strip_turn_pages()
+    {
+        var d = Build(pages: 26);
+        using var host = d.Host;
+        host.Key("PageDown");
+        host.RunFrames(40);
+        Assert.Equal(1, d.Book.CurrentIndex);
+        host.Key("1"); host.Key("2");
+        host.RunFrames(60);
+        Assert.Equal(d.Book.IndexOfNumber(12), d.Book.CurrentIndex);
+        // the last cell of the strip along the bottom edge is the last page
+        host.Tap(new Vector2(host.Engine.Screen.Width - 3, 5));
+        host.RunFrames(40);
+        Assert.Equal(25, d.Book.CurrentIndex);
+        Assert.Contains("found:p26", Recorder.Events);
+        Assert.Equal(1, Recorder.MaxFound);
+    }
+
+    [Fact]
+    public void Looking_away_reports_lost_and_coming_back_finds_the_same_page_again()
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(1, out _));
+        var start = d.Camera.Transform.Position;
+        Hold(host, "Up", 90);
+        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
+        Hold(host, "Down", 90);
+        Assert.Equal(new[] { "found:p1", "lost:p1", "found:p1" }, Recorder.Events);
+        Assert.True(Vector3.Distance(start, d.Camera.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Finding_and_losing_have_a_gap_so_the_page_does_not_flicker()
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(1, out _));
+        // zoom out step by step until the page is lost, then in until it is found again
+        float lostAt = 0, foundAt = 0;
+        for (int i = 0; i < 60 && lostAt == 0; i++)
+        {
+            host.Engine.Input.AddScroll(-0.5f); host.Frame();
+            if (d.Camera.FoundTarget == null) lostAt = d.Camera.distance;
+        }
+        for (int i = 0; i < 60 && foundAt == 0; i++)
+        {
+            host.Engine.Input.AddScroll(0.5f); host.Frame();
+            if (d.Camera.FoundTarget != null) foundAt = d.Camera.distance;
+        }
+        Assert.True(lostAt > 0 && foundAt > 0, $"lost at {lostAt}, found at {foundAt}");
+        Assert.True(foundAt < lostAt * 0.9f, $"found again at {foundAt}, lost at {lostAt}: no gap");
+        Assert.Equal(new[] { "found:p1", "lost:p1", "found:p1" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void With_the_trackers_stopped_the_camera_neither_moves_nor_reports()
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(1, out _));
+        var m = TrackerManager.Instance!;
+        m.PositionalTracker!.Stop(); m.RotationalTracker!.Stop(); m.ObjectTracker!.Stop();
+        // stopping is the last report: the page is no longer seen
+        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
+
+        var pose = d.Camera.Transform.Position;
+        Hold(host, "Up", 30);
+        host.Key("3");
+        host.RunFrames(40);
+        Assert.Equal(pose, d.Camera.Transform.Position);
+        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
+        Assert.False(d.Camera.ScriptFind(2, out var err));
+        Assert.Contains("stopped", err);
+
+        m.PositionalTracker.Start(); m.RotationalTracker.Start(); m.ObjectTracker.Start();
+        host.Frame();
+        Assert.Equal("found:p3", Recorder.Events[^1]);
+    }
+
+    [Fact]
+    public void The_content_root_stands_on_the_found_page_scaled_to_its_footprint()
+    {
+        var d = Build();
+        using var host = d.Host;
+        d.Content.Position = new Vector3(9, 9, 9);
+        new SceneObject("Game", d.Content.SceneObject).AddBehaviour<Stage>(f => f.size = new Vector2(4f, 4f));
+        Assert.True(d.Camera.ScriptFind(4, out _));
+        host.Frame();
+        Assert.True(Vector3.Distance(d.Book.PageCentre, d.Content.Position) < 1e-4f);
+        float expected = MathF.Min(d.Book.pageWidth / 4f, d.Book.pageDepth / 4f) * d.Camera.contentFill;
+        Assert.Equal(expected, d.Content.LocalScale.X, 4);
+        Assert.Equal(d.Book.PageCentre, TrackingSession.Current!.FindTarget("p4")!.Transform.Position);
+    }
+
+    [Fact]
+    public void Scripted_pages_fail_with_a_reason()
+    {
+        var d = Build();
+        using var host = d.Host;
+        IPageScripting s = d.Camera;
+        Assert.Same(d.Camera, PageScripting.Current);
+        Assert.False(s.FindPage("40", out var err));
+        Assert.Contains("40", err);
+        Assert.True(s.FindPage("p2", out _));
+        Assert.True(s.LosePage(out _));
+        Assert.False(s.LosePage(out err));
+        Assert.Contains("no page", err);
+        Assert.Equal(new[] { "found:p2", "lost:p2" }, Recorder.Events);
+    }
+}

@@ -1,0 +1,38 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Tracking;
+using Tavrin.SceneBuilders;
+
+namespace Tavrin.Tests.Spine;
+
+/// <summary>The AR scene on a headless host, with the page calls a scenario script makes.</summary>
+internal static class Ar
+{
+    public static HeadlessHost Start()
+    {
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        var host = new HeadlessHost();
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+        host.Frame();
+        return host;
+    }
+
+    public static DeskCamera Desk => SceneObject.FindFirst<DeskCamera>()!;
+    public static TargetsController Targets => GameManager.Instance!.targetsController!;
+    public static BaseGame? Game => Targets.miniGame;
+    public static BaseGameManager? Manager => SceneObject.FindFirst<BaseGameManager>();
+
+    public static void Find(int page)
+    {
+        Assert.True(Desk.ScriptFind(page, out var err), err);
+    }
+
+    public static void Lose()
+    {
+        Assert.True(Desk.ScriptLose(out var err), err);
+    }
+
+    public static ImageTarget Target(int page) =>
+        TrackingSession.Current!.FindTarget(PageRegistry.ByPage(page)!.MiniGamePath)!;
+}
