@@ -5,7 +5,8 @@ namespace Tavrin.Engine.Animation;
 /// <summary>
 /// Plays a <see cref="VideoClip"/> into a texture that a raw image or a material shows: the
 /// <see cref="targetTexture"/> when one is given (frames are scaled to its size), otherwise a
-/// texture of the player's own, sized to the clip (<see cref="Texture"/>). It steps with the frame
+/// texture of the player's own, sized to the clip (<see cref="Texture"/>). A target that keeps no
+/// pixels in memory (a GPU render texture) cannot take frames: the player's own texture is used then. It steps with the frame
 /// clock after the animators, on unscaled time by default so a paused game does not freeze a
 /// tutorial video. Switching the object off stops it; with <see cref="playOnEnable"/> it starts
 /// again from the beginning when switched on.
@@ -41,7 +42,7 @@ public sealed class VideoPlayer : Behaviour
     public bool IsPaused => _paused;
 
     /// <summary>The texture the frames go to: the target, or the player's own once a clip was shown.</summary>
-    public Texture? Texture => targetTexture ?? _own;
+    public Texture? Texture => targetTexture is { Pixels: not null } ? targetTexture : _own;
 
     /// <summary>Seconds into the clip; setting it seeks.</summary>
     public double Time
@@ -154,6 +155,12 @@ public sealed class VideoPlayer : Behaviour
         if (clip == null) return;
         int frame = clip.FrameAt(_time);
         var target = targetTexture;
+        if (target is { Pixels: null })
+        {
+            if (!_warnedTarget) Log.Warning($"VideoPlayer on {SceneObject?.Name}: target texture '{target.Name}' keeps no pixels; showing the player's own texture instead");
+            _warnedTarget = true;
+            target = null;
+        }
         if (target == null)
         {
             if (_own == null) _own = new VideoTexture(clip.Width, clip.Height) { Name = clip.Name };
@@ -161,12 +168,6 @@ public sealed class VideoPlayer : Behaviour
             target = _own;
         }
         if (frame == _shownFrame && ReferenceEquals(target, _shownInto) && target is not VideoTexture { Resized: true }) return;
-        if (target.Pixels == null)
-        {
-            if (!_warnedTarget) Log.Warning($"VideoPlayer on {SceneObject?.Name}: target texture '{target.Name}' has no pixels to write");
-            _warnedTarget = true;
-            return;
-        }
         clip.RenderFrame(frame, target);
         if (target is VideoTexture vt) vt.Resized = false;
         _shownFrame = frame;

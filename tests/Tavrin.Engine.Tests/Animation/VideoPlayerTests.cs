@@ -104,6 +104,22 @@ public class VideoPlayerTests
         Assert.Equal(7, target.Pixels[0]);
     }
 
+    private sealed class GpuOnlyTexture : Texture
+    {
+        public GpuOnlyTexture() { Width = 4; Height = 4; }
+    }
+
+    [Fact]
+    public void A_target_without_pixels_falls_back_to_the_players_own_texture()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var p = new SceneObject("Video").AddBehaviour<VideoPlayer>(v => { v.clip = Numbered(10, 10f); v.targetTexture = new GpuOnlyTexture(); });
+        host.RunFrames(4);
+        Assert.IsType<VideoTexture>(p.Texture);
+        Assert.Equal(4, ShownFrame(p));
+        Assert.Single(Log.Lines, l => l.Text.Contains("keeps no pixels"));
+    }
+
     [Fact]
     public void Switching_off_stops_and_switching_on_starts_from_the_beginning()
     {
