@@ -13,6 +13,7 @@ public sealed class Engine
     private static Engine? s_current;
     private static readonly List<Action> s_staticResets = new();
     private static List<MethodInfo>? s_resetMethods;
+    private static List<Type>? s_defaultSystems;
 
     public static Engine Current => s_current ??= new Engine(new EngineOptions());
     public static bool HasCurrent => s_current != null;
@@ -49,6 +50,24 @@ public sealed class Engine
         Directory.CreateDirectory(DataFolder);
         Prefs = new Preferences(Path.Combine(DataFolder, Preferences.FileName));
         Screen.Width = options.ScreenWidth; Screen.Height = options.ScreenHeight;
+        foreach (var t in DefaultSystemTypes()) AddSystem((EngineSystem)Activator.CreateInstance(t)!);
+    }
+
+    private static List<Type> DefaultSystemTypes()
+    {
+        if (s_defaultSystems != null) return s_defaultSystems;
+        var list = new List<Type>();
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!(asm.GetName().Name ?? "").StartsWith("Tavrin", StringComparison.Ordinal)) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+                if (typeof(EngineSystem).IsAssignableFrom(t) && !t.IsAbstract && t.IsDefined(typeof(DefaultSystemAttribute), false))
+                    list.Add(t);
+        }
+        list.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        return s_defaultSystems = list;
     }
 
     /// <summary>Shuts the current engine down and starts a fresh one; every static registered for reset is reset.</summary>
@@ -89,7 +108,7 @@ public sealed class Engine
     }
 
     /// <summary>Forgets the scanned reset methods, for assemblies loaded after the first reset.</summary>
-    public static void RescanStaticResets() => s_resetMethods = null;
+    public static void RescanStaticResets() { s_resetMethods = null; s_defaultSystems = null; }
 
     // ---- systems ----
 

@@ -27,3 +27,9 @@ public abstract class EngineSystem
     protected internal virtual void ObjectRemoved(SceneObject obj) { }
     protected internal virtual void Shutdown() { }
 }
+
+/// <summary>An engine system every engine gets at creation (pointer events); it must have a parameterless constructor.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class DefaultSystemAttribute : Attribute
+{
+}
