@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Tavrin.Engine.Ui;
+
+/// <summary>
+/// The base of pressable widgets: interactable switch, tint of the target graphic by state (normal,
+/// highlighted, pressed, disabled) and a small press-down motion. A widget that is not interactable, or
+/// sits under a canvas group that is not, reacts to nothing (it still stops presses from passing through).
+/// Tints and motion run on unscaled time, so menus work while the game is paused.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private bool _interactable = true;
+    public Graphic? TargetGraphic;
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.95f, 0.95f, 0.95f);
+    public Color PressedColor = new(0.8f, 0.8f, 0.8f);
+    public Color DisabledColor = new(0.75f, 0.75f, 0.75f, 0.55f);
+    /// <summary>Scale while held; 1 turns the motion off.</summary>
+    public float PressedScale = 0.94f;
+    public float FadeDuration = 0.08f;
+
+    [NonSerialized] private bool _pressed, _hovered;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    public bool IsPressed => _pressed;
+    public bool IsHovered => _hovered;
+
+    /// <summary>Interactable itself and under no canvas group that switches input off.</summary>
+    public bool IsInteractable()
+    {
+        if (!_interactable) return false;
+        for (var o = SceneObject; o != null; o = o.Parent)
+            foreach (var b in o.Behaviours)
+                if (b is CanvasGroup g && g.Enabled && !g.Interactable) return false;
+        return true;
+    }
+
+    protected internal override void OnCreate() => TargetGraphic ??= SceneObject.GetBehaviour<Graphic>();
+
+    public virtual void OnPointerDown(PointerEventData e) { if (IsInteractable()) _pressed = true; }
+    public virtual void OnPointerUp(PointerEventData e) => _pressed = false;
+    public virtual void OnPointerEnter(PointerEventData e) => _hovered = true;
+    public virtual void OnPointerExit(PointerEventData e) => _hovered = false;
+
+    public Color StateColor => !IsInteractable() ? DisabledColor : _pressed ? PressedColor : _hovered ? HighlightedColor : NormalColor;
+
+    protected internal override void OnLateFrame()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        float k = FadeDuration <= 0f ? 1f : MathX.Clamp01(dt / FadeDuration);
+        if (TargetGraphic.Exists()) TargetGraphic!.Tint = Color.Lerp(TargetGraphic.Tint, StateColor, k);
+        var rt = SceneObject.GetBehaviour<RectTransform>();
+        if (rt != null)
+        {
+            float target = _pressed && IsInteractable() ? PressedScale : 1f;
+            rt.VisualScale += (target - rt.VisualScale) * MathX.Clamp01(dt / 0.05f);
+            if (MathF.Abs(rt.VisualScale - target) < 0.001f) rt.VisualScale = target;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        _pressed = _hovered = false;
+        if (TargetGraphic.Exists()) TargetGraphic!.Tint = Color.White;
+        var rt = SceneObject.GetBehaviour<RectTransform>();
+        if (rt != null) rt.VisualScale = 1f;
+    }
+
+    /// <summary>The pointer position inside a rectangle of this widget's canvas, in 0..1 of it.</summary>
+    protected static Vector2 Normalised(Rect canvasRect, PointerEventData e, Canvas? canvas)
+    {
+        var p = e.Position;
+        if (canvas != null && canvas.IsWorldSpace)
+        {
+            var ray = PointerCamera.RayAt(e.Position);
+            if (ray is not Ray r || canvas.RayToCanvas(r) is not var (cp, _)) return new Vector2(float.NaN);
+            p = cp;
+        }
+        return new Vector2(
+            canvasRect.Width > 0 ? (p.X - canvasRect.X) / canvasRect.Width : 0f,
+            canvasRect.Height > 0 ? (p.Y - canvasRect.Y) / canvasRect.Height : 0f);
+    }
+}
+
+/// <summary>A press-and-release over it runs <see cref="OnClick"/>.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick = new();
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+
+    /// <summary>Runs the click as a press would (tests, keyboard shortcuts).</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}
+
+/// <summary>An on/off switch: a click flips <see cref="IsOn"/> and shows or hides its check mark.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool _isOn;
+    public Graphic? Checkmark;
+    public UiEvent<bool> OnValueChanged = new();
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set { if (_isOn == value) return; _isOn = value; Refresh(); OnValueChanged.Invoke(value); }
+    }
+
+    public void SetIsOnWithoutNotify(bool value) { _isOn = value; Refresh(); }
+
+    protected internal override void OnCreate() { base.OnCreate(); Refresh(); }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        IsOn = !IsOn;
+    }
+
+    private void Refresh() { if (Checkmark.Exists()) Checkmark!.Enabled = _isOn; }
+}
