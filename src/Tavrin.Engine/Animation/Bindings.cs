@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine.Animation;
 
@@ -139,7 +140,7 @@ internal sealed class ClipBinding
             IAnimatedProperties? material = null;
             if (tr.Target is TrackTarget.MaterialFloat or TrackTarget.MaterialColor)
             {
-                material = obj.GetBehaviour<IAnimatedProperties>();
+                material = MaterialOf(obj);
                 if (material == null)
                 {
                     Log.Warning($"Animation '{clip.Name}' on {root.Name}: '{(tr.Path.Length == 0 ? obj.Name : tr.Path)}' has no material for '{tr.Property}'");
@@ -157,6 +158,15 @@ internal sealed class ClipBinding
             };
             _props[i] = table.Get(obj, kind, tr.Property, material);
         }
+    }
+
+    /// <summary>The object's own animated properties, else its renderer's material.</summary>
+    private static IAnimatedProperties? MaterialOf(SceneObject obj)
+    {
+        var own = obj.GetBehaviour<IAnimatedProperties>();
+        if (own != null) return own;
+        var renderer = obj.GetBehaviour<Renderer>();
+        return renderer != null ? new RendererProperties(renderer) : null;
     }
 
     /// <summary>Samples every track at clip time <paramref name="time"/> and writes the values at once.</summary>
@@ -196,5 +206,44 @@ internal sealed class ClipBinding
             dst[0] = q.X; dst[1] = q.Y; dst[2] = q.Z; dst[3] = q.W;
         }
         else tr.Curve.Sample(time, dst);
+    }
+}
+
+/// <summary>
+/// Material values of a renderer. Reading uses the shared material; the first change gives the renderer
+/// a material of its own, so animating one object does not recolour every object that shares it.
+/// </summary>
+internal sealed class RendererProperties : IAnimatedProperties
+{
+    private readonly Renderer _renderer;
+
+    public RendererProperties(Renderer renderer) { _renderer = renderer; }
+
+    public bool TryGetFloat(string name, out float value)
+    {
+        var m = _renderer.SharedMaterial;
+        value = m?.GetFloat(name) ?? 0f;
+        return m != null && m.HasProperty(name);
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        var shared = _renderer.SharedMaterial;
+        if (shared == null || (shared.HasProperty(name) && shared.GetFloat(name) == value)) return;
+        _renderer.Material!.SetFloat(name, value);
+    }
+
+    public bool TryGetColor(string name, out Color value)
+    {
+        var m = _renderer.SharedMaterial;
+        value = m?.GetColor(name) ?? Color.White;
+        return m != null && m.HasProperty(name);
+    }
+
+    public void SetColor(string name, Color value)
+    {
+        var shared = _renderer.SharedMaterial;
+        if (shared == null || (shared.HasProperty(name) && shared.GetColor(name) == value)) return;
+        _renderer.Material!.SetColor(name, value);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine.Tests.Animation;
 
@@ -314,6 +315,28 @@ public class AnimatorTests
         Assert.Equal(0.7f, mat.Colors["_Color"].R, 3);
         host.RunFrames(3);
         Assert.False(light.ActiveSelf);
+    }
+
+    [Fact]
+    public void Material_tracks_recolour_only_the_renderer_they_animate()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var shared = Material.Create("Transparent", Color.White);
+        var fade = Anim.Clip("Fade", 1f).Color("", "_Color", (0, Color.White), (1, Color.White.WithAlpha(0)));
+        var controller = Anim.Controller().State("Still", null).State("Fade", fade).AnyTrigger("Fade", "Fade");
+        var pieces = Enumerable.Range(0, 2).Select(i =>
+        {
+            var r = MeshRenderer.Create("piece" + i, Meshes.Box(), shared);
+            r.SceneObject.AddBehaviour<Animator>(a => a.controller = controller);
+            return r;
+        }).ToArray();
+        host.Frame();
+        pieces[0].SceneObject.GetBehaviour<Animator>()!.SetTrigger("Fade");
+        host.RunFrames(6); // entered on the first, then half a second
+        Assert.Equal(0.5f, pieces[0].SharedMaterial!.Color.A, 3);
+        Assert.NotSame(shared, pieces[0].SharedMaterial);
+        Assert.Same(shared, pieces[1].SharedMaterial); // the still piece never wrote: no copy, no change
+        Assert.Equal(1f, shared.Color.A);
     }
 
     [Fact]
