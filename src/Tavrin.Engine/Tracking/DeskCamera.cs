@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine.Tracking;
 
@@ -25,7 +26,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     public DeskBook? book;
     /// <summary>The AR content root placed on the found page.</summary>
     public Transform? contentRoot;
-    /// <summary>Vertical field of view in degrees (of the camera component, once it has one).</summary>
+    /// <summary>Vertical field of view in degrees when the object has no camera component.</summary>
     public float fieldOfView = 60f;
     public PageDetection detection = new();
     /// <summary>Share of the page the content's footprint may cover.</summary>
@@ -208,8 +209,10 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (book == null) return default;
         var size = book.PageSize;
         var screen = Engine.Current.Screen;
-        float aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 1f;
-        return PageView.Evaluate(Transform.Position, Transform.Rotation, fieldOfView, aspect, book.PageCentre, book.PageRotation, size.X, size.Y);
+        var cam = GetBehaviour<Camera>();
+        float aspect = cam?.Aspect ?? (screen.Height > 0 ? screen.Width / (float)screen.Height : 1f);
+        float fov = cam?.FieldOfView ?? fieldOfView;
+        return PageView.Evaluate(Transform.Position, Transform.Rotation, fov, aspect, book.PageCentre, book.PageRotation, size.X, size.Y);
     }
 
     /// <summary>Compares what the camera sees with what it reported, and reports the difference: a loss before any find.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Tracking;
 
 namespace Tavrin;
@@ -20,8 +21,8 @@ public class TargetsController : Behaviour
     public Transform? perfectCameraPlace;
     public Vector3 cameraDefaultPosition;
     public Quaternion cameraDefaultRotation = Quaternion.Identity;
-    /// <summary>The main camera's transform.</summary>
-    public Transform? arCamera;
+    /// <summary>The main camera.</summary>
+    public Camera? arCamera;
     public Vector3 startMovingPosition;
     public Quaternion startMovingRotation = Quaternion.Identity;
     public bool cameraMoving;
@@ -39,8 +40,8 @@ public class TargetsController : Behaviour
             cameraDefaultPosition = perfectCameraPlace!.Position;
             cameraDefaultRotation = perfectCameraPlace.Rotation;
         }
-        arCamera = SceneObject.FindWithTag("MainCamera")?.Transform ?? arCamera;
-        if (arCamera != null) Log.Info($"AR camera rotation: {MathX.ToEuler(arCamera.Rotation)}");
+        arCamera = Camera.Main;
+        if (arCamera != null) Log.Info($"AR camera rotation: {MathX.ToEuler(arCamera.Transform.Rotation)}");
 
         if (content == null)
         {
@@ -78,7 +79,7 @@ public class TargetsController : Behaviour
             if (!miniGame.Exists()) return;
             if (value)
             {
-                if (arCamera != null) { startMovingPosition = arCamera.Position; startMovingRotation = arCamera.Rotation; }
+                if (arCamera.Exists()) { startMovingPosition = arCamera!.Transform.Position; startMovingRotation = arCamera.Transform.Rotation; }
                 var wrapper = SceneObject.FindFirst<BaseGame>();
                 if (perfectCameraPlace.Exists() && wrapper != null)
                     perfectCameraPlace!.SetPositionAndRotation(wrapper.perfectCameraPosition, wrapper.perfectCameraRotation);
@@ -97,11 +98,12 @@ public class TargetsController : Behaviour
 
     protected override void OnFrame()
     {
-        if (!cameraMoving || arCamera == null || !perfectCameraPlace.Exists()) return;
+        if (!cameraMoving || !arCamera.Exists() || !perfectCameraPlace.Exists()) return;
         t += Time.UnscaledDeltaTime;
         float k = MathX.Clamp01(t);
-        arCamera.Position = Vector3.Lerp(startMovingPosition, perfectCameraPlace!.Position, k);
-        arCamera.Rotation = Quaternion.Normalize(Quaternion.Lerp(startMovingRotation, perfectCameraPlace.Rotation, k));
+        var cam = arCamera!.Transform;
+        cam.Position = Vector3.Lerp(startMovingPosition, perfectCameraPlace!.Position, k);
+        cam.Rotation = Quaternion.Normalize(Quaternion.Lerp(startMovingRotation, perfectCameraPlace.Rotation, k));
     }
 
     /// <summary>Loads the active page's game, or shows again the one already loaded for it.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin;
 
@@ -11,6 +12,7 @@ public abstract class BaseGameManager : Behaviour
 {
     public const float StartDelay = 0.3f;
     public const float DissolveStartLevel = 0.3f;
+    public const string DissolveProperty = "_Dissolve";
 
     protected GameState currentState = GameState.None;
     /// <summary>The cover piece this game awards when won.</summary>
@@ -18,7 +20,7 @@ public abstract class BaseGameManager : Behaviour
     /// <summary>Switched on when the game starts and off when the results are shown.</summary>
     public List<SceneObject> objectsToActivateOnStart = new();
     /// <summary>Filled by the appearance effect each time the manager is enabled.</summary>
-    [NonSerialized] public IDissolveTarget[] objectsToDissolve = Array.Empty<IDissolveTarget>();
+    [NonSerialized] public MeshRenderer[] objectsToDissolve = Array.Empty<MeshRenderer>();
     public float dissolveSpeed = 0.3f;
     /// <summary>Whether the player may orbit the game in the 3D viewing mode.</summary>
     public bool rotateIn3DMode = true;
@@ -95,15 +97,16 @@ public abstract class BaseGameManager : Behaviour
 
     private IEnumerator Dissolve()
     {
-        objectsToDissolve = SceneObject.FindAll<IDissolveTarget>().ToArray();
+        objectsToDissolve = SceneObject.FindAll<MeshRenderer>().ToArray();
         float level = DissolveStartLevel;
         while (true)
         {
             DissolveLevel = level;
             foreach (var r in objectsToDissolve)
             {
-                if (!r.StillExists) break;
-                r.SetDissolve(level);
+                if (!r.Exists()) break;
+                var m = r.SharedMaterial;
+                if (m != null && m.HasProperty(DissolveProperty)) m.SetFloat(DissolveProperty, level);
             }
             yield return Wait.NextFrame;
             level += dissolveSpeed * Time.DeltaTime;

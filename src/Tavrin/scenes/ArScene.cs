@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Tracking;
 
 namespace Tavrin.SceneBuilders;
@@ -24,7 +25,8 @@ public static class ArScene
         });
 
         var content = new SceneObject(TargetsController.ContentName);
-        var camera = new SceneObject("AR Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("AR Camera") { Tag = Camera.MainCameraTag };
+        camera.AddBehaviour<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 200f; });
         camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
         var perfectPlace = new SceneObject("PerfectCameraPlace");
 
@@ -40,7 +42,6 @@ public static class ArScene
         {
             tc.content = content.Transform;
             tc.perfectCameraPlace = perfectPlace.Transform;
-            tc.arCamera = camera.Transform;
         });
 
         var tutorialObject = new SceneObject("TutorialController");

@@ -1,17 +1,37 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Tests.Spine;
 
 [Collection("engine")]
 public class GameStateTests
 {
-    /// <summary>A renderer with a dissolving material, as the appearance effect sees it.</summary>
-    private sealed class DissolveProbe : Behaviour, IDissolveTarget
+    /// <summary>Writes down the dissolve level of a shared material every frame.</summary>
+    private sealed class DissolveProbe : Behaviour
     {
         public readonly List<float> Levels = new();
-        public bool StillExists => !IsDestroyed;
-        public void SetDissolve(float level) => Levels.Add(level);
+        public Material material = null!;
+        private float _last = -1f;
+        protected override void OnLateFrame() => Note();
+        public void Note()
+        {
+            float v = material.GetFloat(BaseGameManager.DissolveProperty);
+            if (v != _last) Levels.Add(v);
+            _last = v;
+        }
+        public void Clear() { Levels.Clear(); _last = -1f; }
+    }
+
+    /// <summary>A renderer with a dissolving material in the scene, and one with a plain material that must stay untouched.</summary>
+    private static (DissolveProbe Probe, Material Plain) Renderers()
+    {
+        var dissolving = Material.Create("Dissolve");
+        var plain = Material.Create("Lit");
+        MeshRenderer.Create("Dissolving", Meshes.Box(), dissolving);
+        MeshRenderer.Create("Plain", Meshes.Box(), plain);
+        var probe = new SceneObject("Probe").AddBehaviour<DissolveProbe>(p => p.material = dissolving);
+        return (probe, plain);
     }
 
     // the six games whose wrapper starts at once
@@ -161,30 +181,37 @@ public class GameStateTests
         using var host = Ar.Start();
         int narratives = 0;
         TutorialController.OnNarrativeStart += () => narratives++;
-        var probe = new SceneObject("Renderer").AddBehaviour<DissolveProbe>();
+        var (probe, _) = Renderers();
+        host.Frame();
+        probe.Clear();
         Ar.Find(25);
         host.RunFrames(5);
         Assert.Equal(0, narratives);
-        Assert.Empty(probe.Levels);
+        Assert.Equal(new[] { 1f }, probe.Levels);
     }
 
     [Fact]
     public void The_appearance_effect_rises_from_0_3_for_about_2_3_seconds_and_replays_when_shown_again()
     {
         using var host = Ar.Start();
-        var probe = new SceneObject("Renderer").AddBehaviour<DissolveProbe>();
+        var (probe, plain) = Renderers();
+        host.Frame();
+        probe.Clear();
         Ar.Find(10);
+        probe.Note();
         Assert.Equal(0.3f, probe.Levels[0], 5);
         host.RunSeconds(3f);
         var levels = probe.Levels.ToArray();
+        Assert.False(plain.TryGetFloat(BaseGameManager.DissolveProperty, out _));
         Assert.All(levels, l => Assert.True(l >= 0.3f && l < 1f, $"level {l}"));
         Assert.True(levels.Zip(levels.Skip(1)).All(p => p.Second > p.First));
         float duration = (levels.Length - 1) / 60f;
         Assert.InRange(duration, 2.2f, 2.45f);
 
         Ar.Lose();
-        probe.Levels.Clear();
+        probe.Clear();
         Ar.Find(10);
+        probe.Note();
         Assert.Equal(0.3f, probe.Levels[0], 5);
     }
 
