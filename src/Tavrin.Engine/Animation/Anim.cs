@@ -25,6 +25,10 @@
 // tracks added after it. Keys are (time, value) pairs; vectors can also be written (time, x, y, z).
 // Controller parameters are declared by the transitions that test them; declare the rest with
 // Triggers/Bool/Float/Int.
+// An animator writes its pose every frame: animate a child ("Body") rather than the root that game
+// code moves. Events call the named method on every behaviour of the animator's own object.
+// Material tracks reach the object's renderer (which then gets a material of its own) or any
+// behaviour there that implements IAnimatedProperties.
 
 using System.Numerics;
 
