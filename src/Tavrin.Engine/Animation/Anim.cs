@@ -27,8 +27,9 @@
 // Triggers/Bool/Float/Int.
 // An animator writes its pose every frame: animate a child ("Body") rather than the root that game
 // code moves. Events call the named method on every behaviour of the animator's own object.
-// Material tracks reach the object's renderer (which then gets a material of its own) or any
-// behaviour there that implements IAnimatedProperties.
+// Material tracks reach the object's renderer (which then gets a material of its own), on interface
+// elements the graphic's "_Color" and the canvas group's "Alpha", or any behaviour there that
+// implements IAnimatedProperties.
 
 using System.Numerics;
 

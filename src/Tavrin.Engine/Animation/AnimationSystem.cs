@@ -13,6 +13,9 @@ public sealed class AnimationSystem : EngineSystem
 
     public int AnimatorCount => _animators.Count;
 
+    /// <summary>Before the other systems' frame steps, so layout and drawing see this frame's pose.</summary>
+    public override int Order => -100;
+
     internal static float Delta(UpdateMode mode)
         => mode == UpdateMode.Unscaled ? Engine.Current.Time.UnscaledDeltaTime : Engine.Current.Time.DeltaTime;
 

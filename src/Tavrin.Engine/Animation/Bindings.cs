@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Engine.Animation;
 
@@ -166,7 +167,10 @@ internal sealed class ClipBinding
         var own = obj.GetBehaviour<IAnimatedProperties>();
         if (own != null) return own;
         var renderer = obj.GetBehaviour<Renderer>();
-        return renderer != null ? new RendererProperties(renderer) : null;
+        if (renderer != null) return new RendererProperties(renderer);
+        var graphic = obj.GetBehaviour<Graphic>();
+        var group = obj.GetBehaviour<CanvasGroup>();
+        return graphic != null || group != null ? new InterfaceProperties(graphic, group) : null;
     }
 
     /// <summary>Samples every track at clip time <paramref name="time"/> and writes the values at once.</summary>
@@ -246,4 +250,32 @@ internal sealed class RendererProperties : IAnimatedProperties
         if (shared == null || (shared.HasProperty(name) && shared.GetColor(name) == value)) return;
         _renderer.Material!.SetColor(name, value);
     }
+}
+
+/// <summary>Interface elements: "_Color" is the graphic's colour, "Alpha" the canvas group's alpha.</summary>
+internal sealed class InterfaceProperties : IAnimatedProperties
+{
+    public const string ColorName = "_Color", AlphaName = "Alpha";
+    private readonly Graphic? _graphic;
+    private readonly CanvasGroup? _group;
+
+    public InterfaceProperties(Graphic? graphic, CanvasGroup? group) { _graphic = graphic; _group = group; }
+
+    public bool TryGetFloat(string name, out float value)
+    {
+        bool ok = _group != null && name == AlphaName;
+        value = ok ? _group!.Alpha : 0f;
+        return ok;
+    }
+
+    public void SetFloat(string name, float value) { if (_group != null && name == AlphaName) _group.Alpha = value; }
+
+    public bool TryGetColor(string name, out Color value)
+    {
+        bool ok = _graphic != null && name == ColorName;
+        value = ok ? _graphic!.Color : Color.White;
+        return ok;
+    }
+
+    public void SetColor(string name, Color value) { if (_graphic != null && name == ColorName) _graphic.Color = value; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.Hosting;
 using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Engine.Tests.Animation;
 
@@ -85,7 +86,21 @@ public class AnimatorTests
     private sealed class TriggerOnFrame : Behaviour
     {
         public Animator? Target;
-        protected internal override void OnFrame() { Target!.SetTrigger("Jump"); Enabled = false; }
+        public float SeenInLateStep = float.NaN;
+        private bool _done;
+        protected internal override void OnFrame() { if (!_done) Target!.SetTrigger("Jump"); _done = true; }
+        protected internal override void OnLateFrame() => SeenInLateStep = Transform.LocalPosition.Y;
+    }
+
+    [Fact]
+    public void Late_frame_steps_see_the_pose_of_the_same_frame()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var (hero, anim, _) = Hero(HeroController());
+        var watcher = hero.AddBehaviour<TriggerOnFrame>(t => t.Target = anim);
+        host.RunFrames(4); // triggered on the first frame: three frames of the jump
+        Assert.Equal(hero.Transform.LocalPosition.Y, watcher.SeenInLateStep);
+        Assert.Equal(Up.Y * 0.5f, watcher.SeenInLateStep, 3);
     }
 
     [Theory]
@@ -337,6 +352,24 @@ public class AnimatorTests
         Assert.NotSame(shared, pieces[0].SharedMaterial);
         Assert.Same(shared, pieces[1].SharedMaterial); // the still piece never wrote: no copy, no change
         Assert.Equal(1f, shared.Color.A);
+    }
+
+    [Fact]
+    public void Interface_panels_fade_through_their_group_alpha_and_graphic_colour()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var canvas = UiBuild.Canvas("Canvas");
+        var panel = UiBuild.Panel(canvas, "Panel", UiBuild.Cream);
+        var group = panel.SceneObject.AddBehaviour<CanvasGroup>();
+        var open = Anim.Clip("Open", 0.4f)
+            .Float("", "Alpha", (0, 0f), (0.4f, 1f))
+            .Color("", "_Color", (0, UiBuild.Cream), (0.4f, UiBuild.Lamplight))
+            .Scale("", (0, 0.8f, 0.8f, 1), (0.4f, 1, 1, 1));
+        panel.SceneObject.AddBehaviour<Animator>(a => a.controller = Anim.Controller("Label").State("Open", open));
+        host.RunFrames(2);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(Color.Lerp(UiBuild.Cream, UiBuild.Lamplight, 0.5f).G, panel.SceneObject.GetBehaviour<Graphic>()!.Color.G, 3);
+        Assert.Equal(0.9f, panel.Transform.LocalScale.X, 3);
     }
 
     [Fact]
