@@ -94,14 +94,12 @@ public sealed class VideoClip : DataAsset
 
     private static void ScaleNearest(byte[] src, int sw, int sh, byte[] dst, int dw, int dh)
     {
+        var s = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src.AsSpan());
+        var d = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
         for (int y = 0; y < dh; y++)
         {
-            int sy = (int)((y + 0.5f) * sh / dh);
-            for (int x = 0; x < dw; x++)
-            {
-                int sx = (int)((x + 0.5f) * sw / dw);
-                Buffer.BlockCopy(src, (sy * sw + sx) * 4, dst, (y * dw + x) * 4, 4);
-            }
+            int srow = (int)((y + 0.5f) * sh / dh) * sw, drow = y * dw;
+            for (int x = 0; x < dw; x++) d[drow + x] = s[srow + (int)((x + 0.5f) * sw / dw)];
         }
     }
 }

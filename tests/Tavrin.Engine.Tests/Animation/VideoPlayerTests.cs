@@ -7,12 +7,16 @@ namespace Tavrin.Engine.Tests.Animation;
 [Collection("engine")]
 public class VideoPlayerTests
 {
-    // every frame paints its own index into the red channel, and the clip's mark into the green one
+    // every frame paints its own index into the red channel, the clip's mark into the green one, and x * 10 + y into the blue one
     private static VideoClip Numbered(int frames, float fps, byte mark = 0, int size = 4)
         => new("numbered", size, size, frames, fps, (i, canvas) =>
         {
             var px = canvas.Pixels;
-            for (int p = 0; p < px.Length; p += 4) { px[p] = (byte)i; px[p + 1] = mark; px[p + 2] = 0; px[p + 3] = 255; }
+            for (int p = 0; p < px.Length; p += 4)
+            {
+                int x = p / 4 % size, y = p / 4 / size;
+                px[p] = (byte)i; px[p + 1] = mark; px[p + 2] = (byte)(x * 10 + y); px[p + 3] = 255;
+            }
         });
 
     private static int ShownFrame(VideoPlayer p) => p.Texture!.Pixels![0];
@@ -92,6 +96,8 @@ public class VideoPlayerTests
         Assert.True(p.IsPaused);
         Assert.Equal(3, target.Pixels![0]);
         Assert.Equal(3, target.Pixels[12]);
+        Assert.Equal(31, target.Pixels[4 + 2]); // target (1, 0) samples the source at (3, 1)
+        Assert.Equal(13, target.Pixels[8 + 2]); // target (0, 1) samples (1, 3)
         p.Play();
         host.RunFrames(2);
         Assert.Equal(5, p.Frame);
