@@ -1,0 +1,497 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Tavrin.Engine.Physics;
+
+/// <summary>
+/// The physics world of one engine: a Jitter world stepped deterministically in the engine's 0.02 s
+/// physics step, after the behaviours' physics steps. Each step it pushes transform changes into
+/// the world, applies the forces of the step, steps, writes dynamic bodies back to their transforms,
+/// then reports collision and trigger contacts. It is also the 3D ray cast of pointer events.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
+{
+    private readonly JWorld _world;
+    private readonly List<BodyLink> _links = new();
+    private readonly List<BodyLink> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _dirty = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> _ownersById = new();
+    private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly ContactReporter _reporter;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int _rayMask;
+    private bool _rayTriggers;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world = new JWorld { SolveMode = SolveMode.Deterministic };
+        var filter = new PairFilter(this);
+        _world.BroadPhaseFilter = filter;
+        _world.NarrowPhaseFilter = filter;
+        _reporter = new ContactReporter(this);
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        global::Tavrin.Engine.Engine.Current.PointerRaycaster = this;
+    }
+
+    /// <summary>The current engine's world, created on first use.</summary>
+    public static PhysicsWorld Current => global::Tavrin.Engine.Engine.Current.GetSystem<PhysicsWorld>();
+
+    internal static PhysicsWorld? Existing =>
+        global::Tavrin.Engine.Engine.HasCurrent ? global::Tavrin.Engine.Engine.Current.FindSystem<PhysicsWorld>() : null;
+
+    internal JWorld JitterWorld => _world;
+    public int ColliderCount => _colliders.Count;
+    /// <summary>Physics steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.registered || _disposed) return;
+        c.world = this;
+        c.registered = true;
+        c.moved = false;
+        c.registeredLocalPosition = c.Transform.LocalPosition;
+        c.registeredLocalRotation = c.Transform.LocalRotation;
+        _colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!c.registered || c.dirty) return;
+        c.dirty = true;
+        _dirty.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+        if (c.dirty) { c.dirty = false; _dirty.Remove(c); }
+        Detach(c);
+        _reporter.Forget(c);
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.link != null || _disposed) return;
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        var link = new BodyLink(body, rb, t);
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        body.AffectedByGravity = rb.UseGravity;
+        body.Friction = rb.Friction;
+        body.Restitution = rb.Bounciness;
+        body.AllowedMotion = RigidBody.AllowedMotion(rb.Constraints);
+        rb.link = link;
+        link.ApplyDamping();
+        link.ApplyMass();
+        link.ApplyMotionType();
+        rb.SeedVelocities(body);
+        link.SyncedVersion = t.Version;
+        _links.Add(link);
+        _bodies.Add(link);
+        // colliders below may belong to this body now
+        foreach (var c in rb.SceneObject.GetBehavioursInChildren<Collider>())
+            if (c.registered) MarkDirty(c);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        var link = rb.link;
+        if (link == null) return;
+        rb.RememberVelocities();
+        foreach (var c in link.Colliders.ToArray())
+        {
+            Detach(c);
+            MarkDirty(c);
+        }
+        link.WakeConnected();
+        _world.Remove(link.Body);
+        _links.Remove(link);
+        _bodies.Remove(link);
+        rb.link = null;
+        rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
+    }
+
+    private void Detach(Collider c)
+    {
+        var link = c.link;
+        if (link == null) return;
+        link.WakeConnected();
+        if (c.shapes != null)
+        {
+            foreach (var s in c.shapes)
+            {
+                link.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                _owners.Remove(s);
+                _ownersById.Remove(s.ShapeId);
+            }
+            c.shapes.Clear();
+        }
+        link.Colliders.Remove(c);
+        c.link = null;
+        if (link.Owner == null)
+        {
+            _world.Remove(link.Body);
+            _links.Remove(link);
+        }
+        else link.MassDirty = true;
+    }
+
+    private void Attach(Collider c)
+    {
+        var t = c.Transform;
+        var rb = FindBody(t);
+        BodyLink link;
+        Vector3 relPos = Vector3.Zero;
+        Quaternion relRot = Quaternion.Identity;
+        if (rb != null)
+        {
+            link = rb.link!;
+            if (link.Transform != t) Relative(link.Transform, t, out relPos, out relRot);
+        }
+        else
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            link = new BodyLink(body, null, t) { SyncedVersion = t.Version };
+            _links.Add(link);
+        }
+
+        var scale = t.LossyScale;
+        _shapeBuffer.Clear();
+        try { c.BuildShapes(_shapeBuffer, scale, relPos, relRot, forBody: rb != null); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"Collider of {c.SceneObject.Name} has no usable shape: {ex.Message}");
+            _shapeBuffer.Clear();
+        }
+        c.shapes ??= new List<RigidBodyShape>();
+        foreach (var s in _shapeBuffer)
+        {
+            link.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _owners[s] = c;
+            _ownersById[s.ShapeId] = c;
+            c.shapes.Add(s);
+        }
+        _shapeBuffer.Clear();
+        c.link = link;
+        link.Colliders.Add(c);
+        if (rb != null) link.MassDirty = true;
+        link.Body.SetActivationState(true);
+
+        c.builtLayer = c.SceneObject.Layer;
+        c.builtScale = scale;
+        c.builtRelPos = relPos;
+        c.builtRelRot = relRot;
+        c.syncedVersion = t.Version;
+        bool listed = _triggers.Contains(c);
+        if (c.IsTrigger && !listed) _triggers.Add(c);
+        else if (!c.IsTrigger && listed) _triggers.Remove(c);
+    }
+
+    private static RigidBody? FindBody(Transform t)
+    {
+        for (var cur = t; cur != null; cur = cur.Parent)
+        {
+            var list = cur.SceneObject.behaviours;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody { link: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Pose of <paramref name="child"/> in the frame of <paramref name="body"/>, without scale.</summary>
+    private static void Relative(Transform body, Transform child, out Vector3 position, out Quaternion rotation)
+    {
+        var inv = Quaternion.Inverse(body.Rotation);
+        position = Vector3.Transform(child.Position - body.Position, inv);
+        rotation = Quaternion.Normalize(inv * child.Rotation);
+    }
+
+    private void FlushDirty()
+    {
+        if (_dirty.Count == 0) return;
+        var batch = _dirty.ToArray();
+        _dirty.Clear();
+        // detach everything first so colliders moving between bodies see the final set of bodies
+        foreach (var c in batch) { c.dirty = false; Detach(c); }
+        foreach (var c in batch) if (c.registered) Attach(c);
+        foreach (var l in _bodies) if (l.MassDirty) l.ApplyMass();
+    }
+
+    // ---- transforms ----
+
+    /// <summary>Brings the world up to date with every transform, collider and layer change.</summary>
+    public void SyncTransforms() => Sync(0f);
+
+    /// <param name="stepDt">inside a physics step, its length: kinematic bodies are then driven rather than teleported</param>
+    private void Sync(float stepDt)
+    {
+        if (_disposed) return;
+        FlushDirty();
+        var links = _links;
+        for (int i = 0; i < links.Count; i++)
+        {
+            var l = links[i];
+            int v = l.Transform.Version;
+            if (stepDt > 0f && l.Owner is { IsKinematic: true })
+            {
+                if (v == l.StepVersion) continue;
+                l.StepVersion = l.SyncedVersion = v;
+                l.Drive(l.Transform.Position, l.Transform.Rotation, stepDt);
+                continue;
+            }
+            if (v == l.SyncedVersion) continue;
+            l.SyncedVersion = v;
+            l.Body.Position = l.Transform.Position.ToJitter();
+            l.Body.Orientation = l.Transform.Rotation.ToJitter();
+        }
+        var cols = _colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            var t = c.Transform;
+            if (c.SceneObject.Layer != c.builtLayer) MarkDirty(c);
+            int v = t.Version;
+            if (v == c.syncedVersion) continue;
+            c.syncedVersion = v;
+            if (!c.moved && c.link is { Owner: null }
+                && (t.LocalPosition != c.registeredLocalPosition || t.LocalRotation != c.registeredLocalRotation))
+                c.moved = true;
+            if (ShapeMoved(c)) MarkDirty(c);
+        }
+        FlushDirty();
+    }
+
+    private static bool ShapeMoved(Collider c)
+    {
+        var t = c.Transform;
+        if (Vector3.DistanceSquared(t.LossyScale, c.builtScale) > 1e-12f) return true;
+        var link = c.link;
+        if (link == null || link.Transform == t) return false;
+        Relative(link.Transform, t, out var p, out var r);
+        return Vector3.DistanceSquared(p, c.builtRelPos) > 1e-10f || MathF.Abs(Quaternion.Dot(r, c.builtRelRot)) < 1f - 1e-7f;
+    }
+
+    private void WriteBack()
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var l = bodies[i];
+            if (!l.IsDynamic || !l.Body.IsActive) continue;
+            var t = l.Transform;
+            t.Position = l.Body.Position.ToNumerics();
+            t.Rotation = l.Body.Orientation.ToNumerics();
+            int v = t.Version;
+            l.SyncedVersion = v;
+            foreach (var c in l.Colliders)
+                if (c.Transform == t) c.syncedVersion = v;
+        }
+    }
+
+    // ---- the step ----
+
+    protected internal override void PhysicsStep(float dt)
+    {
+        if (_disposed) return;
+        Sync(dt);
+        var gravity = Physics.Gravity;
+        _world.Gravity = gravity.ToJitter();
+        foreach (var l in _bodies)
+        {
+            var rb = l.Owner!;
+            if (l.FreshlyDynamic)
+            {
+                l.FreshlyDynamic = false;
+                if (l.IsDynamic && rb.UseGravity) rb.pendingVelocity += gravity * dt;
+            }
+            if (rb.pendingVelocity != Vector3.Zero)
+            {
+                if (l.IsDynamic) l.Body.Velocity = (l.Body.Velocity.ToNumerics() + rb.pendingVelocity).ToJitter();
+                rb.pendingVelocity = Vector3.Zero;
+            }
+            if (rb.pendingAngularVelocity != Vector3.Zero)
+            {
+                if (l.IsDynamic) l.Body.AngularVelocity = (l.Body.AngularVelocity.ToNumerics() + rb.pendingAngularVelocity).ToJitter();
+                rb.pendingAngularVelocity = Vector3.Zero;
+            }
+            l.VelocityBefore = l.Body.Velocity.ToNumerics();
+        }
+        _world.Step(dt, multiThread: false);
+        StepCount++;
+        foreach (var l in _bodies) if (l.Driven) l.StopDriving();
+        WriteBack();
+        _reporter.FindCollisions(_world, _ownersById);
+        _reporter.FindTriggers();
+        _reporter.Deliver();
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (Engine != null && Engine.PointerRaycaster == this) Engine.PointerRaycaster = null;
+        _world.Dispose();
+    }
+
+    // ---- trigger overlaps ----
+
+    internal IReadOnlyList<Collider> Triggers => _triggers;
+
+    /// <summary>Colliders whose shapes overlap the trigger's shapes, found through the broad phase and tested exactly.</summary>
+    internal void OverlapsOf(Collider trigger, Action<Collider, Collider> found)
+    {
+        if (trigger.shapes == null || trigger.link == null) return;
+        var tl = trigger.link;
+        foreach (var st in trigger.shapes)
+        {
+            var box = st.WorldBoundingBox;
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, box);
+            foreach (var p in _candidates)
+            {
+                if (p is not RigidBodyShape so || !_owners.TryGetValue(so, out var other)) continue;
+                if (other == trigger || other.link == tl || other.link == null) continue;
+                if (!Physics.LayersCollide(trigger.builtLayer, other.builtLayer)) continue;
+                // two colliders without bodies meet only once one of them has been moved by its transform
+                if (tl.Owner == null && other.link.Owner == null && !trigger.moved && !other.moved) continue;
+                if (!Overlap(st, tl, so, other.link)) continue;
+                found(trigger, other);
+            }
+        }
+    }
+
+    private static bool Overlap(RigidBodyShape a, BodyLink la, RigidBodyShape b, BodyLink lb)
+    {
+        var ba = a.WorldBoundingBox; var bb = b.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(ba, bb)) return false;
+        var qa = la.Body.Orientation; var qb = lb.Body.Orientation;
+        var pa = la.Body.Position; var pb = lb.Body.Position;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    internal bool Solid(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (!_owners.TryGetValue(a, out var ca) || !_owners.TryGetValue(b, out var cb)) return true;
+        return !ca.IsTrigger && !cb.IsTrigger && Physics.LayersCollide(ca.builtLayer, cb.builtLayer);
+    }
+
+    // ---- ray casts ----
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        hit = default;
+        if (_disposed || !(maxDistance >= 0f) || !Normalize(ref direction)) return false;
+        SyncTransforms();
+        _rayMask = layerMask;
+        _rayTriggers = includeTriggers;
+        var o = origin.ToJitter();
+        var d = direction.ToJitter();
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = _world.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        else
+        {
+            found = _world.DynamicTree.RayCast(o, d, Slack(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
+            found &= lambda <= Slack(maxDistance);
+        }
+        if (!found || proxy is not RigidBodyShape s || !_owners.TryGetValue(s, out var c)) return false;
+        hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c);
+        return true;
+    }
+
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        if (_disposed || !(maxDistance >= 0f) || !Normalize(ref direction)) return Array.Empty<RaycastHit>();
+        SyncTransforms();
+        _rayMask = layerMask;
+        _rayTriggers = includeTriggers;
+        var o = origin.ToJitter();
+        var d = direction.ToJitter();
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, o, d);
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : Slack(maxDistance);
+        var best = new Dictionary<Collider, RaycastHit>();
+        var order = new List<Collider>();
+        foreach (var p in _candidates)
+        {
+            if (!RayPre(p) || p is not RigidBodyShape s) continue;
+            if (!s.RayCast(o, d, out var n, out var lambda)) continue;
+            if ((lambda <= 0f && n.LengthSquared() == 0f) || lambda > limit) continue;
+            var c = _owners[s];
+            var h = new RaycastHit(origin + direction * lambda, n.ToNumerics(), lambda, c);
+            if (best.TryGetValue(c, out var prev)) { if (lambda < prev.Distance) best[c] = h; }
+            else { best[c] = h; order.Add(c); }
+        }
+        var hits = new RaycastHit[order.Count];
+        for (int i = 0; i < hits.Length; i++) hits[i] = best[order[i]];
+        Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits;
+    }
+
+    PointerHit? IPointerRaycaster.RaycastForPointer(Ray ray, float maxDistance)
+    {
+        if (!Raycast(ray.Origin, ray.Direction, out var hit, maxDistance, Physics.DefaultRaycastLayers, true)) return null;
+        return new PointerHit(hit.SceneObject, hit.Point, hit.Normal, hit.Distance);
+    }
+
+    /// <summary>A limit a little longer than asked, so a hit exactly at the limit is not lost to rounding.</summary>
+    private static float Slack(float maxDistance) => maxDistance * (1f + 1e-5f) + 1e-5f;
+
+    private static bool Normalize(ref Vector3 d)
+    {
+        float len = d.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        d /= len;
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || !_owners.TryGetValue(s, out var c)) return false;
+        if ((_rayMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        return _rayTriggers || !c.IsTrigger;
+    }
+
+    // a ray starting inside a volume does not hit that volume
+    private static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+
+    private sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        private readonly PhysicsWorld _w;
+        private readonly TriangleEdgeCollisionFilter _edges = new();
+
+        public PairFilter(PhysicsWorld w) { _w = w; }
+
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+            => a is not RigidBodyShape sa || b is not RigidBodyShape sb || _w.Solid(sa, sb);
+
+        public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+            => _w.Solid(a, b) && _edges.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+}
