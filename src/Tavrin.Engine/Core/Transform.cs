@@ -18,6 +18,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped whenever any transform changes; lets physics skip its sync when nothing moved.</summary>
+    internal static int ChangeCount;
+
     public SceneObject SceneObject { get; }
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
@@ -233,6 +236,7 @@ public sealed class Transform
     internal void MarkDirty()
     {
         Version++;
+        ChangeCount++;
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
