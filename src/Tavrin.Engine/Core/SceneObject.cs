@@ -48,7 +48,11 @@ public sealed class SceneObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+        set
+        {
+            _layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+            Transform.ChangeCount++; // physics filters by layer
+        }
     }
 
     public bool ActiveSelf => _activeSelf;

@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
     private int _rayMask;
     private bool _rayTriggers;
     private bool _disposed;
+    private int _syncedChanges = -1;
 
     public PhysicsWorld()
     {
@@ -249,6 +250,8 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
     private void Sync(float stepDt)
     {
         if (_disposed) return;
+        // queries between steps skip the walk when no transform changed; steps always walk (layers may change)
+        if (stepDt == 0f && _dirty.Count == 0 && Transform.ChangeCount == _syncedChanges) return;
         FlushDirty();
         var links = _links;
         for (int i = 0; i < links.Count; i++)
@@ -282,6 +285,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             if (ShapeMoved(c)) MarkDirty(c);
         }
         FlushDirty();
+        _syncedChanges = Transform.ChangeCount;
     }
 
     private static bool ShapeMoved(Collider c)
