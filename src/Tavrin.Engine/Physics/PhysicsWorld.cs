@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
     private bool _rayTriggers;
     private bool _disposed;
     private int _syncedChanges = -1;
+    private int _usedLayers;
 
     public PhysicsWorld()
     {
@@ -239,6 +240,15 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         foreach (var c in batch) { c.dirty = false; Detach(c); }
         foreach (var c in batch) if (c.registered) Attach(c);
         foreach (var l in _bodies) if (l.MassDirty) l.ApplyMass();
+        _usedLayers = 0;
+        foreach (var c in _colliders) _usedLayers |= 1 << c.builtLayer;
+    }
+
+    /// <summary>The collider a shape in the world belongs to; most bodies carry a single collider.</summary>
+    internal Collider? OwnerOf(RigidBodyShape s)
+    {
+        if (s.RigidBody?.Tag is BodyLink { Colliders.Count: 1 } link) return link.Colliders[0];
+        return _owners.TryGetValue(s, out var c) ? c : null;
     }
 
     // ---- transforms ----
@@ -376,7 +386,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             _world.DynamicTree.Query(_candidates, box);
             foreach (var p in _candidates)
             {
-                if (p is not RigidBodyShape so || !_owners.TryGetValue(so, out var other)) continue;
+                if (p is not RigidBodyShape so || OwnerOf(so) is not { } other) continue;
                 if (other == trigger || other.link == tl || other.link == null) continue;
                 if (!Physics.LayersCollide(trigger.builtLayer, other.builtLayer)) continue;
                 // two colliders without bodies meet only once one of them has been moved by its transform
@@ -398,7 +408,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
 
     internal bool Solid(RigidBodyShape a, RigidBodyShape b)
     {
-        if (!_owners.TryGetValue(a, out var ca) || !_owners.TryGetValue(b, out var cb)) return true;
+        if (OwnerOf(a) is not { } ca || OwnerOf(b) is not { } cb) return true;
         return !ca.IsTrigger && !cb.IsTrigger && Physics.LayersCollide(ca.builtLayer, cb.builtLayer);
     }
 
@@ -413,18 +423,19 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         _rayTriggers = includeTriggers;
         var o = origin.ToJitter();
         var d = direction.ToJitter();
+        var pre = NeedsRayFilter(layerMask, includeTriggers) ? _rayPre : null;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
         if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(o, d, pre, _rayPost, out proxy, out normal, out lambda);
         else
         {
-            found = _world.DynamicTree.RayCast(o, d, Slack(maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
+            found = _world.DynamicTree.RayCast(o, d, Slack(maxDistance), pre, _rayPost, out proxy, out normal, out lambda);
             found &= lambda <= Slack(maxDistance);
         }
-        if (!found || proxy is not RigidBodyShape s || !_owners.TryGetValue(s, out var c)) return false;
+        if (!found || proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) return false;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c);
         return true;
     }
@@ -447,7 +458,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             if (!RayPre(p) || p is not RigidBodyShape s) continue;
             if (!s.RayCast(o, d, out var n, out var lambda)) continue;
             if ((lambda <= 0f && n.LengthSquared() == 0f) || lambda > limit) continue;
-            var c = _owners[s];
+            var c = OwnerOf(s)!;
             var h = new RaycastHit(origin + direction * lambda, n.ToNumerics(), lambda, c);
             if (best.TryGetValue(c, out var prev)) { if (lambda < prev.Distance) best[c] = h; }
             else { best[c] = h; order.Add(c); }
@@ -475,10 +486,14 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         return true;
     }
 
+    /// <summary>False when every collider in the world passes the mask, so the tree can skip the filter call.</summary>
+    private bool NeedsRayFilter(int layerMask, bool includeTriggers)
+        => (_usedLayers & ~layerMask) != 0 || (!includeTriggers && _triggers.Count > 0);
+
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_owners.TryGetValue(s, out var c)) return false;
-        if ((_rayMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        if (proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) return false;
+        if ((_rayMask & (1 << c.builtLayer)) == 0) return false;
         return _rayTriggers || !c.IsTrigger;
     }
 
