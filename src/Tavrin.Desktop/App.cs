@@ -12,7 +12,7 @@ public static class App
     public const int StartScene = 0;
     public const int ArScene = 2;
 
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }

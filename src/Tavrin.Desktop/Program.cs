@@ -1,3 +1,3 @@
 using Tavrin.Desktop;
 
-return App.Main(args);
+return App.Run(args);

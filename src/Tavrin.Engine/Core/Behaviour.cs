@@ -56,7 +56,7 @@ public abstract class Behaviour : EngineObject
 
     /// <summary>Enabled, created and its object active in a loaded scene.</summary>
     public bool IsActiveAndEnabled => enabledState && !IsDestroyed;
-    public bool IsStarted => started;
+    public bool HasStarted => started;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }

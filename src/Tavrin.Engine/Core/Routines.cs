@@ -25,8 +25,8 @@ public abstract class Wait
     }
     internal sealed class ConditionWait : Wait
     {
-        public readonly Func<bool> Condition; public readonly bool Until;
-        public ConditionWait(Func<bool> c, bool until) { Condition = c; Until = until; }
+        public readonly Func<bool> Condition; public readonly bool StopWhen;
+        public ConditionWait(Func<bool> c, bool until) { Condition = c; StopWhen = until; }
     }
 }
 
@@ -120,8 +120,8 @@ public sealed class RoutineScheduler
                     File(r); return;
                 case Wait.ConditionWait c:
                     // a condition already met does not wait
-                    if (c.Condition() == c.Until) continue;
-                    r.waitKind = Routine.Kind.Condition; r.condition = c.Condition; r.conditionUntil = c.Until; File(r); return;
+                    if (c.Condition() == c.StopWhen) continue;
+                    r.waitKind = Routine.Kind.Condition; r.condition = c.Condition; r.conditionUntil = c.StopWhen; File(r); return;
                 case Routine other:
                     if (other.IsDone) continue;
                     r.waitKind = Routine.Kind.Other; r.waitingFor = other; File(r); return;

@@ -19,7 +19,7 @@ public class ScenarioTests
         Console.SetError(err);
         try
         {
-            int code = App.Main(new[] { "--headless", "--data", Path.Combine(dir, "data"), "--script", file }.Concat(extra).ToArray());
+            int code = App.Run(new[] { "--headless", "--data", Path.Combine(dir, "data"), "--script", file }.Concat(extra).ToArray());
             return (code, err.ToString());
         }
         finally
@@ -75,7 +75,7 @@ public class ScenarioTests
         var err = new StringWriter();
         var old = Console.Error;
         Console.SetError(err);
-        try { Assert.Equal(2, App.Main(args)); }
+        try { Assert.Equal(2, App.Run(args)); }
         finally { Console.SetError(old); }
         Assert.Single(err.ToString().Trim().Split('\n'));
     }
