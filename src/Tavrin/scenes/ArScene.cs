@@ -18,11 +18,13 @@ public static class ArScene
     public static void Build()
     {
         var desk = new SceneObject("Desk");
-        var book = new SceneObject("Book", desk).AddBehaviour<DeskBook>(b =>
+        var bookObject = new SceneObject("Book", desk);
+        var book = bookObject.AddBehaviour<DeskBook>(b =>
         {
             foreach (var p in PageRegistry.Pages)
                 b.pages.Add(new DeskPage { number = p.Page, targetName = p.MiniGamePath, title = p.Title, accent = p.Accent });
         });
+        bookObject.AddBehaviour<DeskBookVisual>(v => v.illustrate = PageIllustrations.Paint);
 
         var content = new SceneObject(TargetsController.ContentName);
         var camera = new SceneObject("AR Camera") { Tag = Camera.MainCameraTag };

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tavrin.Engine.Rendering;
+
+namespace Tavrin.Engine.Tracking;
+
+/// <summary>
+/// Draws the desk and the open book of the <see cref="DeskBook"/> on the same object: the wooden desk, the
+/// covers, the paper, the game page in front with its picture, the page of text opposite, and the leaf that
+/// swings over the spine while a page turns. Page pictures are painted only when a window draws.
+/// </summary>
+public sealed class DeskBookVisual : Behaviour
+{
+    public const int PageWidthPx = 384, PageHeightPx = 538;
+
+    public Color deskColor = Color.Hex("#7A4B2A");
+    public Color coverColor = Color.Hex("#3B5BA5");
+    public Color paperColor = Color.Hex("#FBF3E4");
+    public Color inkColor = Color.Hex("#2B2B33");
+    public Color borderColor = Color.Hex("#3B5BA5");
+
+    /// <summary>Paints a page's illustration into the picture area; the application supplies it.</summary>
+    [NonSerialized] public Action<DeskPage, PixelCanvas>? illustrate;
+
+    [NonSerialized] private DeskBook? _book;
+    [NonSerialized] private Material? _front, _left, _leafFront, _leafBack;
+    [NonSerialized] private SceneObject? _leaf;
+    [NonSerialized] private Texture? _leftTexture;
+    [NonSerialized] private readonly Dictionary<int, Texture> _pages = new();
+    [NonSerialized] private readonly LinkedList<int> _recent = new();
+
+    public SceneObject? Leaf => _leaf;
+
+    protected internal override void OnCreate()
+    {
+        _book = GetBehaviour<DeskBook>();
+        if (_book == null) return;
+        float w = _book.pageWidth, d = _book.pageDepth, top = _book.thickness;
+        var root = SceneObject;
+
+        Part("Desk", Meshes.RoundedBox(w * 8f, 0.5f, d * 4.5f, 0.12f), Material.Create("Lit", deskColor), new Vector3(0, -0.25f, d * 0.4f));
+        Part("Cover", Meshes.RoundedBox(w * 2f + 0.36f, 0.06f, d + 0.28f, 0.03f), Material.Create("Lit", coverColor), new Vector3(0, 0.03f, 0));
+        var paper = Material.Create("Lit", Color.Lerp(paperColor, Color.Hex("#C9925A"), 0.12f));
+        Part("Paper right", Meshes.Box(w - 0.04f, top - 0.06f, d), paper, new Vector3(w * 0.5f + 0.01f, 0.06f + (top - 0.06f) * 0.5f, 0));
+        Part("Paper left", Meshes.Box(w - 0.04f, top - 0.06f, d), paper, new Vector3(-w * 0.5f - 0.01f, 0.06f + (top - 0.06f) * 0.5f, 0));
+
+        _front = Material.Create("Lit", Color.White);
+        _left = Material.Create("Lit", Color.White);
+        var surface = Meshes.Plane(w - 0.04f, d - 0.02f);
+        Part("Page", surface, _front, new Vector3(w * 0.5f + 0.01f, top + 0.002f, 0));
+        Part("Left page", surface, _left, new Vector3(-w * 0.5f - 0.01f, top + 0.002f, 0));
+
+        // the turning leaf hinges on the spine; its back side faces down while it lies on the right
+        _leaf = new SceneObject("Leaf", root);
+        _leaf.Transform.LocalPosition = new Vector3(0, top + 0.004f, 0);
+        _leafFront = Material.Create("Lit", Color.White);
+        _leafBack = Material.Create("Lit", Color.White);
+        Part("Leaf front", surface, _leafFront, new Vector3(w * 0.5f + 0.01f, 0.001f, 0), _leaf);
+        var back = Part("Leaf back", surface, _leafBack, new Vector3(w * 0.5f + 0.01f, -0.001f, 0), _leaf);
+        back.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        back.Transform.LocalPosition = new Vector3(w * 0.5f + 0.01f, -0.001f, 0);
+        _leaf.SetActive(false);
+        Refresh();
+    }
+
+    private SceneObject Part(string name, Mesh mesh, Material material, Vector3 localPosition, SceneObject? parent = null)
+    {
+        var r = MeshRenderer.Create(name, mesh, material, parent ?? SceneObject);
+        r.Transform.LocalPosition = localPosition;
+        return r.SceneObject;
+    }
+
+    protected internal override void OnLateFrame() => Refresh();
+
+    private void Refresh()
+    {
+        if (_book == null || _front == null) return;
+        int current = _book.CurrentIndex;
+        if (_book.IsTurning)
+        {
+            int from = _book.TurnFrom;
+            bool forward = current > from;
+            float k = MathX.SmoothStep01(_book.TurnProgress);
+            // forward: the old page lifts off the new one; backward: the new page comes over from the left
+            float angle = forward ? k * MathF.PI : (1f - k) * MathF.PI;
+            _leaf!.SetActive(true);
+            _leaf.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            float lift = MathF.Sin(angle) * 0.05f;
+            _leaf.Transform.LocalPosition = new Vector3(0, _book.thickness + 0.004f + lift, 0);
+            SetTexture(_front, PageTexture(forward ? current : from));
+            SetTexture(_leafFront!, PageTexture(forward ? from : current));
+            SetTexture(_leafBack!, LeftTexture());
+        }
+        else
+        {
+            if (_leaf!.ActiveSelf) _leaf.SetActive(false);
+            SetTexture(_front, PageTexture(current));
+        }
+        SetTexture(_left!, LeftTexture());
+    }
+
+    private static void SetTexture(Material m, Texture? t)
+    {
+        if (!ReferenceEquals(m.MainTexture, t)) m.MainTexture = t;
+    }
+
+    private static bool Painting => Engine.Current.IsRendering;
+
+    /// <summary>The picture of a page, painted on first use and kept for the last few pages shown.</summary>
+    public Texture? PageTexture(int index)
+    {
+        if (_book == null || index < 0 || index >= _book.pages.Count || !Painting) return null;
+        if (!_pages.TryGetValue(index, out var tex))
+        {
+            tex = PaintPage(_book.pages[index]).ToTexture("Page " + _book.pages[index].number);
+            _pages[index] = tex;
+        }
+        _recent.Remove(index);
+        _recent.AddFirst(index);
+        while (_recent.Count > 6) { _pages.Remove(_recent.Last!.Value); _recent.RemoveLast(); }
+        return tex;
+    }
+
+    private Texture? LeftTexture()
+    {
+        if (!Painting) return null;
+        return _leftTexture ??= PaintTextPage().ToTexture("Text page");
+    }
+
+    /// <summary>A game page: cream paper, a border of snowflakes, the title band, the picture and the number.</summary>
+    public PixelCanvas PaintPage(DeskPage page)
+    {
+        var c = new PixelCanvas(PageWidthPx, PageHeightPx, paperColor);
+        PaintBorder(c);
+        // the title band: the title itself stands on it in 3D letters
+        c.Rect(44, 46, PageWidthPx - 88, 62, Color.Lerp(paperColor, page.accent, 0.28f), 24f);
+        var art = new PixelCanvas(296, 296, Color.Hex("#1E2A4A"));
+        if (illustrate != null) illustrate(page, art);
+        else DefaultPicture(art, page.accent);
+        c.Rect(40, 130, PageWidthPx - 80, 306, borderColor.WithAlpha(0.35f), 18f);
+        c.Draw(art, 44, 134, 296, 298);
+        c.Number(page.number, PageWidthPx * 0.5f, 478, 30, inkColor);
+        return c;
+    }
+
+    private void PaintBorder(PixelCanvas c)
+    {
+        c.Rect(14, 14, c.Width - 28, c.Height - 28, borderColor.WithAlpha(0.18f), 22f);
+        c.Rect(20, 20, c.Width - 40, c.Height - 40, paperColor, 18f);
+        var ice = Color.Hex("#A9D6F5");
+        int n = 0;
+        void Flake(float x, float y) { c.Snowflake(x, y, 8.5f, 2f, n++ % 2 == 0 ? borderColor : ice); }
+        for (float x = 30; x <= c.Width - 30; x += 36) { Flake(x, 17); Flake(x, c.Height - 17); }
+        for (float y = 53; y <= c.Height - 53; y += 36) { Flake(17, y); Flake(c.Width - 17, y); }
+    }
+
+    /// <summary>A night sky over snowy hills with a star of the page's colour.</summary>
+    public static void DefaultPicture(PixelCanvas art, Color accent)
+    {
+        float w = art.Width, h = art.Height;
+        art.Rect(0, h * 0.45f, w, h * 0.55f, Color.Hex("#3B5BA5"));
+        art.Circle(w * 0.25f, h * 1.05f, w * 0.55f, Color.Hex("#F4F8FF"));
+        art.Circle(w * 0.85f, h * 1.1f, w * 0.5f, Color.Hex("#DCEBFA"));
+        art.Star(w * 0.68f, h * 0.28f, w * 0.14f, w * 0.06f, 5, accent);
+        for (int i = 0; i < 14; i++) art.Circle((i * 67 % 97) / 97f * w, (i * 41 % 53) / 53f * h * 0.5f, 1.6f, Color.Hex("#F4F8FF"));
+    }
+
+    /// <summary>The page opposite: lines of the tale's text under a small snowflake.</summary>
+    public PixelCanvas PaintTextPage()
+    {
+        var c = new PixelCanvas(PageWidthPx, PageHeightPx, paperColor);
+        PaintBorder(c);
+        c.Snowflake(PageWidthPx * 0.5f, 80, 22, 3f, borderColor);
+        var line = inkColor.WithAlpha(0.22f);
+        for (int i = 0; i < 14; i++)
+        {
+            float y = 140 + i * 24;
+            float len = (i % 5 == 4) ? 180 : 290 - (i * 37 % 50);
+            c.Rect(48, y, len, 7, line, 3.5f);
+        }
+        return c;
+    }
+}

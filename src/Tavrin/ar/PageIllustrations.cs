@@ -1,0 +1,271 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Tracking;
+using Tavrin.Kit;
+
+namespace Tavrin;
+
+/// <summary>
+/// The picture on each game page of the desk book: a small scene that says what the game is about, painted
+/// in code until each game brings its own.
+/// </summary>
+public static class PageIllustrations
+{
+    public static void Paint(DeskPage page, PixelCanvas a)
+    {
+        float w = a.Width, h = a.Height;
+        Sky(a);
+        switch (page.targetName)
+        {
+            case "Game_1_Hidden_Crown": Crown(a, w * 0.5f, h * 0.55f, w * 0.34f, Palette.Lamplight); Sparkles(a, Palette.Lamplight); break;
+            case "Game_2_PvZ": Snow(a); for (int i = 0; i < 3; i++) Rose(a, w * (0.22f + i * 0.28f), h * 0.68f); break;
+            case "Game_3_Runner": Snow(a); Sledge(a, w * 0.5f, h * 0.72f); a.Circle(w * 0.3f, h * 0.62f, 10, Palette.Ice); break;
+            case "Game_4_Quiz": Snow(a); Raven(a, w * 0.5f, h * 0.55f); Question(a, w * 0.78f, h * 0.25f, Palette.Lamplight); break;
+            case "Game_5_Hidden_Objects": Snow(a); Magnifier(a, w * 0.52f, h * 0.5f); break;
+            case "Game_6_Red_Target": Snow(a); Target(a, w * 0.5f, h * 0.45f, w * 0.22f); a.Circle(w * 0.2f, h * 0.8f, 14, Palette.Snow); break;
+            case "Game_7_Tiles_Jump": Pond(a); for (int i = 0; i < 4; i++) a.Rect(w * (0.12f + i * 0.2f), h * (0.72f - i * 0.08f), 46, 16, Palette.Ice, 6); break;
+            case "Game_8_Dreesup": Snow(a); House(a, w * 0.5f, h * 0.72f, Palette.Candle); Garland(a, h * 0.42f); break;
+            case "Game_9_Swan_Feed": Pond(a); Swan(a, w * 0.35f, h * 0.7f); Swan(a, w * 0.7f, h * 0.78f); break;
+            case "Game_10_Xmastree": Snow(a); Fir(a, w * 0.5f, h * 0.85f, w * 0.6f); Baubles(a, w * 0.5f, h * 0.55f); break;
+            case "Game_11_Nutcracker": Snow(a); Nutcracker(a, w * 0.5f, h * 0.82f); break;
+            case "Game_12_Cooking": Snow(a); Pot(a, w * 0.5f, h * 0.66f); break;
+            case "Game_13_Zuma": Snow(a); for (int i = 0; i < 3; i++) Rat(a, w * (0.2f + i * 0.3f), h * 0.72f); break;
+            case "Game_14_Stars": Constellation(a); break;
+            case "Game_15_Rows": Snow(a); for (int i = 0; i < 3; i++) Soldier(a, w * (0.25f + i * 0.25f), h * 0.82f, i == 1 ? Palette.Fir : Palette.Berry); break;
+            case "Game_16_Quiz": Snow(a); Girl(a, w * 0.45f, h * 0.8f, Palette.Dusk); Question(a, w * 0.75f, h * 0.3f, Palette.Ice); break;
+            case "Game_17_Portal": Portal(a, w * 0.5f, h * 0.5f); break;
+            case "Game_18_UFO": Snow(a); Saucer(a, w * 0.5f, h * 0.4f); for (int i = 0; i < 3; i++) a.Circle(w * (0.3f + i * 0.2f), h * 0.78f, 14, i == 1 ? Palette.Lamplight : Palette.Dusk); break;
+            case "Game_19_House": Snow(a); for (int i = 0; i < 3; i++) a.Rect(w * 0.32f, h * (0.78f - i * 0.14f), w * 0.36f, h * 0.13f, i % 2 == 0 ? Palette.Pine : Palette.Walnut, 4); a.Polygon(new[] { new Vector2(w * 0.28f, h * 0.5f), new Vector2(w * 0.5f, h * 0.32f), new Vector2(w * 0.72f, h * 0.5f) }, Palette.Snow); break;
+            case "Game_20_Clock": Clock(a, w * 0.5f, h * 0.5f, w * 0.32f); break;
+            case "Game_21_Pipes": Snow(a); Path(a); Girl(a, w * 0.8f, h * 0.5f, Palette.Lamplight); break;
+            case "Game_22_Asteroids": for (int i = 0; i < 5; i++) a.Circle(w * (0.15f + i * 0.18f), h * (0.2f + (i * 37 % 5) * 0.08f), 10 + i * 3, Palette.Pine); a.Circle(w * 0.5f, h * 0.85f, 30, Palette.Ice); break;
+            case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
+            case "Game_24_Presents": Snow(a); for (int i = 0; i < 4; i++) Gift(a, w * (0.2f + i * 0.2f), h * 0.72f, new[] { Palette.Dusk, Palette.Fir, Palette.Lamplight, Palette.Berry }[i]); break;
+            case "Game_25_Cover": BookCover(a); break;
+            case "Game_20_UFO_Alter": Saucer(a, w * 0.35f, h * 0.55f); a.Ring(w * 0.78f, h * 0.3f, 22, 6, Palette.Right); a.Ring(w * 0.78f, h * 0.3f, 10, 5, Palette.Right); break;
+            default: DeskBookVisual.DefaultPicture(a, page.accent); break;
+        }
+    }
+
+    private static void Sky(PixelCanvas a)
+    {
+        for (int y = 0; y < a.Height; y++)
+            a.Rect(0, y, a.Width, 1, Color.Lerp(Palette.Night, Palette.Dusk, y / (float)a.Height));
+        for (int i = 0; i < 18; i++) a.Circle((i * 71 % 101) / 101f * a.Width, (i * 43 % 59) / 59f * a.Height * 0.45f, 1.4f, Palette.Snow);
+    }
+
+    private static void Snow(PixelCanvas a)
+    {
+        a.Circle(a.Width * 0.2f, a.Height * 1.25f, a.Width * 0.6f, Palette.Snow);
+        a.Circle(a.Width * 0.9f, a.Height * 1.3f, a.Width * 0.6f, Color.Hex("#DCEBFA"));
+    }
+
+    private static void Pond(PixelCanvas a)
+    {
+        Snow(a);
+        a.Rect(a.Width * 0.05f, a.Height * 0.62f, a.Width * 0.9f, a.Height * 0.3f, Palette.Ice.WithAlpha(0.9f), 40);
+    }
+
+    private static void Sparkles(PixelCanvas a, Color c)
+    {
+        for (int i = 0; i < 6; i++) a.Star(a.Width * (0.15f + i * 0.14f), a.Height * (0.2f + (i % 3) * 0.25f), 7, 2.5f, 4, c);
+    }
+
+    private static void Crown(PixelCanvas a, float x, float y, float s, Color c)
+    {
+        a.Polygon(new[] { new Vector2(x - s, y + s * 0.5f), new Vector2(x - s, y - s * 0.3f), new Vector2(x - s * 0.5f, y + s * 0.1f),
+            new Vector2(x, y - s * 0.6f), new Vector2(x + s * 0.5f, y + s * 0.1f), new Vector2(x + s, y - s * 0.3f), new Vector2(x + s, y + s * 0.5f) }, c);
+        for (int i = -1; i <= 1; i++) a.Circle(x + i * s * 0.5f, y + s * 0.3f, s * 0.1f, Palette.Berry);
+    }
+
+    private static void Rose(PixelCanvas a, float x, float y)
+    {
+        a.Line(new Vector2(x, y), new Vector2(x, y + 50), 5, Palette.Fir);
+        a.Circle(x, y, 20, Palette.Berry);
+        a.Ring(x, y, 10, 3, Color.Hex("#8E1F2A"));
+    }
+
+    private static void Sledge(PixelCanvas a, float x, float y)
+    {
+        a.Rect(x - 60, y - 24, 120, 20, Palette.Berry, 6);
+        a.Line(new Vector2(x - 70, y + 6), new Vector2(x + 70, y + 6), 5, Palette.Walnut);
+        a.Circle(x + 70, y - 2, 8, Palette.Walnut);
+        a.Circle(x - 10, y - 48, 18, Palette.Dusk);
+        a.Circle(x - 10, y - 78, 14, Color.Hex("#F2C9A0"));
+    }
+
+    private static void Raven(PixelCanvas a, float x, float y)
+    {
+        a.Circle(x, y, 46, Palette.Ink);
+        a.Circle(x + 30, y - 44, 26, Palette.Ink);
+        a.Polygon(new[] { new Vector2(x + 52, y - 50), new Vector2(x + 82, y - 40), new Vector2(x + 52, y - 34) }, Palette.Lamplight);
+        a.Circle(x + 38, y - 50, 4, Palette.Snow);
+    }
+
+    private static void Question(PixelCanvas a, float x, float y, Color c)
+    {
+        // the hook: an arc from the left round over the top to below the right, then down to the stem
+        Vector2 prev = default;
+        for (int i = 0; i <= 12; i++)
+        {
+            float ang = MathF.PI * (1f + i / 12f * 1.5f);
+            var p = new Vector2(x + MathF.Cos(ang) * 16, y - 12 + MathF.Sin(ang) * 16);
+            if (i > 0) a.Line(prev, p, 7, c);
+            prev = p;
+        }
+        a.Line(prev, new Vector2(x, y + 16), 7, c);
+        a.Circle(x, y + 30, 5, c);
+    }
+
+    private static void Magnifier(PixelCanvas a, float x, float y)
+    {
+        a.Ring(x, y, 50, 12, Palette.Pine);
+        a.Circle(x, y, 44, Palette.Ice.WithAlpha(0.4f));
+        a.Line(new Vector2(x + 38, y + 38), new Vector2(x + 90, y + 90), 16, Palette.Walnut);
+    }
+
+    private static void Target(PixelCanvas a, float x, float y, float r)
+    {
+        for (int i = 4; i >= 1; i--) a.Circle(x, y, r * i / 4f, i % 2 == 0 ? Palette.Berry : Palette.Snow);
+    }
+
+    private static void House(PixelCanvas a, float x, float y, Color light)
+    {
+        a.Rect(x - 60, y - 70, 120, 70, Palette.Pine, 4);
+        a.Polygon(new[] { new Vector2(x - 76, y - 66), new Vector2(x, y - 130), new Vector2(x + 76, y - 66) }, Palette.Snow);
+        a.Rect(x - 18, y - 50, 36, 30, light, 3);
+    }
+
+    private static void Garland(PixelCanvas a, float y)
+    {
+        for (int i = 0; i < 9; i++)
+            a.Circle(a.Width * (0.1f + i * 0.1f), y + MathF.Sin(i * 0.9f) * 10, 6, i % 3 == 0 ? Palette.Berry : i % 3 == 1 ? Palette.Lamplight : Palette.Fir);
+    }
+
+    private static void Swan(PixelCanvas a, float x, float y)
+    {
+        a.Circle(x, y, 26, Palette.Snow);
+        a.Line(new Vector2(x + 18, y - 8), new Vector2(x + 24, y - 50), 9, Palette.Snow);
+        a.Circle(x + 26, y - 54, 9, Palette.Snow);
+        a.Polygon(new[] { new Vector2(x + 32, y - 58), new Vector2(x + 46, y - 52), new Vector2(x + 32, y - 50) }, Palette.Candle);
+    }
+
+    private static void Fir(PixelCanvas a, float x, float bottom, float size)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float s = size * (1f - i * 0.25f) * 0.5f, by = bottom - i * size * 0.28f;
+            a.Polygon(new[] { new Vector2(x - s, by), new Vector2(x, by - size * 0.45f), new Vector2(x + s, by) }, Palette.Fir);
+        }
+        a.Star(x, bottom - size * 1.05f, 14, 6, 5, Palette.Lamplight);
+    }
+
+    private static void Baubles(PixelCanvas a, float x, float y)
+    {
+        var colours = new[] { Palette.Berry, Palette.Lamplight, Palette.Ice, Palette.Candle };
+        for (int i = 0; i < 7; i++) a.Circle(x + ((i * 53 % 11) - 5) * 11, y + (i % 4) * 26 - 20, 7, colours[i % 4]);
+    }
+
+    private static void Nutcracker(PixelCanvas a, float x, float bottom)
+    {
+        a.Rect(x - 26, bottom - 110, 52, 80, Palette.Berry, 8);
+        a.Rect(x - 22, bottom - 30, 18, 30, Palette.Night, 3);
+        a.Rect(x + 4, bottom - 30, 18, 30, Palette.Night, 3);
+        a.Circle(x, bottom - 132, 24, Color.Hex("#F2C9A0"));
+        a.Rect(x - 24, bottom - 196, 48, 52, Palette.Ink, 6);
+        a.Rect(x - 26, bottom - 150, 52, 8, Palette.Lamplight, 2);
+    }
+
+    private static void Pot(PixelCanvas a, float x, float y)
+    {
+        a.Rect(x - 70, y - 40, 140, 80, Palette.Berry, 18);
+        a.Rect(x - 80, y - 48, 160, 14, Palette.Walnut, 7);
+        for (int i = 0; i < 3; i++) a.Line(new Vector2(x - 30 + i * 30, y - 60), new Vector2(x - 24 + i * 30, y - 100), 5, Palette.Snow.WithAlpha(0.7f));
+    }
+
+    private static void Rat(PixelCanvas a, float x, float y)
+    {
+        a.Circle(x, y, 22, Color.Hex("#8C8C99"));
+        a.Circle(x + 22, y - 8, 13, Color.Hex("#8C8C99"));
+        a.Circle(x + 18, y - 22, 6, Color.Hex("#F4A6B8"));
+        a.Line(new Vector2(x - 20, y + 6), new Vector2(x - 46, y - 6), 3, Color.Hex("#F4A6B8"));
+    }
+
+    private static void Constellation(PixelCanvas a)
+    {
+        var pts = new[] { new Vector2(60, 80), new Vector2(110, 120), new Vector2(160, 100), new Vector2(210, 150), new Vector2(180, 220), new Vector2(110, 210) };
+        for (int i = 0; i + 1 < pts.Length; i++) a.Line(pts[i], pts[i + 1], 2, Palette.Ice.WithAlpha(0.7f));
+        foreach (var p in pts) a.Star(p.X, p.Y, 9, 3.5f, 5, Palette.Lamplight);
+        a.Ring(a.Width * 0.5f, a.Height * 0.5f, a.Width * 0.44f, 3, Palette.Ice.WithAlpha(0.4f));
+    }
+
+    private static void Soldier(PixelCanvas a, float x, float bottom, Color coat)
+    {
+        a.Rect(x - 16, bottom - 70, 32, 50, coat, 6);
+        a.Rect(x - 14, bottom - 20, 12, 20, Palette.Night, 2);
+        a.Rect(x + 2, bottom - 20, 12, 20, Palette.Night, 2);
+        a.Circle(x, bottom - 84, 14, Color.Hex("#F2C9A0"));
+        a.Rect(x - 14, bottom - 122, 28, 30, Palette.Ink, 4);
+    }
+
+    private static void Girl(PixelCanvas a, float x, float bottom, Color dress)
+    {
+        a.Polygon(new[] { new Vector2(x - 34, bottom), new Vector2(x, bottom - 90), new Vector2(x + 34, bottom) }, dress);
+        a.Circle(x, bottom - 104, 20, Color.Hex("#F2C9A0"));
+        a.Circle(x, bottom - 116, 18, Palette.Walnut);
+    }
+
+    private static void Portal(PixelCanvas a, float x, float y)
+    {
+        for (int i = 6; i >= 1; i--) a.Ring(x, y, i * 16, 6, Color.Lerp(Palette.Lamplight, Palette.Dusk, i / 6f));
+        var colours = new[] { Palette.Berry, Palette.Fir, Palette.Ice, Palette.Lamplight };
+        for (int i = 0; i < 4; i++) a.Circle(x + MathF.Cos(i * 1.57f) * 120, y + MathF.Sin(i * 1.57f) * 120, 14, colours[i]);
+    }
+
+    private static void Saucer(PixelCanvas a, float x, float y)
+    {
+        a.Circle(x, y - 14, 30, Palette.Ice.WithAlpha(0.85f));
+        a.Rect(x - 80, y - 10, 160, 30, Color.Hex("#B8C4D6"), 15);
+        for (int i = -2; i <= 2; i++) a.Circle(x + i * 28, y + 5, 5, Palette.Lamplight);
+    }
+
+    private static void Clock(PixelCanvas a, float x, float y, float r)
+    {
+        a.Circle(x, y, r + 10, Palette.Pine);
+        a.Circle(x, y, r, Palette.PageCream);
+        for (int i = 0; i < 12; i++)
+        {
+            float ang = i * MathF.PI / 6f;
+            a.Circle(x + MathF.Cos(ang) * r * 0.82f, y + MathF.Sin(ang) * r * 0.82f, i % 3 == 0 ? 6 : 3, Palette.Ink);
+        }
+        a.Line(new Vector2(x, y), new Vector2(x, y - r * 0.7f), 6, Palette.Ink);
+        a.Line(new Vector2(x, y), new Vector2(x + r * 0.45f, y + r * 0.1f), 8, Palette.Berry);
+        a.Circle(x, y, 7, Palette.Ink);
+    }
+
+    private static void Path(PixelCanvas a)
+    {
+        var pts = new[] { new Vector2(30, 250), new Vector2(90, 250), new Vector2(90, 180), new Vector2(170, 180), new Vector2(170, 120), new Vector2(236, 120) };
+        for (int i = 0; i + 1 < pts.Length; i++) a.Line(pts[i], pts[i + 1], 22, Palette.Pine);
+        for (int i = 0; i + 1 < pts.Length; i++) a.Line(pts[i], pts[i + 1], 8, Palette.Lamplight.WithAlpha(0.6f));
+    }
+
+    private static void Gift(PixelCanvas a, float x, float y, Color c)
+    {
+        a.Rect(x - 22, y - 22, 44, 44, c, 4);
+        a.Rect(x - 4, y - 22, 8, 44, Palette.Snow);
+        a.Rect(x - 22, y - 4, 44, 8, Palette.Snow);
+        a.Circle(x - 8, y - 28, 7, Palette.Snow);
+        a.Circle(x + 8, y - 28, 7, Palette.Snow);
+    }
+
+    private static void BookCover(PixelCanvas a)
+    {
+        float w = a.Width, h = a.Height;
+        a.Rect(w * 0.16f, h * 0.12f, w * 0.68f, h * 0.8f, Palette.Dusk, 10);
+        a.Rect(w * 0.2f, h * 0.16f, w * 0.6f, h * 0.72f, Palette.Night, 8);
+        for (int i = 0; i < 24; i++)
+            a.Rect(w * 0.22f + (i % 4) * w * 0.14f, h * 0.2f + (i / 4) * h * 0.11f, w * 0.13f, h * 0.1f, (i % 3 == 0 ? Palette.Lamplight : i % 3 == 1 ? Palette.Ice : Palette.Berry).WithAlpha(0.8f), 3);
+        a.Snowflake(w * 0.5f, h * 0.5f, 34, 5, Palette.Snow);
+    }
+}
