@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine.Physics;
 
@@ -26,23 +27,49 @@ public sealed class CollisionMesh
 /// <summary>
 /// A collider shaped like a mesh. On a rigid body, or with <see cref="Convex"/> set, it is the convex
 /// hull of the vertices; otherwise it is the exact triangles, for static surfaces and picking.
+/// The shape comes from <see cref="Mesh"/>, else from <see cref="SourceMesh"/>, else from the mesh of
+/// a <see cref="MeshRenderer"/> on the same object. Call <see cref="Refresh"/> after changing a mesh.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private CollisionMesh? _mesh;
+    private Mesh? _source;
     private bool _convex;
+    [NonSerialized] private CollisionMesh? _fromSource;
+    [NonSerialized] private Mesh? _fromSourceMesh;
+    [NonSerialized] private int _fromSourceVersion = -1;
 
     /// <summary>Above this many vertices a hull is sampled down before it is used for contacts.</summary>
     private const int MaxHullVertices = 64;
 
     public CollisionMesh? Mesh { get => _mesh; set { if (ReferenceEquals(_mesh, value)) return; _mesh = value; MarkDirty(); } }
 
+    /// <summary>A drawn mesh to take the shape from (its vertices and triangles at the time of building).</summary>
+    public Mesh? SourceMesh { get => _source; set { if (ReferenceEquals(_source, value)) return; _source = value; MarkDirty(); } }
+
+    /// <summary>Rebuilds the shape from the current mesh data.</summary>
+    public void Refresh() => MarkDirty();
+
+    private CollisionMesh? Resolve()
+    {
+        if (_mesh != null) return _mesh;
+        var src = _source ?? GetBehaviour<MeshRenderer>()?.Mesh;
+        if (src == null || src.VertexCount == 0) return null;
+        if (_fromSource == null || !ReferenceEquals(_fromSourceMesh, src) || _fromSourceVersion != src.Version)
+        {
+            _fromSource = new CollisionMesh(src.Vertices, src.Triangles);
+            _fromSourceMesh = src;
+            _fromSourceVersion = src.Version;
+        }
+        return _fromSource;
+    }
+
     /// <summary>Use the convex hull even without a rigid body.</summary>
     public bool Convex { get => _convex; set { if (_convex == value) return; _convex = value; MarkDirty(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation, bool forBody)
     {
-        var mesh = _mesh;
+        var mesh = Resolve();
         if (mesh == null || mesh.Vertices.Length == 0) return;
         var verts = new JVector[mesh.Vertices.Length];
         for (int i = 0; i < verts.Length; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavrin.Engine.Hosting;
 using Tavrin.Engine.Physics;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine.Tests.PhysicsTests;
 
@@ -109,6 +110,35 @@ public class RaycastTests
         rock.AddBehaviour<RigidBody>();
         host.RunFrames(100);
         Assert.InRange(rock.Transform.Position.Y, -10.1f, -9.9f);
+    }
+
+    [Fact]
+    public void Mesh_collider_takes_the_drawn_mesh_and_follows_its_changes()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var mesh = Meshes.Box(2f, 2f, 2f);
+        var crate = new SceneObject("crate");
+        crate.AddBehaviour<MeshRenderer>(r => r.Mesh = mesh);
+        var collider = crate.AddBehaviour<MeshCollider>();
+        var ray = new Ray(new Vector3(0.3f, 0.2f, -10), Vector3.UnitZ); // off the faces' diagonals
+
+        Assert.True(Physics.Raycast(ray, out var hit));
+        Assert.Equal(9f, hit.Distance, 3);
+
+        var big = Meshes.Box(6f, 6f, 6f);
+        mesh.Set(big.Vertices, big.Triangles);
+        collider.Refresh();
+        Assert.True(Physics.Raycast(ray, out hit));
+        Assert.Equal(7f, hit.Distance, 3);
+
+        // a many-sided hull on a body: sampled down, it still rests on its lowest point
+        Build.Box("floor", new Vector3(0, -10.5f, 0), new Vector3(10, 1, 10));
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0, -8, 0);
+        ball.AddBehaviour<MeshCollider>(m => m.SourceMesh = Meshes.Sphere(0.5f));
+        ball.AddBehaviour<RigidBody>(r => r.AngularDrag = 5f);
+        host.RunFrames(100);
+        Assert.InRange(ball.Transform.Position.Y, -9.6f, -9.4f);
     }
 
     [Fact]
