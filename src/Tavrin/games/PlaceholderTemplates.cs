@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+using Tavrin.Kit;
 
 namespace Tavrin;
 
@@ -28,8 +31,10 @@ public static class PlaceholderTemplates
         wrapper.gameType = page.GameType;
         root.AddBehaviour<PlaceholderGame>();
 
-        new SceneObject("Stage", root);
+        var stage = new SceneObject("Stage", root);
+        BuildStage(stage, page);
         var play = new SceneObject("Play", root);
+        BuildPlay(play, page);
         play.SetActive(false);
 
         var manager = (BaseGameManager)new SceneObject("GameManager", root).AddBehaviour(page.Manager);
@@ -37,6 +42,47 @@ public static class PlaceholderTemplates
         manager.objectsToActivateOnStart.Add(play);
         return wrapper;
     }
+
+    private static MeshRenderer Shape(string name, Mesh mesh, Material m, SceneObject parent, Vector3 at, float scale = 1f)
+    {
+        var r = MeshRenderer.Create(name, mesh, m, parent);
+        r.Transform.LocalPosition = at;
+        r.Transform.LocalScale = new Vector3(scale);
+        return r;
+    }
+
+    // a round snowy stage with a fir, a snowman and a lantern in the page's colour; the footprint is 10 x 10
+    private static void BuildStage(SceneObject stage, PageInfo page)
+    {
+        var snow = Material.Create("Dissolve", Palette.Snow);
+        var accent = Material.Create("Dissolve", page.Accent);
+        var fir = Material.Create("Dissolve", Palette.Fir);
+        var wood = Material.Create("Dissolve", Palette.Pine);
+        Shape("Ground", Meshes.Cylinder(4.6f, 0.3f, 40), snow, stage, new Vector3(0, 0.15f, 0));
+        Shape("Rim", Meshes.Torus(4.6f, 0.16f, 48, 10), accent, stage, new Vector3(0, 0.3f, 0));
+        for (int i = 0; i < 3; i++)
+            Shape("Fir " + i, Meshes.Cone(1.1f - i * 0.25f, 1.4f, 10), fir, stage, new Vector3(-2.6f, 0.3f + 0.9f + i * 0.75f, 1.6f));
+        Shape("Trunk", Meshes.Cylinder(0.22f, 0.7f, 10), wood, stage, new Vector3(-2.6f, 0.65f, 1.6f));
+        Shape("Snowman base", Meshes.LowPolySphere(0.8f), snow, stage, new Vector3(2.4f, 1.0f, 1.2f));
+        Shape("Snowman head", Meshes.LowPolySphere(0.5f), snow, stage, new Vector3(2.4f, 2.1f, 1.2f));
+        Shape("Snowman hat", Meshes.Cylinder(0.35f, 0.5f, 12), accent, stage, new Vector3(2.4f, 2.75f, 1.2f));
+        Shape("Lantern post", Meshes.Cylinder(0.1f, 2.4f, 8), wood, stage, new Vector3(0.4f, 1.5f, 2.8f));
+        Shape("Lantern", Meshes.RoundedBox(0.5f, 0.6f, 0.5f, 0.1f), Material.Create("Dissolve", Palette.Lamplight), stage, new Vector3(0.4f, 2.95f, 2.8f));
+    }
+
+    // what appears when the game starts: a big star turning above the stage
+    private static void BuildPlay(SceneObject play, PageInfo page)
+    {
+        var star = Shape("Star", Meshes.Sphere(0.7f, 5, 3, flat: true), Material.Create("Dissolve", Palette.Lamplight), play, new Vector3(0, 2.2f, -0.8f));
+        star.SceneObject.AddBehaviour<Spin>();
+    }
+}
+
+/// <summary>Turns its object about the up axis.</summary>
+public sealed class Spin : Behaviour
+{
+    public float degreesPerSecond = 60f;
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.DeltaTime, Space.World);
 }
 
 /// <summary>
