@@ -355,7 +355,9 @@ public sealed class EventSystem : EngineSystem
             rect = rect.Intersect(new Rect(0, 0, sc.Width, sc.Height));
             return rect.Width > 0 && rect.Height > 0 ? rect.Center : place.Rect.Center;
         }
-        var p = PointerCamera.Project(obj.Transform.Position);
+        // the middle of what is drawn of it, else its pivot
+        var r = obj.GetBehaviour<Rendering.Renderer>() ?? obj.GetBehaviourInChildren<Rendering.Renderer>();
+        var p = PointerCamera.Project(r != null && r.Enabled ? r.WorldBounds.Center : obj.Transform.Position);
         return p is Vector3 w && w.Z > 0 ? new Vector2(w.X, w.Y) : null;
     }
 }

@@ -53,6 +53,9 @@ public sealed class Text : Graphic
     public float ShadowDistance;
     public Color ShadowColor = new(0, 0, 0, 0.35f);
 
+    /// <summary>Backend data (laid-out lines); never copied.</summary>
+    [NonSerialized] public object? BackendCache;
+
     public Text() { RaycastTarget = false; }
 
     public Font ResolvedFont => Font ?? (Bold ? Font.Bold : Font.Regular);

@@ -9,6 +9,8 @@ public struct UiNode
     public Rect Clip;
     public bool Clipped;
     public float Alpha;
+    /// <summary>Canvas units to canvas space (the canvas scale times every local scale above).</summary>
+    public float Scale;
     public bool Interactable;
     public bool BlocksRaycasts;
 
@@ -60,7 +62,7 @@ public static class UiTree
             if (mask != null && !mask.ShowMaskGraphic && !g.RaycastTarget) continue;
             into.Add(new UiNode
             {
-                Graphic = g, Rect = place.Rect, Clip = clip, Clipped = clipped, Alpha = alpha,
+                Graphic = g, Rect = place.Rect, Clip = clip, Clipped = clipped, Alpha = alpha, Scale = place.Scale.Y,
                 Interactable = interactable, BlocksRaycasts = blocks,
             });
             if (mask != null && !mask.ShowMaskGraphic) { var n = into[^1]; n.Alpha = 0f; into[^1] = n; }
