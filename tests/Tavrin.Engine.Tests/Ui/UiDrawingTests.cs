@@ -1,0 +1,45 @@
+using System.Collections;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Raylib;
+using Tavrin.Engine.Ui;
+using Tavrin.Testing;
+using RL = Raylib_cs.Raylib;
+
+namespace Tavrin.Engine.Tests.Ui;
+
+[Collection("engine")]
+public class UiDrawingTests
+{
+    [WindowFact]
+    public void Canvas_draws_later_siblings_on_top_with_the_origin_at_the_bottom_left_and_masks_clip()
+    {
+        using var headless = new HeadlessHost(width: 540, height: 960);
+        using var window = new WindowHost(headless.Engine, new WindowHostOptions { Width = 540, Height = 960, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
+        var canvas = UiBuild.Canvas("Canvas");
+        // canvas units are 2 window pixels here
+        UiBuild.Panel(canvas, "Red", Color.Red).AnchorAt(0f, 0f).Sized(400, 400);
+        UiBuild.Panel(canvas, "Blue", Color.Blue).AnchorAt(0f, 0f).At(200, 200).Sized(400, 400);
+        var masked = UiBuild.Panel(canvas, "Mask", Color.White).AnchorAt(1f, 1f).Sized(200, 200);
+        masked.SceneObject.AddBehaviour<Mask>(m => m.ShowMaskGraphic = false);
+        UiBuild.Panel(masked, "Green", Color.Green).Sized(600, 600);
+
+        Raylib_cs.Color[]? seen = null;
+        // window pixels, y down as in a screenshot
+        var probes = new (int X, int Y)[] { (50, 910), (250, 710), (290, 670), (490, 50), (300, 50), (270, 480) };
+        headless.Engine.Routines.Start(null, Read());
+        IEnumerator Read()
+        {
+            yield return Wait.EndOfFrame;
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            seen = probes.Select(p => RL.GetImageColor(img, p.X, p.Y)).ToArray();
+            RL.UnloadImage(img);
+        }
+        window.Frame();
+        window.Frame();
+
+        Assert.NotNull(seen);
+        static string Name(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue" : c.G > 200 && c.R < 60 && c.B < 60 ? "green" : "other";
+        Assert.Equal(new[] { "red", "blue", "blue", "green", "other", "other" }, seen!.Select(Name));
+    }
+}
