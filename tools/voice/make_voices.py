@@ -30,6 +30,7 @@ ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)),
 TEXT_DIR = os.path.join(ROOT, "assets", "text")
 VOICE_DIR = os.path.join(ROOT, "assets", "voice")
 INDEX_PATH = os.path.join(VOICE_DIR, "index.json")
+STRESS_PATH = os.path.join(os.path.dirname(os.path.abspath(__file__)), "stress_ru.tsv")
 
 GAME_TYPES = 25
 TALE_CHAPTERS = (7, 14, 13)
@@ -48,7 +49,7 @@ SETTINGS = {
     "leadInSeconds": 0.25,
     "tailSeconds": 0.6,
     "peakDb": -3.0,
-    "tool": 3,             # bump when the pipeline below changes
+    "tool": 4,             # bump when the pipeline below changes
 }
 
 
@@ -131,19 +132,58 @@ def plan(games, tales):
     return clips
 
 
-def clip_hash(text):
+def clip_hash(ssml):
     h = hashlib.sha256()
     h.update(json.dumps(SETTINGS, sort_keys=True).encode("utf-8"))
     h.update(b"\0")
-    h.update(text.encode("utf-8"))
+    h.update(ssml.encode("utf-8"))
     return h.hexdigest()
 
 
-def to_ssml(text):
+def load_stress(path=STRESS_PATH):
+    """word -> phonemes, and the same for words only after в, во, на."""
+    plain, loc = {}, {}
+    if not os.path.exists(path):
+        return plain, loc
+    with open(path, encoding="utf-8") as f:
+        for n, line in enumerate(f, 1):
+            line = line.rstrip("\n")
+            if not line.strip() or line.lstrip().startswith("#"):
+                continue
+            cols = line.split("\t")
+            if len(cols) < 2 or not cols[0].strip() or not cols[1].strip():
+                raise TextError(f"{os.path.basename(path)}:{n}: expected word<TAB>phonemes")
+            word, ph = cols[0].strip().lower(), cols[1].strip()
+            (loc if len(cols) > 2 and cols[2].strip() == "loc" else plain)[word] = ph
+    return plain, loc
+
+
+def word_pattern(words):
+    return "|".join(sorted((re.escape(w) for w in words), key=len, reverse=True))
+
+
+def fix_stress(text, stress):
+    """Spell the words the voice mis-stresses as phonemes; the shown text stays as written."""
+    plain, loc = stress
+    # A space must follow "]]": a tag straight after it is read aloud.
+    if loc:
+        text = re.sub(r"\b(в|во|на)(\s+(?:\w+\s+)?)(" + word_pattern(loc) + r")\b",
+                      lambda m: f"{m.group(1)}{m.group(2)}[[{loc[m.group(3).lower()]}]] ",
+                      text, flags=re.IGNORECASE)
+    if plain:
+        text = re.sub(r"\b(" + word_pattern(plain) + r")\b",
+                      lambda m: f"[[{plain[m.group(1).lower()]}]] ", text, flags=re.IGNORECASE)
+    # "кто-то", "что-нибудь": the voice stresses the particle instead of the word.
+    text = re.sub(r"\b(\w+)-то\b", r"\1 [[t@]] ", text)
+    text = re.sub(r"\b(\w+)-нибудь\b", r"\1 [[n;Ibud;]] ", text)
+    return text
+
+
+def to_ssml(text, stress=({}, {})):
     """Paragraphs get a longer pause than sentences; the voice reads the rest as written."""
     paragraphs = [p.strip() for p in re.split(r"\n\s*\n", text) if p.strip()]
     pause = f'<break time="{SETTINGS["paragraphPauseMs"]}ms"/>'
-    body = pause.join(escape(" ".join(p.split())) for p in paragraphs)
+    body = pause.join(fix_stress(escape(" ".join(p.split())), stress) for p in paragraphs)
     return f"<speak>{body}</speak>"
 
 
@@ -160,7 +200,7 @@ def duration_of(path):
     return round(float(out.strip()), 3)
 
 
-def make_clip(rel, text, tmp_root):
+def make_clip(rel, ssml_text, tmp_root):
     s = SETTINGS
     out_path = os.path.join(VOICE_DIR, rel)
     os.makedirs(os.path.dirname(out_path), exist_ok=True)
@@ -170,7 +210,7 @@ def make_clip(rel, text, tmp_root):
         raw = os.path.join(work, "raw.wav")
         shaped = os.path.join(work, "shaped.wav")
         with open(ssml, "w", encoding="utf-8") as f:
-            f.write(to_ssml(text))
+            f.write(ssml_text)
         run(["espeak-ng", "-v", s["voice"], "-s", str(s["speed"]), "-p", str(s["pitch"]),
              "-g", str(s["wordGap"]), "-m", "-f", ssml, "-w", raw])
         trimmed = os.path.join(work, "trimmed.wav")
@@ -269,17 +309,23 @@ def main(argv=None):
             print(f"error: {tool} is not on the PATH", file=sys.stderr)
             return 1
 
+    try:
+        stress = load_stress()
+    except (OSError, TextError) as e:
+        print(f"error: {e}", file=sys.stderr)
+        return 1
     clips = plan(games, tales)
     old = load_index()
     entries, todo = {}, []
     for rel, text in clips:
-        h = clip_hash(text)
+        ssml = to_ssml(text, stress)
+        h = clip_hash(ssml)
         prev = old.get(rel)
         if (not args.force and prev and prev.get("sha256") == h
                 and os.path.exists(os.path.join(VOICE_DIR, rel))):
             entries[rel] = prev
         else:
-            todo.append((rel, text, h))
+            todo.append((rel, ssml, h))
 
     failed = 0
     if todo:
