@@ -13,7 +13,7 @@ public interface IContentFootprint
 /// <summary>
 /// The default tracking source on a desktop: a simulated phone camera looking at the <see cref="DeskBook"/>.
 /// It sits on the camera object and moves it (right-button drag orbits, arrow keys slide, the wheel goes
-/// nearer or farther); PageUp/PageDown, number keys and the page strip along the bottom edge turn pages.
+/// nearer or farther); PageUp/PageDown, number keys and the <see cref="DeskPageStrip"/> turn pages.
 /// A page is reported tracked when enough of it is in view, large enough and facing the camera, and lost
 /// otherwise (<see cref="detection"/> holds the thresholds, with a gap between finding and losing). The
 /// previous page is always reported lost before another is found, and never are two found at once. While
@@ -39,8 +39,6 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     public float yaw, pitch = 62f, distance = 5.2f;
     public float minDistance = 1.4f, maxDistance = 14f, minPitch = 8f, maxPitch = 89f;
     public float orbitDegreesPerPixel = 0.3f, slideSpeed = 2.5f, wheelStep = 0.12f;
-    /// <summary>Height of the page strip as a share of the window height.</summary>
-    public float stripHeight = 0.045f;
     /// <summary>Seconds to wait for a second digit of a page number.</summary>
     public float digitWait = 0.7f;
 
@@ -48,7 +46,6 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     [NonSerialized] private TrackerManager? _trackers;
     [NonSerialized] private string _digits = "";
     [NonSerialized] private float _digitTime;
-    [NonSerialized] private bool _stripPressed;
 
     /// <summary>The target reported found, or null.</summary>
     public ImageTarget? FoundTarget => _found;
@@ -100,8 +97,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     {
         if (book == null) return;
         var input = Engine.Current.Input;
-        if (input.GetKeyDown("PageDown")) TurnTo(book.CurrentIndex + 1);
-        if (input.GetKeyDown("PageUp")) TurnTo(book.CurrentIndex - 1);
+        if (input.GetKeyDown("PageDown")) ChoosePage(book.CurrentIndex + 1);
+        if (input.GetKeyDown("PageUp")) ChoosePage(book.CurrentIndex - 1);
 
         for (int d = 0; d <= 9; d++)
         {
@@ -118,34 +115,16 @@ public sealed class DeskCamera : Behaviour, IPageScripting
             _digitTime += Time.UnscaledDeltaTime;
             if (_digitTime >= digitWait) { TurnToNumber(int.Parse(_digits, CultureInfo.InvariantCulture)); _digits = ""; }
         }
-
-        // the page strip: one cell per page along the bottom edge
-        var screen = Engine.Current.Screen;
-        float band = MathF.Max(24f, screen.Height * stripHeight);
-        if (input.PointerDown) _stripPressed = input.PointerPosition.Y <= band;
-        if (_stripPressed && input.PointerUp)
-        {
-            _stripPressed = false;
-            int i = StripIndexAt(input.PointerPosition.X, screen.Width);
-            if (input.PointerPosition.Y <= band && i >= 0) TurnTo(i);
-        }
-    }
-
-    /// <summary>The page index of the strip cell under a horizontal window position.</summary>
-    public int StripIndexAt(float x, float windowWidth)
-    {
-        if (book == null || book.pages.Count == 0 || windowWidth <= 0) return -1;
-        return Math.Clamp((int)(x / windowWidth * book.pages.Count), 0, book.pages.Count - 1);
     }
 
     private void TurnToNumber(int number)
     {
         int i = book!.IndexOfNumber(number);
-        if (i >= 0) TurnTo(i);
+        if (i >= 0) ChoosePage(i);
     }
 
     /// <summary>A page chosen by key or strip: the book turns there and the phone is pointed at it.</summary>
-    private void TurnTo(int index)
+    public void ChoosePage(int index)
     {
         if (book == null || !book.TurnTo(Math.Clamp(index, 0, book.pages.Count - 1))) return;
         if (Moving) ResetView();

@@ -10,7 +10,7 @@ public abstract class BaseGame : Behaviour, IContentFootprint
     public GameType gameType;
     /// <summary>The camera pose from which the game is best seen in the free 3D viewing mode (world units).</summary>
     public Vector3 perfectCameraPosition = new(1f, 3.2f, -3.2f);
-    public Quaternion perfectCameraRotation = Quaternion.Identity;
+    public Quaternion perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -3.1f, 3.2f));
     /// <summary>The game's stage, width and depth in its own units; it is scaled to fit the page.</summary>
     public Vector2 footprint = new(10f, 10f);
 

@@ -17,8 +17,7 @@ public static class ArScene
 
     public static void Build()
     {
-        var desk = new SceneObject("Desk");
-        var bookObject = new SceneObject("Book", desk);
+        var bookObject = new SceneObject("Book");
         var book = bookObject.AddBehaviour<DeskBook>(b =>
         {
             foreach (var p in PageRegistry.Pages)
@@ -29,7 +28,8 @@ public static class ArScene
         var content = new SceneObject(TargetsController.ContentName);
         var camera = new SceneObject("AR Camera") { Tag = Camera.MainCameraTag };
         camera.AddBehaviour<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 200f; });
-        camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
+        var desk = camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
+        camera.AddBehaviour<DeskPageStrip>(s => s.deskCamera = desk);
         var perfectPlace = new SceneObject("PerfectCameraPlace");
 
         var targets = new SceneObject("ImageTargets");

@@ -42,6 +42,8 @@ public class DeskCameraTests
             });
             content = new SceneObject("AR_Content");
             cam = new SceneObject("Camera").AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
+            var camera = cam;
+            cam.SceneObject.AddBehaviour<DeskPageStrip>(s => s.deskCamera = camera);
             for (int i = 1; i <= pages; i++)
             {
                 var t = new SceneObject("Target " + i);
@@ -105,10 +107,16 @@ public class DeskCameraTests
         host.Key("1"); host.Key("2");
         host.RunFrames(60);
         Assert.Equal(d.Book.IndexOfNumber(12), d.Book.CurrentIndex);
-        // the last cell of the strip along the bottom edge is the last page
-        host.Tap(new Vector2(host.Engine.Screen.Width - 3, 5));
+        // the last cell of the strip along the bottom edge is the last page, and it is lit
+        var strip = d.Camera.GetBehaviour<DeskPageStrip>()!;
+        var last = strip.Cells[^1];
+        var rect = last.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
+        Assert.True(rect.Center.Y < 60 && rect.Center.X > host.Engine.Screen.Width - 40, $"last cell at {rect}");
+        host.Tap(rect.Center);
         host.RunFrames(40);
         Assert.Equal(25, d.Book.CurrentIndex);
+        Assert.Equal(strip.currentColor, last.Color);
+        Assert.Equal(strip.cellColor, strip.Cells[0].Color);
         Assert.Contains("found:p26", Recorder.Events);
         Assert.Equal(1, Recorder.MaxFound);
     }
