@@ -272,13 +272,12 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             {
                 if (v == l.StepVersion) continue;
                 l.StepVersion = l.SyncedVersion = v;
-                l.Drive(l.Transform.Position, l.Transform.Rotation, stepDt);
+                if (PoseIsFinite(l)) l.Drive(l.Transform.Position, l.Transform.Rotation, stepDt);
                 continue;
             }
             if (v == l.SyncedVersion) continue;
             l.SyncedVersion = v;
-            l.Body.Position = l.Transform.Position.ToJitter();
-            l.Body.Orientation = l.Transform.Rotation.ToJitter();
+            Teleport(l);
         }
         var cols = _colliders;
         for (int i = 0; i < cols.Count; i++)
@@ -292,10 +291,28 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             if (!c.moved && c.link is { Owner: null }
                 && (t.LocalPosition != c.registeredLocalPosition || t.LocalRotation != c.registeredLocalRotation))
                 c.moved = true;
-            if (ShapeMoved(c)) MarkDirty(c);
+            // a scale or re-parenting may change the shape or the body it belongs to
+            if (ShapeMoved(c) || FindBody(t) != c.link?.Owner) MarkDirty(c);
         }
         FlushDirty();
         _syncedChanges = Transform.ChangeCount;
+    }
+
+    private static void Teleport(BodyLink l)
+    {
+        if (!PoseIsFinite(l)) return;
+        l.Body.Position = l.Transform.Position.ToJitter();
+        l.Body.Orientation = l.Transform.Rotation.ToJitter();
+    }
+
+    /// <summary>A pose with NaN or infinity would poison the whole world; such a body stays where it was.</summary>
+    private static bool PoseIsFinite(BodyLink l)
+    {
+        var p = l.Transform.Position;
+        var q = l.Transform.Rotation;
+        if (float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)) return true;
+        Log.Warning($"Physics: {l.Transform.SceneObject.Name} has a pose that is not a number; its body stays where it was");
+        return false;
     }
 
     private static bool ShapeMoved(Collider c)
@@ -353,7 +370,12 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             }
             l.VelocityBefore = l.Body.Velocity.ToNumerics();
         }
-        _world.Step(dt, multiThread: false);
+        try { _world.Step(dt, multiThread: false); }
+        catch (Exception ex) when (ex is not BehaviourException)
+        {
+            Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
+            if (Engine.RethrowExceptions) throw;
+        }
         StepCount++;
         foreach (var l in _bodies) if (l.Driven) l.StopDriving();
         WriteBack();

@@ -101,26 +101,24 @@ public sealed class RigidBody : Behaviour
     public Vector3 Velocity
     {
         get => link != null && !_isKinematic ? link.Body.Velocity.ToNumerics() : _velocity;
-        set
-        {
-            _velocity = value;
-            if (link == null || _isKinematic) return;
-            link.Body.Velocity = value.ToJitter();
-            if (value != Vector3.Zero) link.Body.SetActivationState(true);
-        }
+        set => SetVelocity(ref _velocity, value, angular: false);
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
         get => link != null && !_isKinematic ? link.Body.AngularVelocity.ToNumerics() : _angularVelocity;
-        set
-        {
-            _angularVelocity = value;
-            if (link == null || _isKinematic) return;
-            link.Body.AngularVelocity = value.ToJitter();
-            if (value != Vector3.Zero) link.Body.SetActivationState(true);
-        }
+        set => SetVelocity(ref _angularVelocity, value, angular: true);
+    }
+
+    private void SetVelocity(ref Vector3 kept, Vector3 value, bool angular)
+    {
+        if (!IsFinite(value)) return;
+        kept = value;
+        if (link == null || _isKinematic) return;
+        if (angular) link.Body.AngularVelocity = value.ToJitter();
+        else link.Body.Velocity = value.ToJitter();
+        if (value != Vector3.Zero) link.Body.SetActivationState(true);
     }
 
     /// <summary>The body's world position (its transform's).</summary>

@@ -55,6 +55,27 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Torque_turns_by_inertia_or_directly_and_a_frozen_axis_does_not_turn()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var top = Build.Ball("top", Vector3.Zero, gravity: false);
+        var rb = top.GetBehaviour<RigidBody>()!;
+        rb.AngularDrag = 0f;
+        host.Frame();
+
+        rb.AddTorque(new Vector3(0, 0.1f, 0), ForceMode.Impulse); // a solid ball of 1 kg and radius 0.5: inertia 0.1
+        Assert.Equal(1f, rb.AngularVelocity.Y, 3);
+        rb.AddTorque(new Vector3(0, 2f, 0), ForceMode.VelocityChange);
+        Assert.Equal(3f, rb.AngularVelocity.Y, 3);
+        host.RunFrames(10);
+        Assert.InRange(MathX.ToEuler(top.Transform.Rotation).Y, 30f, 40f); // 3 rad/s for 0.2 s
+
+        rb.Constraints = RigidBodyConstraints.FreezeRotationY;
+        rb.AddRelativeTorque(new Vector3(0, 5f, 0), ForceMode.VelocityChange);
+        Assert.Equal(0f, rb.AngularVelocity.Y, 5);
+    }
+
+    [Fact]
     public void Freezing_y_stops_a_falling_body_where_it_is()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
