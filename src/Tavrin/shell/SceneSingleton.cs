@@ -12,7 +12,7 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>,
     private static T? s_instance;
 
     public static bool IsAwakened { get; private set; }
-    public static new bool IsStarted { get; private set; }
+    public static bool IsStarted { get; private set; }
     // hides the instance flag of EngineObject on purpose: a destroyed instance answers through Exists()
     public static new bool IsDestroyed { get; private set; }
 

@@ -1,0 +1,47 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Tracking;
+using Tavrin.SceneBuilders;
+
+namespace Tavrin.Bench;
+
+/// <summary>Cost of the AR scene's spine: a headless frame with a page in view, turning to another page, a restart.</summary>
+public sealed class ArBench : IBenchmark
+{
+    public string Name => "ar";
+    public string Description => "AR scene headless: frame with a game shown, page switch (lost, load, found), restart";
+
+    public int Run(string[] args)
+    {
+        Console.WriteLine("# the AR scene with the desk book of 26 pages and placeholder games, headless at 1/60 s");
+        Console.WriteLine("# frame: median of 1,200 frames with a page in view; switch: a scripted turn to another page");
+        Console.WriteLine("# (the old game lost and destroyed, the new one loaded and found, one frame); restart: the common restart plus one frame");
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        Log.ToConsole = false;
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+        host.Frame();
+        var desk = SceneObject.FindFirst<DeskCamera>()!;
+        desk.ScriptFind(1, out _);
+        host.RunFrames(120);
+
+        var frames = Measure.Samples(1200, host.Frame);
+        int page = 1;
+        var switches = Measure.Samples(200, () =>
+        {
+            page = page % 26 + 1;
+            desk.ScriptFind(page, out _);
+            host.Frame();
+        });
+        var restarts = Measure.Samples(200, () =>
+        {
+            GameManager.Instance!.targetsController!.miniGame!.RestartGame();
+            host.Frame();
+        });
+        Measure.Figure("ar.frame_us.median", Measure.Median(frames));
+        Measure.Figure("ar.frame_us.p99", Measure.Percentile(frames, 99));
+        Measure.Figure("ar.switch_us.median", Measure.Median(switches));
+        Measure.Figure("ar.restart_us.median", Measure.Median(restarts));
+        return 0;
+    }
+}
