@@ -41,6 +41,7 @@ public sealed class UiRenderer : EngineSystem
 
     private readonly List<UiNode> _nodes = new();
     private float _targetHeight;
+    private UiRect _targetRect;
     private UiRect? _scissor;
 
     protected internal override void Draw()
@@ -133,6 +134,7 @@ public sealed class UiRenderer : EngineSystem
     /// <summary>Draws a canvas into the current target; <paramref name="k"/> maps canvas space to target pixels.</summary>
     private void DrawCanvas(Canvas c, float k)
     {
+        _targetRect = c.IsWorldSpace ? new UiRect(0, 0, c.WorldSize.X * k, c.WorldSize.Y * k) : new UiRect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
         _nodes.Clear();
         c.CollectNodes(_nodes);
         foreach (var n in _nodes)
@@ -140,6 +142,11 @@ public sealed class UiRenderer : EngineSystem
             if (n.Alpha <= 0.001f) continue;
             var r = Scale(n.Rect, k);
             if (r.Width <= 0 || r.Height <= 0) { if (n.Graphic is not Text) continue; }
+            // off the target or outside its mask: nothing to draw (shadows reach a little further)
+            float reach = n.Graphic is UiImage im ? MathF.Max(0f, im.ShadowSize) * n.Scale * k + 4f : 4f;
+            var bounds = new UiRect(r.X - reach, r.Y - reach, r.Width + 2 * reach, r.Height + 2 * reach);
+            var visible = n.Clipped ? Scale(n.Clip, k).Intersect(_targetRect) : _targetRect;
+            if (bounds.XMax < visible.X || bounds.X > visible.XMax || bounds.YMax < visible.Y || bounds.Y > visible.YMax) continue;
             if (n.Clipped) { var clip = Scale(n.Clip, k); if (clip.Width <= 0 || clip.Height <= 0) continue; SetScissor(clip); }
             else EndScissor();
             float s = n.Scale * k;

@@ -15,7 +15,9 @@ public enum CanvasRenderMode
 /// window: the factor blends the width and height ratios by <see cref="MatchWidthOrHeight"/> (0 = width,
 /// 1 = height) on a log scale, so a wider window keeps elements the size their height allows. World canvases
 /// lay out on <see cref="WorldSize"/> canvas units, each <see cref="WorldUnitsPerUnit"/> metres, centred on
-/// the object's pivot and facing along its forward axis (seen from the front when the camera looks along +z).
+/// the object's pivot; it reads correctly when the camera looks along the canvas object's forward axis, so a
+/// balloon that turns its own forward axis towards the camera carries its canvas on a child turned 180 degrees
+/// about y. World canvases are drawn over the 3D scene (no depth test), like labels.
 /// Children are drawn in hierarchy order, later siblings on top; canvases by <see cref="SortOrder"/>.
 /// </summary>
 public sealed class Canvas : Behaviour

@@ -21,6 +21,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public float FadeDuration = 0.08f;
 
     [NonSerialized] private bool _pressed, _hovered;
+    [NonSerialized] private float _scaleVelocity;
 
     public bool Interactable
     {
@@ -56,12 +57,22 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         float k = FadeDuration <= 0f ? 1f : MathX.Clamp01(dt / FadeDuration);
         if (TargetGraphic.Exists()) TargetGraphic!.Tint = Color.Lerp(TargetGraphic.Tint, StateColor, k);
         var rt = SceneObject.GetBehaviour<RectTransform>();
-        if (rt != null)
+        if (rt != null) Spring(rt, _pressed && IsInteractable() ? PressedScale : 1f, dt);
+    }
+
+    // an underdamped spring: the press sinks in, the release springs back with a small bounce
+    private void Spring(RectTransform rt, float target, float dt)
+    {
+        const float stiffness = 900f, damping = 18f;
+        if (rt.VisualScale == target && _scaleVelocity == 0f) return;
+        int steps = Math.Clamp((int)MathF.Ceiling(dt / (1f / 120f)), 1, 8);
+        float h = MathF.Min(dt, 0.1f) / steps;
+        for (int i = 0; i < steps; i++)
         {
-            float target = _pressed && IsInteractable() ? PressedScale : 1f;
-            rt.VisualScale += (target - rt.VisualScale) * MathX.Clamp01(dt / 0.05f);
-            if (MathF.Abs(rt.VisualScale - target) < 0.001f) rt.VisualScale = target;
+            _scaleVelocity += (stiffness * (target - rt.VisualScale) - damping * _scaleVelocity) * h;
+            rt.VisualScale += _scaleVelocity * h;
         }
+        if (MathF.Abs(rt.VisualScale - target) < 0.0005f && MathF.Abs(_scaleVelocity) < 0.01f) { rt.VisualScale = target; _scaleVelocity = 0f; }
     }
 
     protected internal override void OnDisable()
@@ -70,6 +81,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (TargetGraphic.Exists()) TargetGraphic!.Tint = Color.White;
         var rt = SceneObject.GetBehaviour<RectTransform>();
         if (rt != null) rt.VisualScale = 1f;
+        _scaleVelocity = 0f;
     }
 
     /// <summary>The pointer position inside a rectangle of this widget's canvas, in 0..1 of it.</summary>

@@ -143,4 +143,29 @@ public class WidgetTests
         Assert.Equal(new[] { true, false }, states);
         Assert.False(check.Enabled);
     }
+
+    [Fact]
+    public void A_held_button_sinks_and_springs_back_with_a_bounce_even_while_the_game_is_paused()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var canvas = UiBuild.Canvas("Canvas");
+        var rt = UiBuild.Button(canvas, "Ok", "Готово", UiBuild.FirGreen);
+        var button = rt.SceneObject.GetBehaviour<Button>()!;
+        var image = rt.SceneObject.GetBehaviour<Image>()!;
+        Time.TimeScale = 0f;
+        host.Frame();
+        host.PointerPress(new Vector2(540f, 960f));
+        host.RunFrames(20);
+        Assert.True(button.IsPressed);
+        Assert.InRange(rt.VisualScale, button.PressedScale - 0.01f, button.PressedScale + 0.01f);
+        Assert.True(image.Tint.R < 0.9f); // pressed tint
+        Assert.True(rt.ScreenRect.Width < 520f);
+
+        host.PointerRelease();
+        float highest = 0f;
+        for (int i = 0; i < 90; i++) { host.Frame(); highest = MathF.Max(highest, rt.VisualScale); }
+        Assert.InRange(highest, 1.005f, 1.05f);
+        Assert.Equal(1f, rt.VisualScale);
+        Assert.Equal(button.HighlightedColor.R, image.Tint.R, 2); // the pointer still hovers over it
+    }
 }
