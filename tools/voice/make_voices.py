@@ -10,6 +10,7 @@ run only remakes the clips whose text or settings changed.
     python3 tools/voice/make_voices.py            # make what is missing or stale
     python3 tools/voice/make_voices.py --check    # validate the texts only
     python3 tools/voice/make_voices.py --force    # remake every clip
+    python3 tools/voice/make_voices.py --stress   # list words whose stress the voice guesses
 
 Needs espeak-ng, sox and ffmpeg (with libvorbis) on the PATH; standard library only.
 """
@@ -165,6 +166,9 @@ def word_pattern(words):
 def fix_stress(text, stress):
     """Spell the words the voice mis-stresses as phonemes; the shown text stays as written."""
     plain, loc = stress
+    # "кто-то", "что-нибудь": the voice stresses the particle instead of the word.
+    text = re.sub(r"\b(\w+)-то\b", r"\1 [[t@]] ", text)
+    text = re.sub(r"\b(\w+)-нибудь\b", r"\1 [[n;Ibud;]] ", text)
     # A space must follow "]]": a tag straight after it is read aloud.
     if loc:
         text = re.sub(r"\b(в|во|на)(\s+(?:\w+\s+)?)(" + word_pattern(loc) + r")\b",
@@ -173,9 +177,6 @@ def fix_stress(text, stress):
     if plain:
         text = re.sub(r"\b(" + word_pattern(plain) + r")\b",
                       lambda m: f"[[{plain[m.group(1).lower()]}]] ", text, flags=re.IGNORECASE)
-    # "кто-то", "что-нибудь": the voice stresses the particle instead of the word.
-    text = re.sub(r"\b(\w+)-то\b", r"\1 [[t@]] ", text)
-    text = re.sub(r"\b(\w+)-нибудь\b", r"\1 [[n;Ibud;]] ", text)
     return text
 
 
@@ -238,6 +239,40 @@ def make_clip(rel, ssml_text, tmp_root):
         shutil.rmtree(work, ignore_errors=True)
 
 
+VOWELS = "аеёиоуыэюя"
+# espeak-ng's vowel phonemes for Russian; "@-" is a cluster's glide, not a syllable.
+PHONEME_VOWELS = set("aAV@oOuUiIyeE8")
+
+
+def guessed_stress(words):
+    """Words the voice stresses by rule (not from its dictionary), with the stressed vowel
+    in capitals, so a reader can spot the wrong ones and add them to stress_ru.tsv."""
+    out = []
+    for w in sorted(words):
+        if "ё" in w or sum(ch in VOWELS for ch in w) < 2:
+            continue  # ё and one-vowel words carry their own stress
+        trace = run(["espeak-ng", "-v", SETTINGS["voice"], "-q", "-X", w])
+        if "Found:" in trace or "Flags:" in trace:
+            continue
+        lines = [l for l in trace.splitlines()
+                 if l.strip() and not re.match(r"^\s*\d", l) and not l.startswith("Translate")]
+        ph = lines[-1] if lines else ""
+        n, idx = 0, None
+        for i, c in enumerate(ph):
+            if c == "'":
+                idx = n
+            elif c in PHONEME_VOWELS and not (c == "@" and ph[i + 1:i + 2] == "-"):
+                n += 1
+        k, marked = -1, ""
+        for ch in w:
+            if ch in VOWELS:
+                k += 1
+                ch = ch.upper() if k == idx else ch
+            marked += ch
+        out.append(marked)
+    return out
+
+
 def load_index():
     try:
         data = load_json(INDEX_PATH)
@@ -278,6 +313,8 @@ def main(argv=None):
     ap = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     ap.add_argument("--check", action="store_true", help="validate the texts and stop")
     ap.add_argument("--force", action="store_true", help="remake every clip")
+    ap.add_argument("--stress", action="store_true",
+                    help="list the words whose stress the voice guesses, and stop")
     ap.add_argument("--jobs", type=int, default=max(1, min(8, os.cpu_count() or 1)))
     args = ap.parse_args(argv)
 
@@ -314,6 +351,12 @@ def main(argv=None):
     except (OSError, TextError) as e:
         print(f"error: {e}", file=sys.stderr)
         return 1
+    if args.stress:
+        texts = [t for _, t in plan(games, tales)]
+        found = {w.lower() for t in texts for w in re.findall(r"[А-Яа-яЁё]+", t)}
+        fixed = set(stress[0]) | set(stress[1])
+        print(" ".join(guessed_stress(found - fixed)))
+        return 0
     clips = plan(games, tales)
     old = load_index()
     entries, todo = {}, []
