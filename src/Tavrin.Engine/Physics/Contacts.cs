@@ -13,6 +13,11 @@ namespace Tavrin.Engine.Physics;
 // itself on in response. Nothing is reported for a collider that was disabled or destroyed: its pairs
 // are dropped silently, and objects already destroyed this frame take no new contacts. Pairs that begin
 // and end are found by comparing two steps, so a contact reported as begun is reported as ended once.
+//
+// Triggers see every collider, with or without a rigid body, so objects moved by their transforms
+// (a rat run into a socket) enter triggers like bodies do. Two colliders that both lack a rigid body
+// meet only once one of them has been moved by its own transform (its local position or rotation
+// changed after it entered the world): scenery that never moves never sets off a trigger it touches.
 
 /// <summary>Receives the begin and end of contacts between solid colliders.</summary>
 public interface ICollisionHandler

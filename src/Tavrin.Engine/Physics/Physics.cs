@@ -112,6 +112,10 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
         => PhysicsWorld.Current.Raycast(origin, direction, out hit, maxDistance, layerMask, includeTriggers);
 
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
+        => PhysicsWorld.Current.Raycast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
+
     /// <summary>Every hit along the ray, nearest first, with the same rules as <see cref="Raycast(Ray, out RaycastHit, float, int, bool)"/>.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
