@@ -155,6 +155,7 @@ public sealed class UiRenderer : EngineSystem
                 case UiImage img: DrawImage(img, r, s, n.Alpha); break;
                 case RawImage raw: DrawRaw(raw, r, n.Alpha); break;
                 case Text text: DrawText(text, r, s, n.Alpha); break;
+                case UiParticles ps: DrawParticles(ps, r, s, n.Alpha); break;
             }
         }
     }
@@ -188,6 +189,7 @@ public sealed class UiRenderer : EngineSystem
     private void DrawImage(UiImage img, UiRect r, float s, float alpha)
     {
         var color = img.DrawColor;
+        if (color.A * alpha <= 0.002f && img.ShadowSize <= 0f) return; // invisible press areas
         float radius = MathF.Max(0f, img.CornerRadius * s);
         if (img.Sprite == null)
         {
@@ -324,6 +326,53 @@ public sealed class UiRenderer : EngineSystem
         }
         else Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex2f(p.X, _targetHeight - p.Y);
+    }
+
+    // ---- particles ----
+
+    private static Rendering.Texture? s_dot;
+
+    /// <summary>A soft round dot, the default particle.</summary>
+    private static Rendering.Texture Dot()
+    {
+        if (s_dot != null) return s_dot;
+        const int n = 64;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f)) / (n / 2f);
+                float a = MathX.Clamp01(1f - d);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(255f * a * a * (3f - 2f * a));
+            }
+        return s_dot = new Rendering.Texture(n, n, px) { Name = "particle dot" };
+    }
+
+    private void DrawParticles(UiParticles ps, UiRect r, float s, float alpha)
+    {
+        if (ps.ParticleCount == 0) return;
+        Texture2D tex; Rectangle src;
+        if (ps.Sprite != null)
+        {
+            tex = GpuTextures.Get(ps.Sprite.Texture);
+            src = new Rectangle(ps.Sprite.Rect.X, ps.Sprite.Rect.Y, ps.Sprite.Rect.Width, ps.Sprite.Rect.Height);
+        }
+        else
+        {
+            tex = GpuTextures.Get(Dot());
+            src = new Rectangle(0, 0, tex.Width, tex.Height);
+        }
+        var c = r.Center;
+        foreach (ref readonly var p in ps.Particles)
+        {
+            var (size, color) = ps.Look(p);
+            float px = size * s;
+            if (px <= 0.5f || color.A * alpha <= 0.002f) continue;
+            var at = c + p.Position * s;
+            RL.DrawTexturePro(tex, src, new Rectangle(at.X, _targetHeight - at.Y, px, px), new Vector2(px * 0.5f), p.Angle, ToRl(color, alpha));
+        }
     }
 
     // ---- raw images ----

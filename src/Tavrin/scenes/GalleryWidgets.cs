@@ -26,11 +26,24 @@ public static class GalleryWidgets
         var ring = CircleSprite(128, 0.36f);
         var disc = CircleSprite(128, 0f);
 
+        // snow behind the cards
+        UiBuild.Element(canvasObj, "Snow").Stretch().SceneObject.AddBehaviour<UiParticles>(p =>
+        {
+            p.EmitFromRect = true; p.Rate = 14f; p.Direction = -95f; p.Spread = 15f; p.Speed = 70f; p.SpeedJitter = 30f; p.Gravity = Vector2.Zero;
+            p.Lifetime = 9f; p.LifetimeJitter = 3f; p.StartSize = 22f; p.EndSize = 12f; p.Spin = 0f;
+            p.StartColor = UiBuild.Snow.WithAlpha(0.9f); p.EndColor = UiBuild.Ice.WithAlpha(0f); p.PrewarmSeconds = 8f;
+        });
+
         // title card along the top
         var head = UiBuild.Panel(canvasObj, "Title card", UiBuild.Cream, radius: 48f, shadow: 18f).Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).At(0f, -40f);
         head.SizeDelta = new Vector2(-80f, 220f);
         UiBuild.Label(head, "Title", "Зимние виджеты", 84f, UiBuild.Ink, bold: true).Stretch(40, 70, 40, 20);
         UiBuild.Label(head, "Subtitle", "кнопки, ползунки, списки и тексты", 44f, UiBuild.Walnut).Stretch(40, 20, 40, 130);
+        UiBuild.Element(head, "Sparkles").Stretch(20, 20, 20, 20).SceneObject.AddBehaviour<UiParticles>(p =>
+        {
+            p.EmitFromRect = true; p.Rate = 10f; p.Speed = 30f; p.SpeedJitter = 20f; p.Spread = 180f; p.Gravity = Vector2.Zero;
+            p.StartColor = UiBuild.Lamplight; p.EndColor = UiBuild.Candle.WithAlpha(0f); p.StartSize = 44f; p.EndSize = 8f; p.Lifetime = 1.5f; p.PrewarmSeconds = 2f;
+        });
 
         // left column: buttons, toggle, sliders, fills
         var left = UiBuild.Panel(canvasObj, "Controls", UiBuild.Cream, radius: 48f, shadow: 18f).Anchors(0f, 0f, 0.5f, 1f);

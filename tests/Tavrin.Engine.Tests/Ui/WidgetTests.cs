@@ -168,4 +168,28 @@ public class WidgetTests
         Assert.Equal(1f, rt.VisualScale);
         Assert.Equal(button.HighlightedColor.R, image.Tint.R, 2); // the pointer still hovers over it
     }
+
+    [Fact]
+    public void Interface_particles_emit_at_their_rate_live_their_life_and_leave_the_game_random_alone()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var canvas = UiBuild.Canvas("Canvas");
+        var ps = UiBuild.Element(canvas, "Sparkles").SceneObject.AddBehaviour<UiParticles>(p =>
+        {
+            p.Rate = 10f; p.Burst = 5; p.Lifetime = 10f; p.LifetimeJitter = 0f; p.Loop = false; p.Duration = 1f; p.Gravity = Vector2.Zero;
+        });
+        host.Frame();
+        Assert.Equal(5, ps.ParticleCount);
+        Rand.Seed(42);
+        Time.TimeScale = 0f; // unscaled time: it sparkles in a paused game
+        host.RunSeconds(2f);
+        Assert.Equal(15, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.Particles[0].Position.Y > 0f); // flew upwards at first
+        host.RunSeconds(9f);
+        Assert.Equal(0, ps.ParticleCount);
+        int after = Rand.Range(0, 1_000_000);
+        Rand.Seed(42);
+        Assert.Equal(Rand.Range(0, 1_000_000), after);
+    }
 }
