@@ -41,7 +41,34 @@ public sealed class AudioBench : IBenchmark
         Measure.Figure("audio.mix_fraction_of_realtime", Measure.Median(fractions));
         Measure.Figure("audio.mix_fraction_of_realtime_all_interpolated", Measure.Median(resampledFractions));
         Measure.Figure("audio.block_us_per_frame", Measure.Median(fractions) * 1e6 / 60);
+
+        // how far ahead of playback an opened clip's decoder runs (narration and music are decoded so)
+        string? music = FindMusic();
+        if (music != null)
+        {
+            var times = new List<double>();
+            float seconds = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                var clip = AudioClip.Load(music);
+                times.Add((Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency);
+                seconds = clip.Length;
+            }
+            Console.WriteLine($"# OGG decoding speed on {Path.GetFileName(music)} (48 kHz stereo), in seconds of audio per second");
+            Measure.Figure("audio.ogg_decode_x_realtime", seconds / Measure.Median(times));
+        }
         return 0;
+    }
+
+    private static string? FindMusic()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var f = Path.Combine(dir.FullName, "assets", "music", "menu.ogg");
+            if (File.Exists(f)) return f;
+        }
+        return null;
     }
 
     private static List<AudioSource> Build()

@@ -7,7 +7,19 @@ namespace Tavrin.Engine.Audio;
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
-    internal float[] data;
+    private float[] _data;
+    private ClipStream? _stream;
+
+    /// <summary>Bytes that decoded <see cref="Open"/>ed clips may hold before the least recently heard give theirs back.</summary>
+    public static long StreamedMemoryBudget { get; set; } = DefaultStreamedBudget;
+    private const long DefaultStreamedBudget = 384L << 20;
+
+    [OnEngineReset]
+    internal static void ResetStatics() => StreamedMemoryBudget = DefaultStreamedBudget;
+
+    /// <summary>What the mixer reads; for an opened clip, chunks become valid as the decoder fills them.</summary>
+    internal float[] MixData => _stream?.Data ?? _data;
+    internal ClipStream? Stream => _stream;
 
     /// <summary>1 or 2; files with more channels are folded into stereo when loaded.</summary>
     public int Channels { get; }
@@ -22,10 +34,58 @@ public sealed class AudioClip : EngineObject
     private AudioClip(string name, float[] interleaved, int channels, int frequency)
     {
         Name = name;
-        data = interleaved;
+        _data = interleaved;
         Channels = channels;
         Frequency = frequency;
         Samples = interleaved.Length / channels;
+    }
+
+    private AudioClip(string name, string path, int sourceChannels, int frequency, int samples)
+    {
+        Name = name;
+        _data = Array.Empty<float>();
+        Channels = Math.Min(sourceChannels, 2);
+        Frequency = frequency;
+        Samples = samples;
+        SourcePath = path;
+        _stream = new ClipStream(this, path, sourceChannels);
+    }
+
+    /// <summary>
+    /// Opens a clip whose samples are decoded only when it is first played (in the background,
+    /// from where playback starts) and may be given back when memory runs short: for narration and
+    /// music. OGG files open so; other files are decoded at once as by <see cref="Load(string)"/>.
+    /// </summary>
+    public static AudioClip Open(string path)
+    {
+        using (var fs = File.OpenRead(path))
+        {
+            Span<byte> magic = stackalloc byte[4];
+            if (fs.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual("OggS"u8)) return Load(path);
+        }
+        using var reader = new NVorbis.VorbisReader(path);
+        Check(Math.Min(reader.Channels, 2), reader.SampleRate);
+        long total = reader.TotalSamples;
+        if (total <= 0 || total > int.MaxValue) throw new InvalidDataException($"{path}: unknown or too large length");
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), path, reader.Channels, reader.SampleRate, (int)total);
+    }
+
+    /// <summary>True for a clip made by <see cref="Open"/> whose samples are decoded on demand.</summary>
+    public bool IsStreamed => _stream != null;
+    /// <summary>All samples are in memory.</summary>
+    public bool IsLoaded => _stream == null || _stream.IsLoaded;
+
+    /// <summary>Starts decoding an opened clip now, so its first play has every sample ready.</summary>
+    public void Preload() => _stream?.Preload();
+
+    /// <summary>Gives an opened clip's samples back; it decodes again when next played.</summary>
+    public void UnloadData() => _stream?.Unload();
+
+    private float[] Resident()
+    {
+        if (_stream == null) return _data;
+        _stream.WaitAll();
+        return _stream.Data;
     }
 
     /// <summary>A clip of <paramref name="lengthSamples"/> silent frames, to be filled with <see cref="SetData"/>.</summary>
@@ -54,6 +114,7 @@ public sealed class AudioClip : EngineObject
     /// <summary>Copies frames from <paramref name="offsetSamples"/> into <paramref name="destination"/>, wrapping past the end.</summary>
     public void GetData(Span<float> destination, int offsetSamples)
     {
+        var data = Resident();
         int n = data.Length;
         int at = (int)(((long)offsetSamples * Channels % n + n) % n);
         for (int done = 0; done < destination.Length;)
@@ -68,6 +129,13 @@ public sealed class AudioClip : EngineObject
     /// <summary>Writes frames from <paramref name="offsetSamples"/> on, wrapping past the end (the microphone writes so).</summary>
     public void SetData(ReadOnlySpan<float> source, int offsetSamples)
     {
+        if (_stream != null)
+        {
+            // written samples must not be given back: the clip becomes resident
+            _data = Resident();
+            _stream = null;
+        }
+        var data = _data;
         int n = data.Length;
         int at = (int)(((long)offsetSamples * Channels % n + n) % n);
         for (int done = 0; done < source.Length;)
@@ -80,7 +148,7 @@ public sealed class AudioClip : EngineObject
     }
 
     /// <summary>The samples themselves (interleaved); read-only by convention.</summary>
-    public ReadOnlySpan<float> Data => data;
+    public ReadOnlySpan<float> Data => Resident();
 
     // ---- files ----
 
@@ -121,11 +189,17 @@ public sealed class AudioClip : EngineObject
         return new AudioClip(name, samples, ch, d.Frequency) { SourcePath = sourcePath };
     }
 
-    /// <summary>Odd channels go left, even ones right; the centre of a surround file ends up on both halves' average.</summary>
     private static float[] FoldToStereo(float[] src, int channels)
     {
+        var dst = new float[src.Length / channels * 2];
+        FoldInto(src, channels, dst);
+        return dst;
+    }
+
+    /// <summary>Even-numbered channels go left, odd ones right, scaled so a full-scale file stays in range.</summary>
+    internal static void FoldInto(ReadOnlySpan<float> src, int channels, Span<float> dst)
+    {
         int frames = src.Length / channels;
-        var dst = new float[frames * 2];
         float scale = 2f / channels;
         for (int f = 0; f < frames; f++)
         {
@@ -138,7 +212,6 @@ public sealed class AudioClip : EngineObject
             dst[2 * f] = l * scale;
             dst[2 * f + 1] = r * scale;
         }
-        return dst;
     }
 
     public override string ToString() => $"{Name} ({Channels} ch, {Frequency} Hz, {Length:0.###} s)";

@@ -35,13 +35,14 @@ internal static class VoiceMixer
             pos %= end;
         }
         bool silent = g0 == 0f && g1 == 0f;
+        if (!silent && clip.Stream != null && !Readable(clip.Stream, pos, step, frames, n, loop)) silent = true;
         if (silent || step == 0)
         {
             // nothing to hear: only the position moves, exactly as mixing would move it
             pos += step * frames;
             return Wrap(ref pos, end, loop);
         }
-        float[] d = clip.data;
+        float[] d = clip.MixData;
         float dg = (g1 - g0) / frames;
         float g = g0;
         if (step == One && (pos & (One - 1)) == 0)
@@ -107,6 +108,13 @@ internal static class VoiceMixer
             g += dg;
         }
         return Wrap(ref pos, end, loop);
+    }
+
+    /// <summary>Whether a streamed clip has decoded every frame this block reads.</summary>
+    private static bool Readable(ClipStream stream, long pos, long step, int frames, long n, bool loop)
+    {
+        long last = ((pos + step * frames) >> FracBits) + 1;
+        return stream.Readable(last >= n ? n - 1 : last);
     }
 
     private static bool Wrap(ref long pos, long end, bool loop)

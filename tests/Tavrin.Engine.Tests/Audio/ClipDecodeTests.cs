@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tavrin.Engine.Audio;
+using Tavrin.Engine.Hosting;
 
 namespace Tavrin.Engine.Tests.Audio;
 
@@ -67,31 +68,82 @@ public class ClipDecodeTests
     [Fact]
     public void Ogg_vorbis_decodes_to_the_encoded_length_rate_and_level()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tavrin-ogg-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new TempDir();
+        string ogg = Path.Combine(dir.Path, "tone.ogg");
+        if (!Encode(ogg, channels: 1, rate: 24_000, seconds: 1))
         {
-            string ogg = Path.Combine(dir, "tone.ogg");
-            if (!Encode(ogg))
-            {
-                Console.WriteLine("skipped: ffmpeg with libvorbis is not available");
-                return;
-            }
-            var clip = AudioClip.Load(ogg);
-            Assert.Equal((1, 24_000), (clip.Channels, clip.Frequency));
-            Assert.InRange(clip.Samples, 24_000 - 100, 24_000 + 2000);
-            double rms = Math.Sqrt(clip.Data.ToArray().Skip(2000).Take(20_000).Average(v => (double)v * v));
-            Assert.InRange(rms, 0.5 / Math.Sqrt(2) * 0.9, 0.5 / Math.Sqrt(2) * 1.1);
-            Assert.Equal(ogg, clip.SourcePath);
+            Console.WriteLine("skipped: ffmpeg with libvorbis is not available");
+            return;
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        var clip = AudioClip.Load(ogg);
+        Assert.Equal((1, 24_000), (clip.Channels, clip.Frequency));
+        Assert.InRange(clip.Samples, 24_000 - 100, 24_000 + 2000);
+        double rms = Math.Sqrt(clip.Data.ToArray().Skip(2000).Take(20_000).Average(v => (double)v * v));
+        Assert.InRange(rms, 0.5 / Math.Sqrt(2) * 0.9, 0.5 / Math.Sqrt(2) * 1.1);
+        Assert.Equal(ogg, clip.SourcePath);
     }
 
-    private static bool Encode(string ogg)
+    [Theory]
+    [InlineData(1, 24_000, 0.0)]
+    [InlineData(2, 44_100, 2.1)] // played from mid-file, as a resumed tale is
+    [InlineData(6, 48_000, 1.3)] // surround folds to stereo chunk by chunk
+    public void An_opened_clip_keeps_time_while_decoding_and_ends_up_exactly_as_a_full_decode(int channels, int rate, double startAt)
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempDir();
+        string ogg = Path.Combine(dir.Path, "piece.ogg");
+        if (!Encode(ogg, channels, rate, seconds: 3)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        var full = AudioClip.Load(ogg);
+        var opened = AudioClip.Open(ogg);
+        Assert.True(opened.IsStreamed);
+        Assert.False(opened.IsLoaded);
+        Assert.Equal((full.Channels, full.Frequency, full.Samples), (opened.Channels, opened.Frequency, opened.Samples));
+
+        var src = new SceneObject("narrator").AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = opened; });
+        src.Time = (float)startAt;
+        src.Play();
+        host.RunFrames(30); // time keeps on the frame clock while the decoder catches up
+        Assert.Equal(startAt + 0.5, src.Time, 3);
+
+        Assert.Equal(full.Data.ToArray(), opened.Data.ToArray());
+        Assert.True(opened.IsLoaded);
+    }
+
+    [Fact]
+    public void Opened_clips_past_the_memory_budget_give_back_the_least_recently_heard()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempDir();
+        string a = Path.Combine(dir.Path, "a.ogg"), b = Path.Combine(dir.Path, "b.ogg");
+        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        var first = AudioClip.Open(a);
+        var second = AudioClip.Open(b);
+        AudioClip.StreamedMemoryBudget = (long)first.Samples * 4 + 1000; // room for one
+        ClipStream.IdleMilliseconds = 0;
+        _ = first.Data;
+        Assert.True(first.IsLoaded);
+        Thread.Sleep(5);
+        _ = second.Data;
+        Assert.True(second.IsLoaded);
+        Assert.False(first.IsLoaded);
+        Assert.Equal(new AudioClip[] { second }.Sum(c => (long)c.Samples * 4), ClipStream.LoadedBytes);
+        Assert.Equal(AudioClip.Load(a).Data.ToArray(), first.Data.ToArray()); // decodes again on demand
+    }
+
+    private sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tavrin-ogg-" + Guid.NewGuid().ToString("N"));
+        public TempDir() => Directory.CreateDirectory(Path);
+        public void Dispose() { try { Directory.Delete(Path, recursive: true); } catch (IOException) { } }
+    }
+
+    private static bool Encode(string ogg, int channels, int rate, double seconds)
     {
         try
         {
-            var psi = new ProcessStartInfo("ffmpeg", $"-v error -y -f lavfi -i \"aevalsrc=0.5*sin(440*2*PI*t):s=24000:d=1\" -c:a libvorbis -q:a 4 \"{ogg}\"")
+            // a different pitch on every channel, so folding and channel order show up in the samples
+            string expr = string.Join("|", Enumerable.Range(0, channels).Select(c => $"0.5*sin({330 + 110 * c}*2*PI*t)"));
+            var psi = new ProcessStartInfo("ffmpeg", $"-v error -y -f lavfi -i \"aevalsrc={expr}:s={rate}:d={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}\" -c:a libvorbis -q:a 4 \"{ogg}\"")
             { RedirectStandardError = true, RedirectStandardOutput = true };
             using var p = Process.Start(psi)!;
             p.WaitForExit(20_000);
