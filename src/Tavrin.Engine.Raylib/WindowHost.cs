@@ -110,7 +110,8 @@ public sealed class WindowHost : IDisposable
         }
         if (!ScriptedInput) SampleInput(e);
         foreach (var p in _parts) p.BeforeFrame(e);
-        if (e.Time.TargetFrameRate > 0 && _lastTarget != e.Time.TargetFrameRate) { RL.SetTargetFPS(e.Time.TargetFrameRate); _lastTarget = e.Time.TargetFrameRate; }
+        // 0 or less: as fast as the machine goes (benchmarks)
+        if (_lastTarget != e.Time.TargetFrameRate) { RL.SetTargetFPS(Math.Max(0, e.Time.TargetFrameRate)); _lastTarget = e.Time.TargetFrameRate; }
         float dt = _options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
         if (FramesRun == 0 && _options.FixedFrameTime == null) dt = 1f / 60f;
         RL.BeginDrawing();

@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Reflection;
+using Tavrin.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using EngineShader = Tavrin.Engine.Rendering.Shader;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>A compiled mesh program and the places of its uniforms.</summary>
+internal sealed class GpuProgram
+{
+    public required EngineShader Shader;
+    public Raylib_cs.Shader Handle;
+    public int Model, ViewProj, ModelInverse, UvScaleOffset, Tex, Color, LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, FaceSign;
+    /// <summary>The shader's other properties: floats and colours set from the material.</summary>
+    public (string Name, int Location, ShaderPropertyType Type)[] Properties = Array.Empty<(string, int, ShaderPropertyType)>();
+    // what was last written, so repeated draws skip it
+    public int PassStamp = -1;
+    public Material? LastMaterial;
+    public int LastMaterialVersion = -1;
+    public float LastFaceSign = float.NaN;
+}
+
+/// <summary>Compiles one GLSL program per engine shader from the embedded sources, once per window.</summary>
+internal static class GpuPrograms
+{
+    private const int UniformFloat = 0, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+    private static readonly Dictionary<EngineShader, GpuProgram> s_programs = new();
+    private static int s_generation = -1;
+    private static string? s_vs, s_fs;
+
+    private static string Source(string name)
+    {
+        using var s = typeof(GpuPrograms).Assembly.GetManifestResourceStream("Tavrin.Shaders." + name)
+            ?? throw new InvalidOperationException($"shader source {name} is missing from the assembly");
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    public static GpuProgram Get(EngineShader shader)
+    {
+        if (s_generation != GpuTextures.Generation) { s_programs.Clear(); s_generation = GpuTextures.Generation; }
+        if (s_programs.TryGetValue(shader, out var p)) return p;
+        p = Compile(shader);
+        s_programs[shader] = p;
+        return p;
+    }
+
+    private static GpuProgram Compile(EngineShader shader)
+    {
+        s_vs ??= Source("mesh.vs");
+        s_fs ??= Source("mesh.fs");
+        var defines = "#version 330\n";
+        if (shader.IsLit) defines += "#define LIT\n";
+        if (shader.IsTransparent) defines += "#define ALPHA\n";
+        if (shader.HasProperty("_Dissolve")) defines += "#define DISSOLVE\n";
+        var handle = RL.LoadShaderFromMemory(s_vs, defines + s_fs);
+        if (!RL.IsShaderValid(handle) || handle.Id == Rlgl.GetShaderIdDefault())
+            Log.Error($"Shader '{shader.Name}' did not compile; drawing with the default program");
+        var p = new GpuProgram { Shader = shader, Handle = handle };
+        int L(string n) => RL.GetShaderLocation(handle, n);
+        p.Model = L("u_model"); p.ViewProj = L("u_viewProj"); p.ModelInverse = L("u_modelInverse");
+        p.UvScaleOffset = L("u_uvScaleOffset"); p.Tex = L("u_tex"); p.Color = L("_Color");
+        p.LightDir = L("u_lightDir"); p.LightColor = L("u_lightColor"); p.Ambient = L("u_ambient");
+        p.CameraPos = L("u_cameraPos"); p.Fog = L("u_fog"); p.FogColor = L("u_fogColor"); p.FaceSign = L("u_faceSign");
+        p.Properties = shader.Properties
+            .Where(x => x.Name is not "_Color" and not "_MainTex" && x.Type != ShaderPropertyType.Texture)
+            .Select(x => (x.Name, L(x.Name), x.Type))
+            .Where(x => x.Item2 >= 0)
+            .ToArray();
+        return p;
+    }
+
+    public static unsafe void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformFloat, 1); }
+    public static unsafe void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec3, 1); }
+    public static unsafe void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec4, 1); }
+    public static unsafe void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformInt, 1); }
+
+    /// <summary>Uploads a row-vector matrix (System.Numerics) as the column-vector matrix GLSL expects.</summary>
+    public static void SetMatrix(int loc, Matrix4x4 rowVector) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(rowVector)); }
+
+    public static void UnloadAll()
+    {
+        if (s_generation == GpuTextures.Generation)
+            foreach (var p in s_programs.Values)
+                if (p.Handle.Id != Rlgl.GetShaderIdDefault()) RL.UnloadShader(p.Handle);
+        s_programs.Clear();
+    }
+}

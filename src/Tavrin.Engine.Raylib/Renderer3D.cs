@@ -1,0 +1,381 @@
+using System.Numerics;
+using Tavrin.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlBlend = Raylib_cs.BlendMode;
+using EngineShader = Tavrin.Engine.Rendering.Shader;
+using BlendMode = Tavrin.Engine.Rendering.BlendMode;
+using Color = Tavrin.Engine.Color;
+using Mesh = Tavrin.Engine.Rendering.Mesh;
+using Material = Tavrin.Engine.Rendering.Material;
+
+namespace Tavrin.Engine.Raylib;
+
+/// <summary>Installs the 3D renderer when the window opens.</summary>
+public sealed class Renderer3DPart : IBackendPart
+{
+    /// <summary>The interface draws after this (its part and system use a higher order).</summary>
+    public const int DrawOrder = 100;
+    private Renderer3D? _renderer;
+
+    public int Order => DrawOrder;
+
+    public void Install(Engine engine, WindowHost host)
+    {
+        GpuTextures.NewContext();
+        _renderer = new Renderer3D();
+        engine.AddSystem(_renderer);
+        RenderWorld.Of(engine).Backend = _renderer;
+    }
+
+    public void Shutdown(Engine engine)
+    {
+        if (engine.FindSystem<RenderWorld>() is { } w && ReferenceEquals(w.Backend, _renderer)) w.Backend = null;
+        _renderer?.Unload();
+        GpuPrograms.UnloadAll();
+        GpuMeshes.UnloadAll();
+        GpuTextures.UnloadAll();
+    }
+}
+
+/// <summary>
+/// Draws every enabled camera in the engine's drawing phase: cameras with a target texture first,
+/// then by depth; each clears, draws its backgrounds, opaque meshes by render queue, then transparent
+/// surfaces and effects from back to front.
+/// </summary>
+public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContext
+{
+    public override int Order => Renderer3DPart.DrawOrder;
+
+    private const int CullFront = 0, CullBack = 1;
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<(Renderer R, long Key, float Dist)> _opaque = new();
+    private readonly List<(Renderer R, long Key, float Dist)> _transparent = new();
+    private readonly Effects3D _effects = new();
+    private int _passStamp;
+    private readonly Dictionary<EngineShader, int> _shaderIds = new();
+
+    // state of the pass under way
+    private Camera _camera = null!;
+    private Matrix4x4 _viewProj;
+    private Vector3 _cameraPos, _lightDir, _lightColor, _ambient, _fogColor;
+    private Vector4 _fog;
+    private int _targetWidth, _targetHeight;
+
+    /// <summary>Meshes drawn in the last frame, for tests and benchmarks.</summary>
+    public int DrawCalls { get; private set; }
+
+    protected internal override void Draw()
+    {
+        DrawCalls = 0;
+        var world = RenderWorld.Of(Engine);
+        _cameraOrder.Clear();
+        foreach (var c in world.Cameras) if (c.TargetTexture != null) _cameraOrder.Add(c);
+        SortByDepth(_cameraOrder, 0);
+        int screenStart = _cameraOrder.Count;
+        foreach (var c in world.Cameras) if (c.TargetTexture == null) _cameraOrder.Add(c);
+        SortByDepth(_cameraOrder, screenStart);
+        if (_cameraOrder.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        foreach (var c in _cameraOrder) RenderPass(c);
+        Restore(proj, view);
+    }
+
+    private static void SortByDepth(List<Camera> list, int start)
+    {
+        // insertion sort: stable, and there are only a few cameras
+        for (int i = start + 1; i < list.Count; i++)
+        {
+            var c = list[i]; int j = i - 1;
+            while (j >= start && list[j].Depth > c.Depth) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+    }
+
+    public void RenderCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        RenderPass(camera);
+        Restore(proj, view);
+    }
+
+    private void Restore(Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void RenderPass(Camera cam)
+    {
+        _camera = cam;
+        _passStamp++;
+        var world = RenderWorld.Of(Engine);
+        if (cam.TargetTexture is RenderTexture rt)
+        {
+            var target = GpuTextures.GetTarget(rt);
+            Rlgl.EnableFramebuffer(target.Id);
+            _targetWidth = rt.Width; _targetHeight = rt.Height;
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            _targetWidth = RL.GetRenderWidth(); _targetHeight = RL.GetRenderHeight();
+        }
+        Rlgl.Viewport(0, 0, _targetWidth, _targetHeight);
+        Rlgl.EnableDepthMask();
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor or CameraClearFlags.Skybox:
+                var bg = cam.BackgroundColor;
+                Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), B(bg.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        _viewProj = cam.ViewProjectionMatrix;
+        _cameraPos = cam.Transform.Position;
+        var settings = world.Settings;
+        var key = world.KeyLight;
+        _lightDir = key != null ? MathX.SafeNormalize(key.Direction) : settings.DefaultLightDirection;
+        var lc = key != null ? key.Color * key.Intensity : settings.DefaultLightColor * settings.DefaultLightIntensity;
+        _lightColor = new Vector3(lc.R, lc.G, lc.B);
+        _ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        _fog = new Vector4(settings.FogStart, settings.FogEnd, settings.FogMaxAmount, settings.Fog ? 1f : 0f);
+        _fogColor = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
+        // the batch (effects, backgrounds) draws world-space vertices through the same matrices
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_viewProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+
+        foreach (var b in cam.Backgrounds)
+        {
+            try { b.DrawBackground(cam, this); }
+            catch (Exception ex) { Log.Error($"camera background {b.GetType().Name}: {ex.Message}"); }
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Collect(world, cam);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        foreach (var (r, _, _) in _opaque) DrawRenderer(r);
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _, _) in _transparent) DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    private static byte B(float v) => (byte)(MathX.Clamp01(v) * 255f + 0.5f);
+
+    private void Collect(RenderWorld world, Camera cam)
+    {
+        _opaque.Clear(); _transparent.Clear();
+        var fwd = cam.Transform.Forward;
+        foreach (var r in world.Renderers)
+        {
+            if (!r.IsVisibleTo(cam)) continue;
+            var mat = r.SharedMaterial;
+            bool transparent;
+            int queue;
+            if (r is MeshRenderer mr)
+            {
+                if (mr.Mesh == null || mat == null) continue;
+                queue = mat.RenderQueue;
+                transparent = queue >= EngineShader.QueueTransparent || mat.Shader.IsTransparent;
+            }
+            else
+            {
+                queue = mat?.RenderQueue ?? EngineShader.QueueTransparent;
+                transparent = true;
+            }
+            if (transparent)
+            {
+                float dist = Vector3.Dot(r.Transform.Position - _cameraPos, fwd);
+                _transparent.Add((r, ((long)queue << 32) | (uint)(r.SortingOrder + int.MaxValue / 2), dist));
+            }
+            else
+            {
+                int shaderId = ShaderId(mat!.Shader);
+                _opaque.Add((r, ((long)queue << 40) | ((long)shaderId << 24) | (uint)(mat.InstanceId & 0xFFFFFF), 0f));
+            }
+        }
+        _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        // back to front within a queue and sorting order
+        _transparent.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : b.Dist.CompareTo(a.Dist));
+    }
+
+    private int ShaderId(EngineShader s)
+    {
+        if (!_shaderIds.TryGetValue(s, out var id)) { id = _shaderIds.Count + 1; _shaderIds[s] = id; }
+        return id;
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        try
+        {
+            switch (r)
+            {
+                case MeshRenderer mr: DrawMeshNow(mr.Mesh!, r.Transform.LocalToWorld, mr.SharedMaterial!); break;
+                case ParticleSystem ps: _effects.DrawParticles(ps, _camera); break;
+                case TrailRenderer tr: _effects.DrawTrail(tr, _camera); break;
+                case TextMesh tm: _effects.DrawText(tm, _camera); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"drawing {r}: {ex.Message}");
+            if (Engine.RethrowExceptions) throw;
+        }
+    }
+
+    /// <summary>One mesh through its material's program.</summary>
+    private void DrawMeshNow(Mesh mesh, Matrix4x4 model, Material mat)
+    {
+        var gm = GpuMeshes.Get(mesh);
+        if (gm == null) return;
+        if (_effects.Pending) { Rlgl.DrawRenderBatchActive(); _effects.Pending = false; }
+        var shader = mat.Shader;
+        var p = GpuPrograms.Get(shader);
+        Rlgl.EnableShader(p.Handle.Id);
+        if (p.PassStamp != _passStamp)
+        {
+            p.PassStamp = _passStamp;
+            p.LastMaterial = null;
+            p.LastFaceSign = float.NaN;
+            GpuPrograms.SetMatrix(p.ViewProj, _viewProj);
+            GpuPrograms.SetVec3(p.LightDir, _lightDir);
+            GpuPrograms.SetVec3(p.LightColor, _lightColor);
+            GpuPrograms.SetVec3(p.Ambient, _ambient);
+            GpuPrograms.SetVec3(p.CameraPos, _cameraPos);
+            GpuPrograms.SetVec4(p.Fog, _fog);
+            GpuPrograms.SetVec3(p.FogColor, _fogColor);
+            GpuPrograms.SetInt(p.Tex, 0);
+        }
+        if (!ReferenceEquals(p.LastMaterial, mat) || p.LastMaterialVersion != mat.Version)
+        {
+            p.LastMaterial = mat;
+            p.LastMaterialVersion = mat.Version;
+            GpuPrograms.SetVec4(p.Color, mat.Color.ToVector4());
+            GpuPrograms.SetVec4(p.UvScaleOffset, mat.MainTextureScaleOffset);
+            foreach (var (name, loc, type) in p.Properties)
+            {
+                if (type == ShaderPropertyType.Float) GpuPrograms.SetFloat(loc, mat.GetFloat(name));
+                else GpuPrograms.SetVec4(loc, mat.GetColor(name).ToVector4());
+            }
+        }
+        var tex = mat.MainTexture;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex != null ? GpuTextures.Get(tex).Id : GpuTextures.White.Id);
+
+        GpuPrograms.SetMatrix(p.Model, model);
+        Matrix4x4.Invert(model, out var inverse);
+        GpuPrograms.SetMatrix(p.ModelInverse, inverse);
+        float det = model.GetDeterminant();
+        float faceSign = det < 0f ? -1f : 1f;
+        if (faceSign != p.LastFaceSign) { p.LastFaceSign = faceSign; GpuPrograms.SetFloat(p.FaceSign, faceSign); }
+        if (shader.CullBack)
+        {
+            Rlgl.EnableBackfaceCulling();
+            // our clockwise front faces are what OpenGL calls back faces, unless the matrix mirrors
+            Rlgl.SetCullFace(det < 0f ? CullBack : CullFront);
+        }
+        else Rlgl.DisableBackfaceCulling();
+        if (shader.Blend == BlendMode.Additive) Rlgl.SetBlendMode(RlBlend.Additive);
+        else Rlgl.SetBlendMode(RlBlend.Alpha);
+        GpuMeshes.Draw(gm);
+        DrawCalls++;
+    }
+
+    // ---- camera backgrounds ----
+
+    void ICameraDrawContext.DrawFullView(Rendering.Texture texture, Color tint)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var proj = Rlgl.GetMatrixProjection();
+        // clip space directly: the quad covers the view whatever the camera
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        var t = GpuTextures.Get(texture);
+        bool flip = GpuTextures.IsFlippedVertically(texture);
+        float vTop = flip ? 1f : 0f, vBottom = flip ? 0f : 1f;
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4ub(B(tint.R), B(tint.G), B(tint.B), B(tint.A));
+        Rlgl.TexCoord2f(0, vBottom); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.TexCoord2f(1, vBottom); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.TexCoord2f(1, vTop); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.TexCoord2f(0, vTop); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+    }
+
+    void ICameraDrawContext.DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        DrawMeshNow(mesh, localToWorld, material);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    // ---- capture ----
+
+    public ScreenPicture? ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive(); // the pending batch must reach the frame buffer first
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            if (img.Width <= 0 || img.Height <= 0) return null;
+            RL.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+            var rgb = new byte[img.Width * img.Height * 3];
+            unsafe { new ReadOnlySpan<byte>(img.Data, rgb.Length).CopyTo(rgb); }
+            return new ScreenPicture(img.Width, img.Height, rgb);
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    public unsafe byte[] EncodePng(ScreenPicture picture)
+    {
+        fixed (byte* data = picture.Rgb)
+        {
+            var img = new Raylib_cs.Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8 };
+            int size = 0;
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* png = RL.ExportImageToMemory(img, type, &size);
+            if (png == null || size <= 0) throw new IOException("PNG encoding failed");
+            try { return new ReadOnlySpan<byte>(png, size).ToArray(); }
+            finally { RL.MemFree(png); }
+        }
+    }
+
+    internal void Unload() => _effects.Unload();
+}

@@ -1,0 +1,93 @@
+// Shared by the mesh shaders; LIT, DISSOLVE and ALPHA are defined in front of it as each needs.
+in vec3 fragWorld;
+in vec3 fragNormal;
+in vec2 fragUv;
+in vec4 fragColor;
+in vec3 fragObject;
+
+uniform sampler2D u_tex;
+uniform vec4 _Color;
+uniform vec3 u_lightDir;      // the way the light travels
+uniform vec3 u_lightColor;
+uniform vec3 u_ambient;
+uniform vec3 u_cameraPos;
+uniform vec4 u_fog;           // start, end, strength at the end, on (1) or off (0)
+uniform vec3 u_fogColor;
+uniform float u_faceSign;     // -1 when the model matrix mirrors
+uniform float _Glossiness;
+uniform vec4 _EmissionColor;
+
+#ifdef DISSOLVE
+uniform float _Dissolve;
+uniform float _EdgeWidth;
+uniform float _NoiseScale;
+uniform vec4 _EdgeColor;
+
+float hash(vec3 p)
+{
+    p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
+    p *= 17.0;
+    return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+}
+
+float valueNoise(vec3 x)
+{
+    vec3 i = floor(x);
+    vec3 f = fract(x);
+    f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                   mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+               mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                   mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+}
+#endif
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 albedo = texture(u_tex, fragUv) * _Color * fragColor;
+    float glow = 0.0;
+#ifdef DISSOLVE
+    float n = valueNoise(fragObject * _NoiseScale) * 0.65 + valueNoise(fragObject * _NoiseScale * 2.7 + 11.0) * 0.35;
+    n = clamp((n - 0.25) / 0.5, 0.0, 1.0);
+    // at 0 nothing shows, at 1 everything does; the band just inside the cut glows
+    float cut = _Dissolve * (1.0 + _EdgeWidth);
+    if (n >= cut) discard;
+    glow = smoothstep(cut - _EdgeWidth, cut, n);
+#endif
+#ifdef ALPHA
+    if (albedo.a < 0.004) discard;
+#endif
+    vec3 color = albedo.rgb;
+#ifdef LIT
+    // our front faces wind clockwise, which OpenGL calls back faces
+    float side = gl_FrontFacing ? -u_faceSign : u_faceSign;
+    vec3 nrm = normalize(fragNormal) * side;
+    vec3 toLight = -u_lightDir;
+    float ndl = dot(nrm, toLight);
+    float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);   // wrapped: soft, like felt
+    diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
+    vec3 toEye = normalize(u_cameraPos - fragWorld);
+    vec3 halfway = normalize(toLight + toEye);
+    float spec = pow(max(dot(nrm, halfway), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5;
+    float rim = pow(1.0 - max(dot(nrm, toEye), 0.0), 3.0) * 0.18;
+    vec3 sky = u_ambient * (0.8 + 0.2 * nrm.y);
+    color = albedo.rgb * (sky + u_lightColor * diffuse * 0.7) + u_lightColor * (spec + rim * diffuse);
+#endif
+    color += _EmissionColor.rgb;
+#ifdef DISSOLVE
+    color = mix(color, _EdgeColor.rgb * 1.5, glow);
+#endif
+    if (u_fog.w > 0.5)
+    {
+        float d = length(fragWorld - u_cameraPos);
+        float f = clamp((d - u_fog.x) / max(u_fog.y - u_fog.x, 0.001), 0.0, 1.0) * u_fog.z;
+        color = mix(color, u_fogColor, f);
+    }
+#ifdef ALPHA
+    finalColor = vec4(color, albedo.a);
+#else
+    finalColor = vec4(color, 1.0);
+#endif
+}

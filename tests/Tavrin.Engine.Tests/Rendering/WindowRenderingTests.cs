@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tavrin.Engine.Raylib;
+using Tavrin.Engine.Rendering;
+using Tavrin.Testing;
+
+namespace Tavrin.Engine.Tests.Rendering;
+
+/// <summary>Draws into a real window and reads the pixels back; skipped without a display.</summary>
+[Collection("engine")]
+public class WindowRenderingTests
+{
+    private static readonly Color Background = new(0f, 0f, 0f);
+
+    private sealed class Window : IDisposable
+    {
+        public readonly Engine Engine;
+        public readonly WindowHost Host;
+        public readonly Camera Camera;
+        private readonly string _data = Path.Combine(Path.GetTempPath(), "tavrin-wt-" + Guid.NewGuid().ToString("N"));
+
+        public Window(int width = 320, int height = 480)
+        {
+            Engine = Engine.Reset(new EngineOptions { DataFolder = _data, ScreenWidth = width, ScreenHeight = height });
+            Host = new WindowHost(Engine, new WindowHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false });
+            Host.ScriptedInput = true;
+            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+            Camera = cam.AddBehaviour<Camera>(c => { c.BackgroundColor = Background; c.FieldOfView = 60f; });
+        }
+
+        public ScreenPicture Capture()
+        {
+            ScreenPicture? picture = null;
+            ScreenCapture.CaptureAtEndOfFrame(p => picture = p);
+            Host.Frame();
+            Assert.NotNull(picture);
+            return picture!;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Engine.Shutdown();
+            try { Directory.Delete(_data, true); } catch (IOException) { }
+        }
+    }
+
+    private static (byte R, byte G, byte B) At(ScreenPicture p, float x01, float yFromTop01)
+    {
+        int x = Math.Clamp((int)(x01 * p.Width), 0, p.Width - 1), y = Math.Clamp((int)(yFromTop01 * p.Height), 0, p.Height - 1);
+        int i = (y * p.Width + x) * 3;
+        return (p.Rgb[i], p.Rgb[i + 1], p.Rgb[i + 2]);
+    }
+
+    private static MeshRenderer Unlit(Mesh mesh, Color color, Vector3 at)
+    {
+        var r = MeshRenderer.Create("Thing", mesh, new Material(Shader.Unlit) { Color = color });
+        r.Transform.Position = at;
+        return r;
+    }
+
+    [WindowFact]
+    public void A_capture_is_exactly_the_window_size_and_encodes_as_png()
+    {
+        using var w = new Window(300, 420);
+        Unlit(Meshes.Box(), Color.Red, new Vector3(0, 0, 5));
+        w.Host.Frame();
+        var pic = w.Capture();
+        Assert.Equal(300, pic.Width);
+        Assert.Equal(420, pic.Height);
+        Assert.Equal(300 * 420 * 3, pic.Rgb.Length);
+        var png = pic.EncodePng();
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // IHDR: width and height big-endian, 8 bits, colour type 2 (RGB without alpha)
+        Assert.Equal(300, (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19]);
+        Assert.Equal(420, (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23]);
+        Assert.Equal(8, png[24]);
+        Assert.Equal(2, png[25]);
+    }
+
+    [WindowFact]
+    public void Plus_x_is_right_plus_y_is_up_and_a_positive_turn_about_y_is_clockwise_from_above()
+    {
+        using var w = new Window();
+        Unlit(Meshes.Box(0.6f, 0.6f, 0.6f), Color.Red, new Vector3(1.2f, 0, 5));
+        Unlit(Meshes.Box(0.6f, 0.6f, 0.6f), Color.Green, new Vector3(0, 1.5f, 5));
+        Unlit(Meshes.Box(0.6f, 0.6f, 0.6f), Color.Blue, new Vector3(5, 0, 0));
+        w.Host.Frame();
+        var pic = w.Capture();
+        var right = w.Camera.WorldToScreenPoint(new Vector3(1.2f, 0, 5));
+        var up = w.Camera.WorldToScreenPoint(new Vector3(0, 1.5f, 5));
+        Assert.True(right.X > pic.Width / 2f && up.Y > pic.Height / 2f);
+        Assert.Equal((255, 0, 0), At(pic, right.X / pic.Width, 1f - right.Y / pic.Height));
+        Assert.Equal((0, 255, 0), At(pic, up.X / pic.Width, 1f - up.Y / pic.Height));
+        Assert.Equal((0, 0, 0), At(pic, 0.5f, 0.5f));
+
+        // turned +90 degrees about y, the camera looks along +x: the blue box is in the middle
+        w.Camera.Transform.EulerAngles = new Vector3(0, 90, 0);
+        w.Host.Frame();
+        pic = w.Capture();
+        Assert.Equal((0, 0, 255), At(pic, 0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void Front_faces_show_back_faces_are_culled_and_two_sided_shaders_show_both()
+    {
+        using var w = new Window();
+        var quad = Unlit(Meshes.Quad(2f, 2f), Color.Red, new Vector3(0, 0, 4));
+        w.Host.Frame();
+        Assert.Equal((255, 0, 0), At(w.Capture(), 0.5f, 0.5f));
+        quad.Transform.EulerAngles = new Vector3(0, 180, 0);
+        w.Host.Frame();
+        Assert.Equal((0, 0, 0), At(w.Capture(), 0.5f, 0.5f));
+        quad.SharedMaterial = new Material(Shader.UnlitTransparent) { Color = Color.Red };
+        w.Host.Frame();
+        Assert.Equal((255, 0, 0), At(w.Capture(), 0.5f, 0.5f));
+        // a mirroring scale flips the winding; the front must still show
+        quad.SharedMaterial = new Material(Shader.Unlit) { Color = Color.Red };
+        quad.Transform.EulerAngles = Vector3.Zero;
+        quad.Transform.LocalScale = new Vector3(-1, 1, 1);
+        w.Host.Frame();
+        Assert.Equal((255, 0, 0), At(w.Capture(), 0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void Nearer_surfaces_hide_farther_ones_and_hidden_objects_are_not_drawn()
+    {
+        using var w = new Window();
+        var near = Unlit(Meshes.Box(), Color.Green, new Vector3(0, 0, 4));
+        Unlit(Meshes.Box(3, 3, 1), Color.Red, new Vector3(0, 0, 8));
+        w.Host.Frame();
+        Assert.Equal((0, 255, 0), At(w.Capture(), 0.5f, 0.5f));
+        near.SceneObject.SetActive(false);
+        w.Host.Frame();
+        Assert.Equal((255, 0, 0), At(w.Capture(), 0.5f, 0.5f));
+        w.Camera.CullingMask = ~(1 << 0);
+        w.Host.Frame();
+        Assert.Equal((0, 0, 0), At(w.Capture(), 0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void A_camera_draws_into_its_render_texture_first()
+    {
+        using var w = new Window();
+        var rt = new RenderTexture(64, 64, 2);
+        var side = new SceneObject("Side camera");
+        side.AddBehaviour<Camera>(c => { c.TargetTexture = rt; c.BackgroundColor = Color.Blue; c.Depth = 5; });
+        // the main camera shows the render texture on a quad
+        Unlit(Meshes.Quad(3f, 3f), Color.White, new Vector3(0, 0, 4)).SharedMaterial!.MainTexture = rt;
+        w.Host.Frame();
+        Assert.Equal((0, 0, 255), At(w.Capture(), 0.5f, 0.5f));
+        Assert.Same(w.Camera, Camera.Main);
+    }
+}
