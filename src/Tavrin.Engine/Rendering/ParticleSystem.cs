@@ -270,7 +270,7 @@ public static class ParticlePresets
     /// <summary>A one-shot burst of sparks flying out and falling: taps, hits, wins.</summary>
     public static void Burst(ParticleSystem p, Color color, int count = 40)
     {
-        p.Looping = false; p.Duration = 1f; p.RateOverTime = 0f;
+        p.Looping = false; p.Duration = 0.05f; p.RateOverTime = 0f;
         p.Bursts = new List<ParticleBurst> { new(0f, count) };
         p.StartLifetime = new(0.5f, 1.1f); p.StartSpeed = new(2f, 5f); p.StartSize = new(0.08f, 0.2f);
         p.StartColorA = color; p.StartColorB = Color.Lerp(color, Color.White, 0.6f);

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Engine.Rendering;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum TextAlignment { Left, Center, Right }
 
 /// <summary>

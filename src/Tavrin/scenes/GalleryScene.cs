@@ -7,9 +7,9 @@ namespace Tavrin.SceneBuilders;
 /// <summary>
 /// A look at everything the renderer can draw: every shape of the kit, lit and unlit materials, the
 /// dissolve at four levels, a burst, sparkles, a trail, snow and 3D text, on a snowy night.
-/// The interface half (every widget) is added by <see cref="AddWidgets"/> where it is implemented.
+/// The interface half, every widget, comes from <see cref="GalleryWidgets"/>.
 /// </summary>
-internal static partial class GalleryScene
+internal static class GalleryScene
 {
     public const int BuildIndex = 90;
 
@@ -28,7 +28,7 @@ internal static partial class GalleryScene
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0f, 2.65f, -10f);
-        camObj.AddBehaviour<Camera>(c => { c.FieldOfView = 50f; c.BackgroundColor = Night; c.FarClipPlane = 80f; });
+        var camera = camObj.AddBehaviour<Camera>(c => { c.FieldOfView = 50f; c.BackgroundColor = Night; c.FarClipPlane = 80f; });
 
         var sun = new SceneObject("Key light");
         sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, 0.6f));
@@ -37,10 +37,8 @@ internal static partial class GalleryScene
         var floor = MeshRenderer.Create("Snow field", Meshes.Plane(40f, 40f, 8, 8), Lit(Color.Hex("#5A6E9E")));
         floor.Transform.Position = new Vector3(0f, -2.3f, 12f);
 
-        Caption("Галерея", new Vector3(0f, 6.75f, 0f), 0.62f, Cream);
-
         // every shape of the kit, turned so their sides show
-        Caption("Фигуры", new Vector3(0f, 6.1f, 0f), 0.26f, Ice);
+        Caption("Фигуры", new Vector3(0f, 6.3f, 0f), 0.26f, Ice);
         var shapes = new (string Name, Mesh Mesh, Color Color)[]
         {
             ("Коробка", Meshes.Box(0.7f, 0.7f, 0.7f), Berry),
@@ -58,14 +56,14 @@ internal static partial class GalleryScene
         {
             var (name, mesh, color) = shapes[i];
             var r = MeshRenderer.Create(name, mesh, Lit(color));
-            r.Transform.Position = new Vector3(-2.2f + (i % 5) * 1.1f, i < 5 ? 5.25f : 4.05f, 0f);
+            r.Transform.Position = new Vector3(-2.1f + (i % 5) * 1.05f, i < 5 ? 5.55f : 4.5f, 0f);
             bool flat = mesh.Name is "Plane" or "Disc";
             r.Transform.EulerAngles = flat ? new Vector3(-60f, 0f, 0f) : new Vector3(-18f, 30f + i * 9f, 0f);
             r.SceneObject.AddBehaviour<Spin>(s => s.DegreesPerSecond = flat ? 0f : 20f);
         }
 
         // the same shape lit, unlit, textured and see-through
-        Caption("Свет, без света, картинка, стекло", new Vector3(0f, 3.3f, 0f), 0.24f, Ice);
+        Caption("Свет, без света, картинка, стекло", new Vector3(0f, 3.8f, 0f), 0.24f, Ice);
         var looks = new[]
         {
             new Material(Shader.Lit) { Color = Berry },
@@ -76,37 +74,39 @@ internal static partial class GalleryScene
         looks[0].SetFloat("_Glossiness", 0.5f);
         for (int i = 0; i < looks.Length; i++)
         {
-            var r = MeshRenderer.Create("Look " + i, Meshes.RoundedBox(new Vector3(0.8f), 0.2f, 4), looks[i]);
-            r.Transform.Position = new Vector3(-1.8f + i * 1.2f, 2.55f, 0f);
+            var r = MeshRenderer.Create("Look " + i, Meshes.RoundedBox(new Vector3(0.7f), 0.18f, 4), looks[i]);
+            r.Transform.Position = new Vector3(-1.8f + i * 1.2f, 3.15f, 0f);
             r.Transform.EulerAngles = new Vector3(-20f, 35f, 0f);
         }
 
         // the appearing effect at four levels: nothing, a lace of pieces, most of it, all of it
-        Caption("Появление: 0 · 0.3 · 0.6 · 1", new Vector3(0f, 1.75f, 0f), 0.24f, Ice);
+        // left of the widgets: the appearing effect in a two by two grid
+        Caption("Появление", new Vector3(-1.85f, 2.45f, 0f), 0.22f, Ice);
         var levels = new[] { 0f, 0.3f, 0.6f, 1f };
         for (int i = 0; i < levels.Length; i++)
         {
             var m = new Material(Shader.Dissolve) { Color = Lamp };
             m.SetFloat("_Dissolve", levels[i]);
-            var r = MeshRenderer.Create("Dissolve " + levels[i], Meshes.Sphere(0.42f, 28, 18), m);
-            r.Transform.Position = new Vector3(-1.8f + i * 1.2f, 1.0f, 0f);
-            var ring = MeshRenderer.Create("Stand", Meshes.Disc(0.36f, 20), Lit(Walnut), r.SceneObject.Parent);
-            ring.Transform.Position = r.Transform.Position + new Vector3(0f, -0.5f, 0f);
+            var r = MeshRenderer.Create("Dissolve " + levels[i], Meshes.Sphere(0.3f, 28, 18), m);
+            r.Transform.Position = new Vector3(i % 2 == 0 ? -2.2f : -1.45f, i < 2 ? 1.85f : 0.75f, 0f);
+            Caption(levels[i].ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), r.Transform.Position + new Vector3(0f, -0.45f, 0f), 0.2f, Cream);
         }
 
         // effects: a burst, a trail on a circling star, sparkles, and text standing in the scene
-        Caption("Искры, след, блёстки", new Vector3(0f, 0.05f, 0f), 0.24f, Ice);
+        // right of the widgets: effects
+        Caption("Искры, след", new Vector3(1.85f, 2.45f, 0f), 0.22f, Ice);
         var burst = new SceneObject("Burst");
-        burst.Transform.Position = new Vector3(-1.7f, -0.75f, 0f);
+        burst.Transform.Position = new Vector3(1.85f, 1.5f, 0f);
         burst.AddBehaviour<ParticleSystem>(p =>
         {
             ParticlePresets.Burst(p, Lamp, 60);
             p.Looping = true; p.Duration = 1.6f; p.DestroyWhenFinished = false; p.GravityModifier = 0.35f;
-            p.StartLifetime = new MinMax(1.2f, 1.6f); p.StartSpeed = new MinMax(1.5f, 3.5f);
+            p.StartLifetime = new MinMax(1.2f, 1.6f); p.StartSpeed = new MinMax(1f, 2.2f);
+            p.StartSize = new MinMax(0.15f, 0.32f); p.SizeOverLifeEnd = 0.5f;
         });
 
         var star = new SceneObject("Trail star");
-        star.AddBehaviour<Orbit>(o => { o.Centre = new Vector3(0f, -0.75f, 0f); o.Radius = 0.55f; o.DegreesPerSecond = 200f; });
+        star.AddBehaviour<Orbit>(o => { o.Centre = new Vector3(1.85f, 0.25f, 0f); o.Radius = 0.4f; o.DegreesPerSecond = 200f; });
         star.AddBehaviour<MeshRenderer>(r => { r.Mesh = Meshes.LowPolySphere(0.1f); r.SharedMaterial = new Material(Shader.Unlit) { Color = Lamp }; });
         star.AddBehaviour<TrailRenderer>(t =>
         {
@@ -116,7 +116,7 @@ internal static partial class GalleryScene
         });
 
         var sparkles = new SceneObject("Sparkles");
-        sparkles.Transform.Position = new Vector3(1.7f, -0.75f, 0f);
+        sparkles.Transform.Position = new Vector3(1.85f, -0.85f, 0f);
         sparkles.AddBehaviour<ParticleSystem>(p => { ParticlePresets.Sparkles(p, Ice, 0.5f); p.Prewarm = 1.5f; });
 
         var snow = new SceneObject("Snow");
@@ -124,14 +124,14 @@ internal static partial class GalleryScene
         snow.AddBehaviour<ParticleSystem>(p => ParticlePresets.Snow(p, new Vector3(14f, 10f, 12f), 70f));
 
         var label = new SceneObject("Label");
-        label.Transform.Position = new Vector3(0f, -1.6f, -0.6f);
-        label.AddBehaviour<TextMesh>(t => { t.Text = "3D текст: Таврин"; t.CharacterSize = 0.3f; t.Color = Lamp; t.FaceCamera = true; });
+        label.Transform.Position = new Vector3(-1.85f, -0.6f, 0f);
+        label.AddBehaviour<TextMesh>(t => { t.Text = "3D текст:\nТаврин"; t.CharacterSize = 0.26f; t.Color = Lamp; t.FaceCamera = true; });
 
-        AddWidgets();
+        GalleryWidgets.Build(camera, WidgetShare);
     }
 
-    /// <summary>The interface half of the gallery; implemented next to the widgets.</summary>
-    static partial void AddWidgets();
+    /// <summary>Part of the window's height the widgets take, at the bottom; the 3D half has the rest.</summary>
+    private const float WidgetShare = 0.45f;
 
     private static Material Lit(Color c) => new(Shader.Lit) { Color = c };
 
@@ -172,7 +172,7 @@ internal static partial class GalleryScene
         private void Place()
         {
             float a = _angle * MathX.Deg2Rad;
-            Transform.Position = Centre + new Vector3(MathF.Sin(a) * Radius * 1.6f, MathF.Cos(a) * Radius, 0f);
+            Transform.Position = Centre + new Vector3(MathF.Sin(a) * Radius * 1.4f, MathF.Cos(a) * Radius, 0f);
         }
     }
 }
