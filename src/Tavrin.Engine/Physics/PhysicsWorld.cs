@@ -119,6 +119,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
     {
         var link = rb.link;
         if (link == null) return;
+        if (_disposed) { rb.link = null; return; }
         rb.RememberVelocities();
         foreach (var c in link.Colliders.ToArray())
         {
@@ -137,6 +138,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
     {
         var link = c.link;
         if (link == null) return;
+        if (_disposed) { c.link = null; c.shapes?.Clear(); return; }
         link.WakeConnected();
         if (c.shapes != null)
         {

@@ -84,7 +84,13 @@ public sealed class RigidBody : Behaviour
     public RigidBodyConstraints Constraints
     {
         get => _constraints;
-        set { _constraints = value; if (link != null) link.Body.AllowedMotion = AllowedMotion(value); }
+        set
+        {
+            // setting the same freezes again would throw away the solver's warm start every step
+            if (_constraints == value) return;
+            _constraints = value;
+            if (link != null) link.Body.AllowedMotion = AllowedMotion(value);
+        }
     }
 
     /// <summary>Linear drag per second (0: none).</summary>
