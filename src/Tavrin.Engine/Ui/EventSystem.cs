@@ -355,9 +355,32 @@ public sealed class EventSystem : EngineSystem
             rect = rect.Intersect(new Rect(0, 0, sc.Width, sc.Height));
             return rect.Width > 0 && rect.Height > 0 ? rect.Center : place.Rect.Center;
         }
-        // the middle of what is drawn of it, else its pivot
-        var r = obj.GetBehaviour<Rendering.Renderer>() ?? obj.GetBehaviourInChildren<Rendering.Renderer>();
-        var p = PointerCamera.Project(r != null && r.Enabled ? r.WorldBounds.Center : obj.Transform.Position);
-        return p is Vector3 w && w.Z > 0 ? new Vector2(w.X, w.Y) : null;
+        // the middle of what the ray can hit, else of what is drawn, else its pivot
+        Vector3 centre, extents;
+        var col = obj.GetBehaviour<Physics.Collider>() ?? obj.GetBehaviourInChildren<Physics.Collider>();
+        var ren = obj.GetBehaviour<Rendering.Renderer>() ?? obj.GetBehaviourInChildren<Rendering.Renderer>();
+        if (col != null && col.Enabled) { var (mn, mx) = col.Bounds; centre = (mn + mx) * 0.5f; extents = (mx - mn) * 0.5f; }
+        else if (ren != null && ren.Enabled) { var b = ren.WorldBounds; centre = b.Center; extents = b.Extents; }
+        else { centre = obj.Transform.Position; extents = Vector3.Zero; }
+        Vector2? first = null;
+        // when something stands in front of the centre, try points nearer the edges
+        foreach (var k in s_probes)
+        {
+            var p = PointerCamera.Project(centre + extents * k);
+            if (p is not Vector3 w || w.Z <= 0) continue;
+            var at = new Vector2(w.X, w.Y);
+            first ??= at;
+            if (col == null || extents == Vector3.Zero) return at;
+            var hit = Current.Raycast(at);
+            if (hit is { } h && (h.Object == obj || h.Object.Transform.IsChildOf(obj.Transform))) return at;
+        }
+        return first;
     }
+
+    private static readonly Vector3[] s_probes =
+    {
+        Vector3.Zero,
+        new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
+        new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f),
+    };
 }
