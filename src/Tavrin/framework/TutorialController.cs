@@ -1,12 +1,26 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Animation;
 
 namespace Tavrin;
 
-/// <summary>The narrative, tutorial and start pop-up stages (their content comes with the tutorials' own work).</summary>
+/// <summary>
+/// Drives the stages shown before a game is played: the narrative, the tutorial with its video panel and the
+/// start pop-up, for whatever game is loaded, from the tutorial table. The stages talk through three static events.
+/// </summary>
 public class TutorialController : Behaviour
 {
     /// <summary>The tutorial root holding all stages.</summary>
     public SceneObject? tutorial;
+    public SceneObject? narrativeStage;
+    public SceneObject? tutorialStage;
+    public SceneObject? tutorialVideoStage;
+    public SceneObject? startPopUp;
+    public VideoPlayer? tutorialVideoPlayer;
+    public Animator? tutorialVideo;
+    public TutorialHandler? tutorialHandler;
+    public TutorialData? currentGame;
+
+    public TutorialData? CurrentGame => currentGame;
 
     public static event Action? OnNarrativeStart;
     public static event Action<bool>? OnTutorialStart;
@@ -16,13 +30,83 @@ public class TutorialController : Behaviour
     public static void RaiseTutorialStart(bool show) => OnTutorialStart?.Invoke(show);
     public static void RaisePopUpStart() => OnPopUpStart?.Invoke();
 
-    /// <summary>Chooses the tutorial data of the loaded game's type.</summary>
-    public void ChooseGame() { }
+    protected override void OnCreate()
+    {
+        OnNarrativeStart += ChooseGame;
+        OnNarrativeStart += StartNarrative;
+        OnTutorialStart += StartTutorial;
+        OnPopUpStart += StartPopUp;
+    }
 
-    public void StartNarrative() { }
+    protected override void OnDestroy()
+    {
+        OnNarrativeStart -= ChooseGame;
+        OnNarrativeStart -= StartNarrative;
+        OnTutorialStart -= StartTutorial;
+        OnPopUpStart -= StartPopUp;
+    }
+
+    protected override void OnStart() => ClearTutorial();
+
+    /// <summary>Takes the table's first entry of the loaded game's type; without one the current entry stays.</summary>
+    public void ChooseGame()
+    {
+        var wrapper = GameManager.Instance?.targetsController?.miniGame;
+        var table = tutorialHandler?.tutorialData;
+        if (!wrapper.Exists() || table == null) return;
+        foreach (var entry in table)
+        {
+            if (entry != null && entry.gameType == wrapper!.gameType)
+            {
+                currentGame = entry;
+                return;
+            }
+        }
+    }
+
+    public void StartNarrative()
+    {
+        On(narrativeStage);
+        On(tutorialVideoStage);
+        if (tutorialVideoPlayer.Exists()) tutorialVideoPlayer!.Clip = currentGame?.tutorialVideoClip;
+    }
+
+    /// <summary>The tutorial, or straight to the start pop-up when <paramref name="show"/> is true and the game's cover piece was won.</summary>
+    public void StartTutorial(bool show)
+    {
+        var manager = SceneObject.FindFirst<BaseGameManager>();
+        if (show && manager != null && Prefs.GetInt(CoverController.Key(manager.coverPieceIndex)) == 1)
+        {
+            Off(narrativeStage);
+            StartPopUp();
+            return;
+        }
+        var wrapper = SceneObject.FindFirst<BaseGame>();
+        if (wrapper != null && wrapper.gameType == GameType.Game25) return;
+        On(tutorial);
+        Off(narrativeStage);
+        On(tutorialStage);
+        On(tutorialVideoStage);
+        if (tutorialVideo.Exists()) tutorialVideo!.SetTrigger("Start");
+    }
+
+    public void StartPopUp()
+    {
+        Off(tutorialStage);
+        Off(tutorialVideoStage);
+        On(startPopUp);
+    }
 
     /// <summary>Hides the narrative, the tutorial and the start pop-up.</summary>
-    public void ClearTutorial() { }
+    public void ClearTutorial()
+    {
+        Off(narrativeStage);
+        Off(tutorialStage);
+        Off(startPopUp);
+    }
+
+    private static void On(SceneObject? o) { if (o.Exists()) o!.SetActive(true); }
+    private static void Off(SceneObject? o) { if (o.Exists()) o!.SetActive(false); }
 
     [OnEngineReset]
     private static void ResetStatics()

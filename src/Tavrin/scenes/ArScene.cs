@@ -48,9 +48,9 @@ public static class ArScene
 
         var tutorialObject = new SceneObject("TutorialController");
         var tutorialRoot = new SceneObject("Tutorial", tutorialObject);
-        var tutorial = tutorialObject.AddBehaviour<TutorialController>(t => t.tutorial = tutorialRoot);
+        var tutorial = TutorialPanels.Build(tutorialObject, tutorialRoot, GameContent.TutorialTable);
 
-        var results = new SceneObject("GameResultsController").AddBehaviour<GameResultsController>();
+        var results = ResultsPanel.Build(new SceneObject("GameResultsController"), GameContent.ResultsTable);
 
         var uiObject = new SceneObject("UIManager");
         var mainUI = new SceneObject("MainUI", uiObject);

@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+
+namespace Tavrin;
+
+/// <summary>
+/// The games' texts and voices shipped under assets/: "text/games.json" (won, lost, narrative and tutorial text
+/// per game type) and "voice/games/narrative_N.ogg" and "tutorial_N.ogg". They fill the results table and the
+/// tutorial table, each a resource loaded once per engine. A missing or damaged file logs a warning and leaves
+/// readable defaults; a missing voice leaves that entry silent.
+/// </summary>
+public static class GameContent
+{
+    public const string ResultsPath = "Framework/GameResultsHandler";
+    public const string TutorialsPath = "Framework/TutorialHandler";
+    public const string TextsFile = "text/games.json";
+
+    public const string DefaultWon = "Победа! Ты справился!";
+    public const string DefaultLost = "Попробуй ещё раз!";
+    public const string DefaultNarrative = "Открой страницу книги — здесь начинается новая сказка. Помоги её героям!";
+    public const string DefaultTutorial = "Смотри на подсказку и повторяй движение пальцем. У тебя получится!";
+
+    /// <summary>Decoded voices, kept for the process: a clip's samples never change.</summary>
+    private static readonly ConcurrentDictionary<string, AudioClip?> s_voices = new();
+
+    public sealed record Texts(GameType Type, string Won, string Lost, string Narrative, string Tutorial);
+
+    [AppStartup]
+    private static void Register()
+    {
+        Resources.Register(ResultsPath, () => Results(LoadTexts(AssetFiles.Find(TextsFile))));
+        Resources.Register(TutorialsPath, () => Tutorials(LoadTexts(AssetFiles.Find(TextsFile))));
+    }
+
+    public static GameResultsHandler ResultsTable => Resources.Load<GameResultsHandler>(ResultsPath) ?? Results(Defaults());
+    public static TutorialHandler TutorialTable => Resources.Load<TutorialHandler>(TutorialsPath) ?? Tutorials(Defaults());
+
+    /// <summary>One entry per game type, in type order; entries the file lacks or spoils keep the defaults.</summary>
+    public static Texts[] LoadTexts(string? path)
+    {
+        var result = Defaults();
+        if (path == null || !File.Exists(path))
+        {
+            Log.Warning($"Game texts not found ({path ?? TextsFile}); using the default texts");
+            return result;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("the root is not a list");
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("gameType", out var t) || !t.TryGetInt32(out int type)
+                    || type < 0 || type >= result.Length)
+                {
+                    Log.Warning($"Game texts: an entry without a valid gameType in {path} is skipped");
+                    continue;
+                }
+                var d = result[type];
+                result[type] = d with
+                {
+                    Won = Str(e, "won") ?? d.Won,
+                    Lost = Str(e, "lost") ?? d.Lost,
+                    Narrative = Str(e, "narrative") ?? d.Narrative,
+                    Tutorial = Str(e, "tutorial") ?? d.Tutorial,
+                };
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Game texts in {path} are damaged ({ex.Message}); using the default texts");
+            return Defaults();
+        }
+        return result;
+    }
+
+    private static string? Str(JsonElement e, string name)
+        => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()) ? v.GetString() : null;
+
+    public static Texts[] Defaults()
+    {
+        var all = new Texts[GameResultsHandler.EntryCount];
+        for (int i = 0; i < all.Length; i++) all[i] = new Texts((GameType)i, DefaultWon, DefaultLost, DefaultNarrative, DefaultTutorial);
+        return all;
+    }
+
+    public static GameResultsHandler Results(Texts[] texts) => new()
+    {
+        Name = "GameResultsHandler",
+        gameResultsData = texts.Select(t => new GameResultsData { gameType = t.Type, gameWonText = t.Won, gameLostText = t.Lost }).ToArray(),
+    };
+
+    public static TutorialHandler Tutorials(Texts[] texts)
+    {
+        var table = new TutorialHandler { Name = "TutorialHandler" };
+        table.tutorialData = texts.Select(t =>
+        {
+            int n = (int)t.Type;
+            var d = new TutorialData
+            {
+                gameType = t.Type,
+                narrativeText = t.Narrative,
+                tutorialText = t.Tutorial,
+                tutorialVideoClip = TutorialVideos.For(t.Type),
+            };
+            d.SetVoiceLoaders(() => Voice($"voice/games/narrative_{n}.ogg"), () => Voice($"voice/games/tutorial_{n}.ogg"));
+            return d;
+        }).ToArray();
+        return table;
+    }
+
+    /// <summary>The voice clip at that assets path, or null (with a warning) when it is missing or cannot be read.</summary>
+    public static AudioClip? Voice(string relative) => s_voices.GetOrAdd(relative, rel =>
+    {
+        var path = AssetFiles.Find(rel);
+        if (path == null) { Log.Warning($"Voice {rel} not found; the stage stays silent"); return null; }
+        try { return AudioClip.Load(path); }
+        catch (Exception ex)
+        {
+            Log.Warning($"Voice {rel} cannot be read ({ex.Message}); the stage stays silent");
+            return null;
+        }
+    });
+}

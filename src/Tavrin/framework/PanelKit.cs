@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin;
+
+/// <summary>
+/// The look every panel of the games shares: calm cream cards with soft shadows and rounded corners, big
+/// berry or fir buttons (160 units tall on the 1080 x 1920 reference) that click and press down, readable type.
+/// </summary>
+public static class PanelKit
+{
+    public const float CardRadius = 56f, CardShadow = 30f;
+    public const float ButtonHeight = 160f, ButtonRadius = 48f;
+    public const float TitleSize = 88f, BodySize = 52f, ButtonLabelSize = 60f;
+
+    /// <summary>A full-window dimming layer behind a panel; it catches presses so the game below stays still.</summary>
+    public static RectTransform Backdrop(SceneObject parent, float alpha = 0.55f)
+        => UiBuild.Panel(parent, "Backdrop", Palette.Night.WithAlpha(alpha)).Stretch();
+
+    public static RectTransform Card(SceneObject parent, string name, float width, float height)
+    {
+        var card = UiBuild.Panel(parent, name, Palette.PageCream, CardRadius, CardShadow).Sized(width, height);
+        var img = card.SceneObject.GetBehaviour<Image>()!;
+        img.ShadowOffset = new Vector2(0f, -14f);
+        img.OutlineWidth = 4f;
+        img.OutlineColor = Color.Lerp(Palette.PageCream, Palette.Pine, 0.35f);
+        return card;
+    }
+
+    public static RectTransform Card(RectTransform parent, string name, float width, float height) => Card(parent.SceneObject, name, width, height);
+
+    public static RectTransform Title(RectTransform parent, string name, string text, Color color, float size = TitleSize)
+        => UiBuild.Label(parent, name, text, size, color, TextAnchor.MiddleCenter, bold: true);
+
+    public static RectTransform Body(RectTransform parent, string name, string text, float size = BodySize)
+    {
+        var rt = UiBuild.Label(parent, name, text, size, Palette.Ink);
+        var t = rt.SceneObject.GetBehaviour<Text>()!;
+        t.Wrap = true; t.BestFit = true; t.MinSize = 40f; t.LineSpacing = 1.25f;
+        return rt;
+    }
+
+    /// <summary>A big button that clicks when pressed.</summary>
+    public static Button Button(RectTransform parent, string name, string label, Color color, float width = 620f)
+    {
+        var rt = UiBuild.Button(parent, name, label, color, ButtonLabelSize).Sized(width, ButtonHeight);
+        var img = rt.SceneObject.GetBehaviour<Image>()!;
+        img.CornerRadius = ButtonRadius;
+        img.ShadowOffset = new Vector2(0f, -10f);
+        rt.SceneObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.7f; });
+        rt.SceneObject.AddBehaviour<ButtonClick>();
+        return rt.SceneObject.GetBehaviour<Button>()!;
+    }
+}
+
+/// <summary>The wooden click of a panel button.</summary>
+public sealed class ButtonClick : Behaviour
+{
+    private static AudioClip? s_tap;
+    [NonSerialized] private Button? _button;
+    [NonSerialized] private AudioSource? _source;
+
+    protected override void OnEnable()
+    {
+        _button ??= GetBehaviour<Button>();
+        _source ??= GetBehaviour<AudioSource>();
+        _button?.OnClick.AddListener(Click);
+    }
+
+    protected override void OnDisable() => _button?.OnClick.RemoveListener(Click);
+
+    private void Click()
+    {
+        if (!_source.Exists()) return;
+        s_tap ??= SynthEffects.Tap();
+        _source!.PlayOneShot(s_tap);
+    }
+}
+
+/// <summary>A small pop when the element appears: it grows from a little smaller with a soft overshoot (unscaled time).</summary>
+public sealed class PopIn : Behaviour
+{
+    public float duration = 0.32f;
+    public float from = 0.82f;
+    [NonSerialized] private float _t = -1f;
+
+    protected override void OnEnable()
+    {
+        _t = 0f;
+        Apply(0f);
+    }
+
+    protected override void OnDisable() => Transform.LocalScale = Vector3.One;
+
+    protected override void OnFrame()
+    {
+        if (_t < 0f) return;
+        _t += Time.UnscaledDeltaTime;
+        float k = duration <= 0f ? 1f : MathX.Clamp01(_t / duration);
+        Apply(k);
+        if (k >= 1f) _t = -1f;
+    }
+
+    private void Apply(float k)
+    {
+        // ease out with a little overshoot
+        const float c = 1.7f;
+        float e = k >= 1f ? 1f : 1f + (c + 1f) * MathF.Pow(k - 1f, 3) + c * MathF.Pow(k - 1f, 2);
+        float s = from + (1f - from) * e;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

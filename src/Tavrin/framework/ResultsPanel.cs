@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin;
+
+/// <summary>
+/// Builds the results panel of the AR scene under <paramref name="owner"/>: a dimmed layer, the note with the
+/// result's text, the won screen (the earned cover piece flies into its place on a small cover) and the kind
+/// lost screen whose one big button plays the game again and closes the panel.
+/// </summary>
+public static class ResultsPanel
+{
+    public const int SortOrder = 50;
+
+    public static GameResultsController Build(SceneObject owner, GameResultsHandler? handler)
+    {
+        var canvas = UiBuild.Canvas("ResultsCanvas", SortOrder, owner);
+        PanelKit.Backdrop(canvas);
+
+        // the won screen
+        var win = UiBuild.Element(canvas, "WinResultsScreen").Stretch();
+        var winCard = PanelKit.Card(win, "Card", 920, 1320).At(0, 30);
+        winCard.SceneObject.AddBehaviour<PopIn>();
+        PanelKit.Title(winCard, "Title", "Победа!", Palette.Fir, 104f).AnchorAt(0.5f, 1f).Sized(840, 140).At(0, -60);
+        var slot = UiBuild.Element(winCard, "Cover").AnchorAt(0.5f, 1f).Sized(CoverPicture.Columns * WonPieceFlight.PieceUnits, CoverPicture.Rows * WonPieceFlight.PieceUnits).At(0, -230);
+        var cont = PanelKit.Button(winCard, "ContinueButton", "Дальше", Palette.Fir);
+        cont.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
+        win.SceneObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
+        var flight = win.SceneObject.AddBehaviour<WonPieceFlight>(f => { f.cover = slot; f.continueButton = cont; });
+
+        // the lost screen
+        var lose = UiBuild.Element(canvas, "LoseResultsScreen").Stretch();
+        var loseCard = PanelKit.Card(lose, "Card", 920, 1320).At(0, 30);
+        loseCard.SceneObject.AddBehaviour<PopIn>();
+        PanelKit.Title(loseCard, "Title", "Попробуй ещё раз!", Palette.Berry, 84f).AnchorAt(0.5f, 1f).Sized(860, 140).At(0, -60);
+        UiBuild.Picture(loseCard, "Snowman", new Sprite(FriendlySnowman.Texture)).AnchorAt(0.5f, 1f).Sized(380, 380).At(0, -220);
+        var again = PanelKit.Button(loseCard, "RestartButton", "Играть снова", Palette.Berry, 680f);
+        again.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
+        lose.SceneObject.AddBehaviour<GameResultsLoseController>(l => l.restartButton = again);
+
+        // the note with the text sits over both cards and shows alone while the screen is still to come
+        var note = UiBuild.Panel(canvas, "ResultNote", Palette.Snow, 40f, 18f).Sized(820, 360).At(0, -210);
+        var noteImg = note.SceneObject.GetBehaviour<Image>()!;
+        noteImg.OutlineWidth = 4f; noteImg.OutlineColor = Palette.Ice;
+        note.SceneObject.AddBehaviour<PopIn>(p => p.from = 0.9f);
+        var text = PanelKit.Body(note, "ResultText", "", 58f).Stretch(40, 30, 40, 30);
+
+        var controller = owner.AddBehaviour<GameResultsController>(c =>
+        {
+            c.gameResultsCanvas = canvas;
+            c.resultText = text.SceneObject.GetBehaviour<Text>();
+            // the lost screen's restart also closes the panel, so the new game's story is not hidden behind it
+            c.restartButton = again;
+            c.winResultsScreen = win.SceneObject;
+            c.loseResultsScreen = lose.SceneObject;
+            c.gameResultsHandler = handler;
+        });
+        flight.results = controller;
+        return controller;
+    }
+}
+
+/// <summary>
+/// The won screen's reward: a small cover with the pieces won so far, and the piece just earned flying from the
+/// middle of the card into its place with a chime. A game whose piece lies outside the cover shows a gold star.
+/// Its continue button closes the panel.
+/// </summary>
+public sealed class WonPieceFlight : Behaviour
+{
+    public const float PieceUnits = 62f;
+    public const float FlightSeconds = 0.9f;
+
+    public RectTransform? cover;
+    public Button? continueButton;
+    public GameResultsController? results;
+
+    [NonSerialized] private RectTransform? _flying;
+    [NonSerialized] private Vector2 _from, _to;
+    [NonSerialized] private float _t = -1f;
+    [NonSerialized] private static AudioClip? s_fanfare;
+
+    /// <summary>The piece the screen shows flying (0 when none).</summary>
+    public int Piece { get; private set; }
+    /// <summary>Whether the flight has ended with the piece in its place.</summary>
+    public bool Landed => _t < 0f && _flying != null;
+
+    protected override void OnEnable()
+    {
+        continueButton?.OnClick.AddListener(Continue);
+        Rebuild();
+        var source = GetBehaviour<AudioSource>();
+        if (source.Exists()) source!.PlayOneShot(s_fanfare ??= SynthEffects.Fanfare());
+    }
+
+    protected override void OnDisable() => continueButton?.OnClick.RemoveListener(Continue);
+
+    private void Continue()
+    {
+        if (results.Exists()) results!.ClosePanel();
+    }
+
+    private void Rebuild()
+    {
+        if (!cover.Exists()) return;
+        foreach (var c in cover!.SceneObject.Children.ToArray()) SceneObject.DestroyImmediate(c);
+        _flying = null;
+        _t = -1f;
+        var manager = SceneObject.FindFirst<BaseGameManager>();
+        Piece = manager?.coverPieceIndex ?? 0;
+        float w = CoverPicture.Columns * PieceUnits, h = CoverPicture.Rows * PieceUnits;
+
+        if (Piece < 1 || Piece > CoverController.PieceCount)
+        {
+            var star = UiBuild.Picture(cover, "Star", new Sprite(GoldStar.Texture)).Sized(300, 300);
+            _flying = star;
+            _from = new Vector2(0, 120); _to = Vector2.Zero;
+            _t = 0f;
+            Place(0f);
+            return;
+        }
+
+        UiBuild.Panel(cover, "Frame", Palette.Walnut, 18f, 14f).Sized(w + 24, h + 24);
+        UiBuild.Picture(cover, "Ghost", new Sprite(CoverPicture.GhostPicture), preserveAspect: false).Sized(w, h);
+        var picture = CoverPicture.Picture;
+        for (int k = 1; k <= CoverController.PieceCount; k++)
+        {
+            if (k == Piece || !CoverController.IsWon(k)) continue;
+            Cell(picture, k, "Piece " + k);
+        }
+        _flying = Cell(picture, Piece, "Earned");
+        _to = _flying.AnchoredPosition;
+        _from = new Vector2(0f, -h * 0.5f - 40f);
+        _t = 0f;
+        Place(0f);
+    }
+
+    private RectTransform Cell(Texture picture, int k, string name)
+    {
+        var (c, r) = CoverPicture.Cell(k);
+        float w = CoverPicture.Columns * PieceUnits, h = CoverPicture.Rows * PieceUnits;
+        var pos = new Vector2(-w * 0.5f + (c + 0.5f) * PieceUnits, h * 0.5f - (r + 0.5f) * PieceUnits);
+        return UiBuild.Picture(cover!, name, CoverPicture.PieceSprite(picture, k), preserveAspect: false).Sized(PieceUnits, PieceUnits).At(pos.X, pos.Y);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_t < 0f || _flying == null) return;
+        _t += Time.UnscaledDeltaTime;
+        float k = MathX.Clamp01(_t / FlightSeconds);
+        Place(k);
+        if (k >= 1f) _t = -1f;
+    }
+
+    private void Place(float k)
+    {
+        if (_flying == null) return;
+        float e = 1f - MathF.Pow(1f - k, 3f);
+        var p = Vector2.Lerp(_from, _to, e);
+        // a small arc on the way in
+        p.Y += MathF.Sin(k * MathF.PI) * 120f;
+        _flying.AnchoredPosition = p;
+        float s = 1f + 2.2f * (1f - e);
+        _flying.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -1,0 +1,87 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin;
+
+/// <summary>
+/// Builds the tutorial controller of the AR scene with its stages under the tutorial root: the video panel at
+/// the top (the game's gesture loop, popping in on "Start"), the narrative and the tutorial cards at the bottom
+/// with their voices and buttons, and the start pop-up in the middle. The controller is added before the stages,
+/// so on every game's first start it chooses the game's entry before the stages fill in their texts.
+/// </summary>
+public static class TutorialPanels
+{
+    public const int SortOrder = 40;
+
+    public static TutorialController Build(SceneObject owner, SceneObject tutorialRoot, TutorialHandler? handler)
+    {
+        var controller = owner.AddBehaviour<TutorialController>(t => { t.tutorial = tutorialRoot; t.tutorialHandler = handler; });
+        var canvas = UiBuild.Canvas("TutorialCanvas", SortOrder, tutorialRoot);
+
+        // the video panel
+        var videoStage = UiBuild.Element(canvas, "TutorialVideoStage").Stretch();
+        var videoCard = PanelKit.Card(videoStage, "Card", 860, 600).AnchorAt(0.5f, 1f).At(0, -110);
+        var frame = new Texture(TutorialVideos.Width, TutorialVideos.Height, new byte[TutorialVideos.Width * TutorialVideos.Height * 4]) { Name = "Tutorial video" };
+        var screen = UiBuild.Element(videoCard, "Screen").Stretch(30, 30, 30, 30);
+        screen.SceneObject.AddBehaviour<RawImage>(r => { r.Texture = frame; r.PreserveAspect = true; r.RaycastTarget = false; });
+        var player = videoStage.SceneObject.AddBehaviour<VideoPlayer>(v => { v.targetTexture = frame; v.playOnEnable = true; v.isLooping = true; });
+        var pop = Anim.Clip("Pop", 0.4f).Smooth().Scale("Card", (0f, 0.8f, 0.8f, 1f), (0.25f, 1.05f, 1.05f, 1f), (0.4f, 1f, 1f, 1f));
+        var anim = Anim.Controller("TutorialVideo").State("Idle", null).State("Pop", pop).Trigger("Start", from: "Idle", to: "Pop").Exit("Pop", "Idle");
+        var videoAnimator = videoStage.SceneObject.AddBehaviour<Animator>(a => { a.controller = anim; a.updateMode = UpdateMode.Unscaled; });
+        videoStage.SceneObject.SetActive(false);
+
+        // the narrative
+        var narrative = BottomCard(canvas, "NarrativeStage", "Сказка", Palette.Dusk, "Дальше", out var narrativeText, out var narrativeButton);
+        var narrativeAudio = narrative.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
+        narrative.AddBehaviour<NarrativeStageController>(n =>
+        {
+            n.narrativeText = narrativeText; n.narrativeAudio = narrativeAudio; n.endNarrativeStageButton = narrativeButton;
+        });
+
+        // the tutorial
+        var tutorialStage = BottomCard(canvas, "TutorialStage", "Как играть", Palette.Fir, "Понятно!", out var tutorialText, out var tutorialButton);
+        var tutorialAudio = tutorialStage.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
+        tutorialStage.AddBehaviour<TutorialStageController>(s =>
+        {
+            s.tutorialText = tutorialText; s.tutorialAudio = tutorialAudio; s.endTutorialStageButton = tutorialButton; s.tutorialVideo = videoAnimator;
+        });
+
+        // the start pop-up
+        var popup = UiBuild.Element(canvas, "StartPopUp").Stretch();
+        PanelKit.Backdrop(popup.SceneObject, 0.35f);
+        var card = PanelKit.Card(popup, "Card", 860, 720);
+        card.SceneObject.AddBehaviour<PopIn>();
+        PanelKit.Title(card, "Title", "Готов?", Palette.Fir, 110f).AnchorAt(0.5f, 1f).Sized(780, 150).At(0, -70);
+        PanelKit.Body(card, "Text", "Нажми «Играть», и игра начнётся!", 54f).AnchorAt(0.5f, 1f).Sized(760, 200).At(0, -240);
+        var play = PanelKit.Button(card, "CloseButton", "Играть!", Palette.Berry, 640f);
+        play.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 80);
+        popup.SceneObject.AddBehaviour<PopupController>(p => p.closeButton = play);
+
+        controller.narrativeStage = narrative;
+        controller.tutorialStage = tutorialStage;
+        controller.tutorialVideoStage = videoStage.SceneObject;
+        controller.startPopUp = popup.SceneObject;
+        controller.tutorialVideoPlayer = player;
+        controller.tutorialVideo = videoAnimator;
+        return controller;
+    }
+
+    private static SceneObject BottomCard(SceneObject canvas, string name, string title, Color titleColor, string buttonLabel, out Text text, out Button button)
+    {
+        var stage = UiBuild.Element(canvas, name).Stretch();
+        var card = PanelKit.Card(stage, "Card", 1000, 1040).AnchorAt(0.5f, 0f).At(0, 50);
+        card.SceneObject.AddBehaviour<PopIn>(p => p.from = 0.92f);
+        var header = UiBuild.Panel(card, "Header", titleColor, 36f).AnchorAt(0.5f, 1f).Sized(440, 110).At(0, 50);
+        PanelKit.Title(header, "Title", title, Palette.Snow, 64f).Stretch(10, 6, 10, 6);
+        var body = PanelKit.Body(card, "Text", "", 50f).Stretch(56, 270, 56, 100);
+        text = body.SceneObject.GetBehaviour<Text>()!;
+        text.MinSize = 44f;
+        button = PanelKit.Button(card, "EndButton", buttonLabel, Palette.Fir, 600f);
+        button.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
+        return stage.SceneObject;
+    }
+}

@@ -1,0 +1,99 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Ui;
+
+namespace Tavrin;
+
+/// <summary>The narrative stage: the story's text and voice; its end button opens the tutorial.</summary>
+public class NarrativeStageController : Behaviour
+{
+    public Text? narrativeText;
+    public AudioSource? narrativeAudio;
+    public Button? endNarrativeStageButton;
+
+    protected override void OnCreate()
+    {
+        TutorialController.OnNarrativeStart += Fill;
+        endNarrativeStageButton?.OnClick.AddListener(End);
+    }
+
+    protected override void OnDestroy()
+    {
+        TutorialController.OnNarrativeStart -= Fill;
+        endNarrativeStageButton?.OnClick.RemoveListener(End);
+    }
+
+    private void Fill()
+    {
+        var data = GameManager.Instance?.tutorialController?.CurrentGame;
+        if (narrativeText.Exists()) narrativeText!.Value = data?.narrativeText ?? "";
+        if (!narrativeAudio.Exists()) return;
+        narrativeAudio!.Clip = data?.narrativeAudioClip;
+        narrativeAudio.Play();
+    }
+
+    private void End()
+    {
+        if (narrativeAudio.Exists()) narrativeAudio!.Stop();
+        TutorialController.RaiseTutorialStart(true);
+    }
+}
+
+/// <summary>The tutorial stage: the rules' text and voice; its end button opens the start pop-up.</summary>
+public class TutorialStageController : Behaviour
+{
+    public Text? tutorialText;
+    public AudioSource? tutorialAudio;
+    public Button? endTutorialStageButton;
+    public Animator? tutorialVideo;
+
+    protected override void OnCreate()
+    {
+        TutorialController.OnTutorialStart += Fill;
+        endTutorialStageButton?.OnClick.AddListener(End);
+    }
+
+    protected override void OnDestroy()
+    {
+        TutorialController.OnTutorialStart -= Fill;
+        endTutorialStageButton?.OnClick.RemoveListener(End);
+    }
+
+    protected override void OnEnable()
+    {
+        if (tutorialVideo.Exists()) tutorialVideo!.SetTrigger("Start");
+    }
+
+    private void Fill(bool show)
+    {
+        var data = GameManager.Instance?.tutorialController?.CurrentGame;
+        if (tutorialText.Exists()) tutorialText!.Value = data?.tutorialText ?? "";
+        if (!tutorialAudio.Exists()) return;
+        tutorialAudio!.Clip = data?.tutorialAudioClip;
+        tutorialAudio.Play();
+    }
+
+    private void End()
+    {
+        if (tutorialAudio.Exists()) tutorialAudio!.Stop();
+        TutorialController.RaisePopUpStart();
+    }
+}
+
+/// <summary>The start pop-up: closing it starts a game that has not started yet, and hides the pop-up.</summary>
+public class PopupController : Behaviour
+{
+    public Button? closeButton;
+
+    protected override void OnStart() => closeButton?.OnClick.AddListener(Close);
+
+    protected override void OnDestroy() => closeButton?.OnClick.RemoveListener(Close);
+
+    public void Close()
+    {
+        var manager = SceneObject.FindFirst<BaseGameManager>();
+        if (manager != null && manager.CurrentState == GameState.None) manager.StartGame();
+        SceneObject.SetActive(false);
+    }
+}

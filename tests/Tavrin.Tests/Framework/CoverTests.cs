@@ -1,0 +1,89 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+
+namespace Tavrin.Tests.Framework;
+
+[Collection("engine")]
+public class CoverTests
+{
+    private static HeadlessHost Host()
+    {
+        AppStartup.Run(typeof(SceneBuilders.AppAssembly).Assembly);
+        var host = new HeadlessHost();
+        host.Engine.RethrowExceptions = true;
+        return host;
+    }
+
+    public static TheoryData<int[], int[], int[]> Stores() => new()
+    {
+        // keys set, their values, the pieces shown
+        { new int[0], new int[0], new int[0] },
+        { new[] { 3, 24 }, new[] { 1, 1 }, new[] { 3, 24 } },
+        { new[] { 7, 8 }, new[] { 2, 0 }, new[] { 7 } },
+        { new[] { 25, 0, 1 }, new[] { 1, 1, 1 }, new[] { 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void The_view_shows_exactly_the_pieces_the_store_holds_as_won(int[] keys, int[] values, int[] shown)
+    {
+        using var host = Host();
+        for (int i = 0; i < keys.Length; i++) Prefs.SetInt(keys[i].ToString(), values[i]);
+        var view = CoverView.Build();
+        host.Frame();
+
+        Assert.Equal(24, view.coverPieces.Count);
+        Assert.Equal(24, view.coverPiecesKeys.Count);
+        var active = Enumerable.Range(1, 24).Where(k => view.coverPieces[k - 1].SceneObject.ActiveSelf).ToArray();
+        Assert.Equal(shown, active);
+        Assert.Equal(24, view.pieceIndex);
+    }
+
+    [Fact]
+    public void SetWin_stores_one_under_the_decimal_key_and_a_later_view_shows_the_piece()
+    {
+        using var host = Host();
+        var before = CoverView.Build();
+        host.Frame();
+        CoverController.SetWin(7);
+        CoverController.SetWin(7);
+        Assert.Equal(1, Prefs.GetInt("7"));
+        host.Frame();
+        // the open view read the store once and does not refresh
+        Assert.False(before.coverPieces[6].SceneObject.ActiveSelf);
+
+        var after = CoverView.Build();
+        host.Frame();
+        Assert.True(after.coverPieces[6].SceneObject.ActiveSelf);
+        Assert.Equal(1, after.coverPieces.Count(p => p.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Pieces_of_the_picture_tile_it_without_gaps_or_overlaps()
+    {
+        using var host = Host();
+        var picture = CoverPicture.Picture;
+        var covered = new int[CoverPicture.Width * CoverPicture.Height];
+        for (int k = 1; k <= 24; k++)
+        {
+            var r = CoverPicture.PieceSprite(picture, k).Rect;
+            for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+                for (int x = (int)r.X; x < (int)(r.X + r.Width); x++) covered[y * CoverPicture.Width + x]++;
+        }
+        Assert.All(covered, c => Assert.Equal(1, c));
+        Assert.Equal((0, 0), CoverPicture.Cell(1));
+        Assert.Equal((3, 5), CoverPicture.Cell(24));
+    }
+
+    [Fact]
+    public void The_back_button_removes_the_view()
+    {
+        using var host = Host();
+        var view = CoverView.Build();
+        host.Frame();
+        var back = view.SceneObject.GetBehavioursInChildren<Engine.Ui.Button>().Single();
+        back.Press();
+        host.Frame();
+        Assert.False(view.SceneObject.Exists());
+    }
+}
