@@ -85,6 +85,24 @@ public class OutputTests
     }
 
     [Fact]
+    public void A_delay_that_stays_above_the_target_is_trimmed_smoothly_back_toward_it()
+    {
+        var ring = new OutputRing(primeFrames: 1000, maxFrames: 20_000, channels: 1);
+        var block = new float[800];
+        var pulled = new float[800];
+        for (int i = 0; i < 10; i++) ring.Write(block, 1); // the device starts late: 8,000 frames wait
+        for (int i = 0; i < 600; i++)
+        {
+            Array.Fill(block, 0.25f);
+            ring.Write(block, 1);
+            ring.Read(pulled);
+        }
+        Assert.Equal(0, ring.DroppedFrames);
+        Assert.True(ring.TrimmedFrames > 0);
+        Assert.InRange(ring.Buffered, ring.TargetFrames - 800, ring.TargetFrames + 800);
+    }
+
+    [Fact]
     public void The_window_backend_opens_the_device_or_runs_silent_with_one_log_line()
     {
         if (!WindowHost.DisplayAvailable()) { Console.WriteLine("skipped: no display"); return; }
@@ -97,5 +115,36 @@ public class OutputTests
         src.Play();
         for (int i = 0; i < 30; i++) window.Frame();
         Assert.Equal(24_000, src.TimeSamples);
+    }
+
+    /// <summary>
+    /// End to end: a tone mixed by us, sent through the device, comes back through the capture
+    /// device. Needs a display, an output device and a capture device that hears it (CI: the
+    /// PulseAudio null sink as default output and its monitor as default input).
+    /// </summary>
+    [Fact]
+    public void A_tone_sent_to_the_device_comes_back_through_the_sound_server()
+    {
+        if (!WindowHost.DisplayAvailable()) { Console.WriteLine("skipped: no display"); return; }
+        using var headless = new HeadlessHost();
+        if (Microphone.Devices.Length == 0) { Console.WriteLine("skipped: no capture device"); return; }
+        using var window = new WindowHost(headless.Engine, new WindowHostOptions { Width = 64, Height = 64, Hidden = true });
+        var device = window.GetPart<AudioDevice>()!;
+        if (!device.IsOpen) { Console.WriteLine("skipped: no output device"); return; }
+        var mic = Microphone.Start(null, true, 10, 48_000);
+        if (!headless.Engine.GetSystem<MicrophoneSystem>().IsCapturing) { Console.WriteLine("skipped: capture did not open"); return; }
+
+        var src = NewSource(Synth.Clip("tone", Synth.Tone(880f, 1f, Waveform.Sine, Envelope.Gate, 0.5f)), loop: true);
+        src.Play();
+        // real time: the device and the capture run on their own clocks
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(6) && Microphone.GetPosition(null) < 48_000 * 2) window.Frame();
+        int pos = Microphone.GetPosition(null);
+        Assert.True(pos > 0, "nothing was captured");
+        var got = new float[pos];
+        mic.GetData(got, 0);
+        float peak = got.Max(MathF.Abs);
+        Assert.True(peak > 0.1f, $"the tone did not come back (peak {peak:0.000}, ring underruns {device.Ring!.UnderrunFrames})");
+        Microphone.End(null);
     }
 }
