@@ -110,3 +110,25 @@ public class EffectsTests
         Assert.Equal(1, t.PositionCount);
     }
 }
+
+[Collection("engine")]
+public class HeadlessCaptureTests
+{
+    [Fact]
+    public void Headless_capture_reports_no_picture_at_the_end_of_the_frame()
+    {
+        using var host = new HeadlessHost();
+        ScreenPicture? got = new ScreenPicture(1, 1, new byte[3]);
+        bool called = false;
+        var request = ScreenCapture.CaptureAtEndOfFrame(p => { got = p; called = true; });
+        Assert.False(request.IsDone);
+        Assert.False(ScreenCapture.IsAvailable);
+        host.Frame();
+        Assert.True(called);
+        Assert.Null(got);
+        Assert.True(request.IsDone);
+        Assert.Null(request.Picture);
+        Assert.True(Log.Contains("no picture available"));
+        Assert.False(new SceneObject("C").AddBehaviour<Camera>().Render());
+    }
+}
