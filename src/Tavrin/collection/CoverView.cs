@@ -81,3 +81,12 @@ public sealed class CloseView : Behaviour
         if (view.Exists()) SceneObject.Destroy(view);
     }
 }
+
+/// <summary>A scene with the cover view alone, for scripts and screenshots of the assembled cover.</summary>
+public static class CoverScene
+{
+    public const int BuildIndex = 95;
+
+    [SceneBuilder(BuildIndex, "Cover")]
+    private static void Build() => CoverView.Build();
+}

@@ -43,7 +43,7 @@ public static class ResultsPanel
         lose.SceneObject.AddBehaviour<GameResultsLoseController>(l => l.restartButton = again);
 
         // the note with the text sits over both cards and shows alone while the screen is still to come
-        var note = UiBuild.Panel(canvas, "ResultNote", Palette.Snow, 40f, 18f).Sized(820, 360).At(0, -210);
+        var note = UiBuild.Panel(canvas, "ResultNote", Palette.Snow, 40f, 18f).Sized(820, 300).At(0, -175);
         var noteImg = note.SceneObject.GetBehaviour<Image>()!;
         noteImg.OutlineWidth = 4f; noteImg.OutlineColor = Palette.Ice;
         note.SceneObject.AddBehaviour<PopIn>(p => p.from = 0.9f);
@@ -71,8 +71,8 @@ public static class ResultsPanel
 /// </summary>
 public sealed class WonPieceFlight : Behaviour
 {
-    public const float PieceUnits = 62f;
-    public const float FlightSeconds = 0.9f;
+    public const float PieceUnits = 70f;
+    public const float FlightSeconds = 1.1f, FlightPause = 0.25f;
 
     public RectTransform? cover;
     public Button? continueButton;
@@ -132,8 +132,11 @@ public sealed class WonPieceFlight : Behaviour
             Cell(picture, k, "Piece " + k);
         }
         _flying = Cell(picture, Piece, "Earned");
+        var img = _flying.SceneObject.GetBehaviour<Image>()!;
+        img.OutlineWidth = 3f; img.OutlineColor = Palette.Lamplight;
+        img.ShadowSize = 12f;
         _to = _flying.AnchoredPosition;
-        _from = new Vector2(0f, -h * 0.5f - 40f);
+        _from = Vector2.Zero;
         _t = 0f;
         Place(0f);
     }
@@ -150,9 +153,9 @@ public sealed class WonPieceFlight : Behaviour
     {
         if (_t < 0f || _flying == null) return;
         _t += Time.UnscaledDeltaTime;
-        float k = MathX.Clamp01(_t / FlightSeconds);
+        float k = MathX.Clamp01((_t - FlightPause) / FlightSeconds);
         Place(k);
-        if (k >= 1f) _t = -1f;
+        if (_t >= FlightPause + FlightSeconds) _t = -1f;
     }
 
     private void Place(float k)
@@ -161,9 +164,9 @@ public sealed class WonPieceFlight : Behaviour
         float e = 1f - MathF.Pow(1f - k, 3f);
         var p = Vector2.Lerp(_from, _to, e);
         // a small arc on the way in
-        p.Y += MathF.Sin(k * MathF.PI) * 120f;
+        p.Y += MathF.Sin(k * MathF.PI) * 80f;
         _flying.AnchoredPosition = p;
-        float s = 1f + 2.2f * (1f - e);
+        float s = 1f + 2.4f * (1f - e);
         _flying.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

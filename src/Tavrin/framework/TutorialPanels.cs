@@ -73,7 +73,7 @@ public static class TutorialPanels
     private static SceneObject BottomCard(SceneObject canvas, string name, string title, Color titleColor, string buttonLabel, out Text text, out Button button)
     {
         var stage = UiBuild.Element(canvas, name).Stretch();
-        var card = PanelKit.Card(stage, "Card", 1000, 1040).AnchorAt(0.5f, 0f).At(0, 50);
+        var card = PanelKit.Card(stage, "Card", 1000, 1000).AnchorAt(0.5f, 0f).At(0, 110);
         card.SceneObject.AddBehaviour<PopIn>(p => p.from = 0.92f);
         var header = UiBuild.Panel(card, "Header", titleColor, 36f).AnchorAt(0.5f, 1f).Sized(440, 110).At(0, 50);
         PanelKit.Title(header, "Title", title, Palette.Snow, 64f).Stretch(10, 6, 10, 6);

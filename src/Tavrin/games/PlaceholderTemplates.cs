@@ -87,11 +87,11 @@ public sealed class Spin : Behaviour
 
 /// <summary>
 /// Debug keys of a placeholder game: Enter starts it as the start pop-up would, Tab pauses and resumes,
-/// F12 wins and Backspace restarts.
+/// F12 wins, F11 loses and Backspace restarts.
 /// </summary>
 public sealed class PlaceholderGame : Behaviour
 {
-    public const string StartKey = "Enter", PauseKey = "Tab", WinKey = "F12", RestartKey = "Backspace";
+    public const string StartKey = "Enter", PauseKey = "Tab", WinKey = "F12", LoseKey = "F11", RestartKey = "Backspace";
 
     protected override void OnFrame()
     {
@@ -104,6 +104,7 @@ public sealed class PlaceholderGame : Behaviour
             else p.ResumeGame();
         }
         if (Input.GetKeyDown(WinKey) && manager.CurrentState == GameState.Playing) Win(manager);
+        if (Input.GetKeyDown(LoseKey) && manager.CurrentState == GameState.Playing) GameManager.Instance?.gameResultsController?.ShowGameResuls(null, false);
         if (Input.GetKeyDown(RestartKey)) GetBehaviour<BaseGame>()?.RestartGame();
     }
 
