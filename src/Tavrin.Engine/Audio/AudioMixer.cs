@@ -40,6 +40,27 @@ public sealed class AudioMixer : EngineSystem
     /// <summary>Sources currently registered for mixing (playing, paused or holding one-shots).</summary>
     public int SourceCount => _sources.Count;
 
+    /// <summary>Frames over which a stopped or paused voice fades out instead of clicking.</summary>
+    public const int ReleaseFrames = 256;
+
+    private sealed class Tail
+    {
+        public required AudioClip Clip;
+        public long Position, Step;
+        public bool Loop;
+        public float Gain;
+        public int Remaining = ReleaseFrames;
+    }
+
+    private readonly List<Tail> _tails = new();
+
+    /// <summary>Lets a voice that was just cut fade out from where it was.</summary>
+    internal void Release(AudioClip clip, long position, long step, bool loop, float gain)
+    {
+        if (gain <= 0f || step == 0) return;
+        _tails.Add(new Tail { Clip = clip, Position = position, Step = step, Loop = loop, Gain = gain });
+    }
+
     internal void Add(AudioSource s) { _sources.Add(s); _dirty = true; }
     internal void Remove(AudioSource s) { if (_sources.Remove(s)) _dirty = true; }
 
@@ -81,6 +102,15 @@ public sealed class AudioMixer : EngineSystem
             else s.MixInto(mix, frames, OutputRate);
             if (!s.IsPlaying && !s.IsPaused) { Remove(s); s.registered = false; }
         }
+        for (int i = _tails.Count - 1; i >= 0; i--)
+        {
+            var t = _tails[i];
+            int n = Math.Min(frames, t.Remaining);
+            float g0 = t.Gain * t.Remaining / ReleaseFrames, g1 = t.Gain * (t.Remaining - n) / ReleaseFrames;
+            bool more = VoiceMixer.Mix(mix[..(2 * n)], n, t.Clip, ref t.Position, t.Step, t.Loop, g0, g1);
+            t.Remaining -= n;
+            if (!more || t.Remaining <= 0) _tails.RemoveAt(i);
+        }
         ApplyListener(mix, frames);
         FramesMixed += frames;
         BlockMixed?.Invoke(mix, OutputChannels);
@@ -103,6 +133,7 @@ public sealed class AudioMixer : EngineSystem
     protected internal override void Shutdown()
     {
         _sources.Clear();
+        _tails.Clear();
         _snapshot = Array.Empty<AudioSource>();
         BlockMixed = null;
     }

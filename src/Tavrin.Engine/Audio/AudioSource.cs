@@ -50,6 +50,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(_clip, value)) return;
+            ReleaseClip();
             _clip = value;
             _clipPlaying = false;
             position = 0;
@@ -74,7 +75,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (_clip == null) return;
-            position = (long)Math.Clamp(value, 0, _clip.Samples) << VoiceMixer.FracBits;
+            Seek((long)Math.Clamp(value, 0, _clip.Samples) << VoiceMixer.FracBits);
         }
     }
 
@@ -86,8 +87,20 @@ public sealed class AudioSource : Behaviour
         {
             if (_clip == null) return;
             double frames = Math.Clamp(float.IsNaN(value) ? 0.0 : value, 0.0, _clip.Length) * _clip.Frequency;
-            position = Math.Min((long)Math.Round(frames * VoiceMixer.One), (long)_clip.Samples << VoiceMixer.FracBits);
+            Seek(Math.Min((long)Math.Round(frames * VoiceMixer.One), (long)_clip.Samples << VoiceMixer.FracBits));
         }
+    }
+
+    private void Seek(long to)
+    {
+        if (to == position) return;
+        if (_clipPlaying && !_paused && appliedGain > 0f)
+        {
+            // the old place fades out, the new one fades in
+            ReleaseClip();
+            appliedGain = 0f;
+        }
+        position = to;
     }
 
     /// <summary>
@@ -116,13 +129,21 @@ public sealed class AudioSource : Behaviour
     /// <summary>Holds the clip and the one-shots where they are; <see cref="UnPause"/> or <see cref="Play"/> continues.</summary>
     public void Pause()
     {
-        if (IsPlaying) _paused = true;
+        if (!IsPlaying) return;
+        ReleaseClip();
+        ReleaseOneShots();
+        _paused = true;
+        // resuming fades in from silence
+        appliedGain = 0f;
+        if (oneShots != null) foreach (var s in oneShots) s.AppliedGain = 0f;
     }
 
     public void UnPause() => _paused = false;
 
     public void Stop()
     {
+        ReleaseClip();
+        ReleaseOneShots();
         _clipPlaying = false;
         _paused = false;
         position = 0;
@@ -160,6 +181,8 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisable()
     {
         // silenced, not rewound: a behaviour switched off with it may still read the position
+        ReleaseClip();
+        ReleaseOneShots();
         _clipPlaying = false;
         _paused = false;
         oneShots?.Clear();
@@ -169,6 +192,21 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDestroy() => Unregister();
 
     // ---- mixing (main thread, end of frame) ----
+
+    // a voice cut while audible fades out over a few milliseconds instead of clicking
+    private void ReleaseClip()
+    {
+        if (!registered || _paused || !_clipPlaying || _clip == null || appliedGain <= 0f || HasTap && MuteOutputWhenTapped) return;
+        Engine.Current.FindSystem<AudioMixer>()?.Release(_clip, position, VoiceMixer.Step(_clip.Frequency, _pitch, AudioMixer.OutputRate), Loop, appliedGain);
+    }
+
+    private void ReleaseOneShots()
+    {
+        if (!registered || _paused || oneShots == null || HasTap && MuteOutputWhenTapped) return;
+        var mixer = Engine.Current.FindSystem<AudioMixer>();
+        foreach (var s in oneShots)
+            if (s.AppliedGain > 0f) mixer?.Release(s.Clip, s.Position, VoiceMixer.Step(s.Clip.Frequency, _pitch, AudioMixer.OutputRate), false, s.AppliedGain);
+    }
 
     internal float TargetGain => Mute ? 0f : _volume;
 
@@ -181,7 +219,16 @@ public sealed class AudioSource : Behaviour
         {
             float g0 = appliedGain < 0f ? target : appliedGain;
             long step = VoiceMixer.Step(_clip.Frequency, _pitch, outputRate);
-            if (!VoiceMixer.Mix(stereo, frames, _clip, ref position, step, Loop, g0, target))
+            bool more = true;
+            int done = 0;
+            if (g0 == 0f && target > 0f && frames > AudioMixer.ReleaseFrames)
+            {
+                // fading in after a pause or seek: as quick as the fade-out it pairs with
+                done = AudioMixer.ReleaseFrames;
+                more = VoiceMixer.Mix(stereo[..(2 * done)], done, _clip, ref position, step, Loop, 0f, target);
+                g0 = target;
+            }
+            if (!more || !VoiceMixer.Mix(stereo[(2 * done)..], frames - done, _clip, ref position, step, Loop, g0, target))
             {
                 _clipPlaying = false;
                 position = 0;

@@ -157,6 +157,45 @@ public class AudioSourceTests
         Assert.Equal(0f, tap.Max);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("pause")]
+    [InlineData("switch off")]
+    [InlineData("seek")]
+    public void Cutting_a_sound_fades_it_out_in_a_few_milliseconds_without_touching_its_position(string how)
+    {
+        using var host = new HeadlessHost();
+        var tap = new Tap(host.Engine.GetSystem<AudioMixer>());
+        var silentAfter = NewSource(Constant(10f, 0.5f), loop: true);
+        silentAfter.Play();
+        host.Frame();
+        int expected = how switch { "stop" => 0, "seek" => 4800, _ => 800 };
+        switch (how)
+        {
+            case "stop": silentAfter.Stop(); break;
+            case "pause": silentAfter.Pause(); break;
+            case "switch off": silentAfter.SceneObject.SetActive(false); break;
+            case "seek": silentAfter.Time = 0.1f; break;
+        }
+        Assert.Equal(expected, silentAfter.TimeSamples);
+        host.Frame();
+        var block = tap.Last;
+        Assert.Equal(0.5f, block[0], 2);                               // no jump to silence
+        if (how == "seek") Assert.All(block, v => Assert.Equal(0.5f, v, 2)); // old and new place crossfade
+        else
+        {
+            Assert.InRange(block[AudioMixer.ReleaseFrames], 0.2f, 0.3f); // half way down
+            Assert.All(block.Skip(2 * AudioMixer.ReleaseFrames), v => Assert.Equal(0f, v));
+        }
+        if (how == "pause")
+        {
+            silentAfter.UnPause();
+            host.Frame();
+            Assert.Equal(0f, tap.Last[0], 2);                          // and resuming fades in
+            Assert.Equal(0.5f, tap.Last[^1], 2);
+        }
+    }
+
     [Fact]
     public void Switching_off_keeps_the_position_and_play_on_awake_continues_from_it()
     {
