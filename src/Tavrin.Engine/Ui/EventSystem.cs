@@ -128,7 +128,9 @@ public sealed class EventSystem : EngineSystem
             ray ??= PointerCamera.RayAt(position);
             if (ray is not Ray r) return null;
             var onPlane = c.RayToCanvas(r);
-            if (onPlane is not var (p, d) || d >= maxDistance) continue;
+            if (onPlane == null) continue;
+            var (p, d) = onPlane.Value;
+            if (d >= maxDistance) continue;
             var g = HitCanvas(c, p);
             if (g == null) continue;
             maxDistance = d;

@@ -91,8 +91,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (canvas != null && canvas.IsWorldSpace)
         {
             var ray = PointerCamera.RayAt(e.Position);
-            if (ray is not Ray r || canvas.RayToCanvas(r) is not var (cp, _)) return new Vector2(float.NaN);
-            p = cp;
+            var onPlane = ray is Ray r ? canvas.RayToCanvas(r) : null;
+            if (onPlane == null) return new Vector2(float.NaN);
+            p = onPlane.Value.Point;
         }
         return new Vector2(
             canvasRect.Width > 0 ? (p.X - canvasRect.X) / canvasRect.Width : 0f,

@@ -222,4 +222,33 @@ public class PointerEventTests
         a.Press();
         Assert.Equal((1, 0), (ca, cb));
     }
+
+    [Theory]
+    [InlineData(-2f, true)]   // the label stands in front of the object
+    [InlineData(5f, false)]   // behind it: the object is nearer
+    public void World_canvas_elements_take_presses_when_nearer_than_the_3D_object(float canvasZ, bool canvasWins)
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var cube = new SceneObject("Cube");
+        var world = cube.AddBehaviour<PointerRecorder>();
+        using var fake = new FakeWorld(host.Engine, cube); // rays along +z from z = -10 meet the cube at z = 0
+        // 400 x 200 canvas units of 1 cm each, centred on (540, 960)
+        var label = UiBuild.WorldCanvas("Label", new Vector2(400f, 200f), 0.01f);
+        label.Transform.Position = new Vector3(540f, 960f, canvasZ);
+        var board = UiBuild.Panel(label, "Board", Color.White).Stretch().SceneObject.AddBehaviour<PointerRecorder>();
+        host.Frame();
+
+        host.Tap(new Vector2(541f, 961f));
+        Assert.Equal(canvasWins, board.Events.Contains("click"));
+        Assert.Equal(!canvasWins, world.Events.Contains("click"));
+        // over the interface either way: the event system's own ray cast does not look at 3D objects
+        Assert.True(EventSystem.Current.PointerOverInterface(new Vector2(541f, 961f)));
+        if (canvasWins) Assert.Equal(canvasZ, board.Last!.WorldPosition!.Value.Z, 3);
+
+        // beside the board (more than 2 m off its centre) only the object is there
+        world.Events.Clear(); board.Events.Clear();
+        host.Tap(new Vector2(540f + 2.5f, 960f));
+        Assert.Empty(board.Events);
+        Assert.Contains("click", world.Events);
+    }
 }
