@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine.Physics;
 
@@ -37,16 +38,16 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body this collider belongs to, or null for a collider that follows its transform.</summary>
     public RigidBody? AttachedRigidBody => link?.Owner;
 
-    /// <summary>World-space bounds of the volume as the physics world last saw it (empty when not in the world).</summary>
-    public (Vector3 Min, Vector3 Max) Bounds
+    /// <summary>World-space box around the volume as the physics world sees it (empty at the object's position when not in the world).</summary>
+    public Bounds Bounds
     {
         get
         {
             world?.SyncTransforms();
-            if (shapes == null || shapes.Count == 0) return (Transform.Position, Transform.Position);
+            if (shapes == null || shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = shapes[0].WorldBoundingBox;
             for (int i = 1; i < shapes.Count; i++) { var b = shapes[i].WorldBoundingBox; JBoundingBox.CreateMerged(box, b, out box); }
-            return (box.Min.ToNumerics(), box.Max.ToNumerics());
+            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
     }
 

@@ -101,6 +101,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = rb.Friction;
         body.Restitution = rb.Bounciness;
+        body.EnableCcd = rb.ContinuousCollision;
         body.AllowedMotion = RigidBody.AllowedMotion(rb.Constraints);
         rb.link = link;
         link.ApplyDamping();

@@ -49,6 +49,7 @@ public sealed class RigidBody : Behaviour
     private float _angularDrag = 0.05f;
     private float _friction = 0.4f;
     private float _bounciness;
+    private bool _ccd;
     private Vector3 _velocity, _angularVelocity;
 
     [NonSerialized] internal BodyLink? link;
@@ -100,6 +101,9 @@ public sealed class RigidBody : Behaviour
     public float Friction { get => _friction; set { _friction = MathF.Max(0f, value); if (link != null) link.Body.Friction = _friction; } }
     /// <summary>Restitution 0 (no bounce) to 1.</summary>
     public float Bounciness { get => _bounciness; set { _bounciness = MathX.Clamp01(value); if (link != null) link.Body.Restitution = _bounciness; } }
+
+    /// <summary>Sweeps the body between steps so a fast one cannot pass through thin colliders (costs more).</summary>
+    public bool ContinuousCollision { get => _ccd; set { _ccd = value; if (link != null) link.Body.EnableCcd = value; } }
 
     public bool IsDynamic => !_isKinematic;
 

@@ -128,6 +128,23 @@ public class RigidBodyTests
         Assert.True(crate.Transform.Position.X > 0.9f, $"crate at {crate.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Fast_body_passes_a_thin_wall_unless_swept(bool continuous, bool passes)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        Build.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f));
+        var shot = Build.Ball("shot", Vector3.Zero, radius: 0.1f, gravity: false);
+        var rb = shot.GetBehaviour<RigidBody>()!;
+        rb.ContinuousCollision = continuous;
+        rb.Velocity = new Vector3(0, 0, 60f);
+
+        host.RunFrames(10);
+
+        Assert.Equal(passes, shot.Transform.Position.Z > 5f);
+    }
+
     [Fact]
     public void Gravity_switch_and_world_gravity_apply_per_body()
     {
