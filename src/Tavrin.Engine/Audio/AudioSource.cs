@@ -11,8 +11,9 @@ public delegate void AudioBlockListener(ReadOnlySpan<float> samples, int channel
 /// or a new clip, or whatever <see cref="Time"/> was set to), resumes when paused, and restarts from 0
 /// when already playing.</item>
 /// <item>A one-way clip that reaches its end stops and goes back to 0; a looping one wraps.</item>
-/// <item>Switching the source or its object off silences it and keeps its position; switching it on
-/// again plays it if <see cref="PlayOnAwake"/> is set (from that kept position).</item>
+/// <item>Switching the source or its object off stops it. Its position still reads as it was (a
+/// behaviour switched off with it can save it), and the next <see cref="Play"/> starts from 0 unless
+/// a position is set first (restore the saved one on enable to continue).</item>
 /// <item><see cref="PlayOneShot"/> plays another clip over the source's own, at the source's volume
 /// times a scale; one-shots pause, resume and stop with the source and count in <see cref="IsPlaying"/>.</item>
 /// </list>
@@ -29,7 +30,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Play when the source is switched on (default on, as authored scenes expect).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    [NonSerialized] private bool _clipPlaying, _paused;
+    [NonSerialized] private bool _clipPlaying, _paused, _rewindOnPlay;
     [NonSerialized] internal long position;
     [NonSerialized] internal float appliedGain = -1f;
     [NonSerialized] internal List<OneShot>? oneShots;
@@ -53,6 +54,7 @@ public sealed class AudioSource : Behaviour
             ReleaseClip();
             _clip = value;
             _clipPlaying = false;
+            _rewindOnPlay = false;
             position = 0;
         }
     }
@@ -93,6 +95,7 @@ public sealed class AudioSource : Behaviour
 
     private void Seek(long to)
     {
+        _rewindOnPlay = false;
         if (to == position) return;
         if (_clipPlaying && !_paused && appliedGain > 0f)
         {
@@ -118,7 +121,8 @@ public sealed class AudioSource : Behaviour
     {
         if (!CanPlay) { Log.Warning($"Can not play a disabled audio source ({Name})"); return; }
         if (_clip == null) return;
-        if (_clipPlaying && !_paused) position = 0;
+        if (_rewindOnPlay) { position = 0; _rewindOnPlay = false; }
+        if (_clipPlaying && !_paused) Seek(0);
         if (!_clipPlaying) appliedGain = -1f;
         _clipPlaying = true;
         _paused = false;
@@ -144,6 +148,7 @@ public sealed class AudioSource : Behaviour
     {
         ReleaseClip();
         ReleaseOneShots();
+        _rewindOnPlay = false;
         _clipPlaying = false;
         _paused = false;
         position = 0;
@@ -180,9 +185,10 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable()
     {
-        // silenced, not rewound: a behaviour switched off with it may still read the position
+        // stopped, but the position is left readable: a behaviour switched off with it may save it
         ReleaseClip();
         ReleaseOneShots();
+        if (_clipPlaying || _paused) _rewindOnPlay = true;
         _clipPlaying = false;
         _paused = false;
         oneShots?.Clear();

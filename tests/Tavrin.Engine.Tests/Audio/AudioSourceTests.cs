@@ -196,24 +196,45 @@ public class AudioSourceTests
         }
     }
 
-    [Fact]
-    public void Switching_off_keeps_the_position_and_play_on_awake_continues_from_it()
+    /// <summary>Saves the narration's position when switched off and restores it when switched on.</summary>
+    private sealed class KeepsPlace : Behaviour
+    {
+        public AudioSource? Narration;
+        public float Saved;
+        protected internal override void OnEnable() { if (Narration != null) Narration.Time = Saved; }
+        protected internal override void OnDisable() { if (Narration != null) Saved = Narration.Time; }
+    }
+
+    [Theory]
+    [InlineData(true)]  // the saver's steps run before the source's
+    [InlineData(false)] // and after them
+    public void Switching_off_stops_and_rewinds_on_the_next_play_yet_a_saved_place_can_be_restored(bool saverFirst)
     {
         using var host = new HeadlessHost();
-        var src = NewSource(Constant(30f), loop: true, playOnAwake: true);
-        Assert.True(src.IsPlaying);
+        var obj = new SceneObject("cover");
+        var clip = Constant(30f);
+        KeepsPlace? saver = saverFirst ? obj.AddBehaviour<KeepsPlace>() : null;
+        var src = obj.AddBehaviour<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.PlayOnAwake = true; });
+        saver ??= obj.AddBehaviour<KeepsPlace>();
+        saver.Narration = src;
+        var music = new SceneObject("music").AddBehaviour<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.PlayOnAwake = true; });
         host.RunSeconds(12.5f);
-        src.SceneObject.SetActive(false);
-        Assert.False(src.IsPlaying);
-        Assert.Equal(12.5f, src.Time, 3);
-        host.RunFrames(30);
-        src.SceneObject.SetActive(true);
-        Assert.True(src.IsPlaying);
-        host.RunFrames(30);
-        Assert.Equal(13f, src.Time, 3);
 
-        // a new clip rewinds and stops
-        src.Clip = Constant(1f);
+        obj.SetActive(false);
+        music.SceneObject.SetActive(false);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(12.5f, saver.Saved, 3);
+        Assert.Equal(12.5f, music.Time, 3); // still readable after switching off
+        host.RunFrames(30);
+
+        obj.SetActive(true);
+        music.SceneObject.SetActive(true);
+        host.RunFrames(30);
+        Assert.True(src.IsPlaying);
+        Assert.Equal(13f, src.Time, 3);   // continued from the restored place
+        Assert.Equal(0.5f, music.Time, 3); // a plain source starts again from the beginning
+
+        src.Clip = Constant(1f); // a new clip rewinds and stops
         Assert.False(src.IsPlaying);
         Assert.Equal(0, src.TimeSamples);
     }
