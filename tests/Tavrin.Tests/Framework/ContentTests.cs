@@ -1,0 +1,97 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Hosting;
+
+namespace Tavrin.Tests.Framework;
+
+[Collection("engine")]
+public class ContentTests
+{
+    public static TheoryData<string?, string> BadFiles() => new()
+    {
+        { null, "not found" },
+        { "[{\"gameType\": 0, \"won\": \"Ура", "damaged" },
+        { "{\"gameType\": 0}", "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_missing_or_damaged_file_warns_and_leaves_readable_defaults(string? content, string warning)
+    {
+        using var host = new HeadlessHost();
+        string? path = null;
+        if (content != null)
+        {
+            path = Path.Combine(host.DataFolder, "games.json");
+            File.WriteAllText(path, content);
+        }
+        Log.Clear();
+        var texts = GameContent.LoadTexts(path ?? Path.Combine(host.DataFolder, "absent.json"));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(warning));
+        Assert.Equal(25, texts.Length);
+        Assert.All(texts, t => Assert.Equal(GameContent.DefaultLost, t.Lost));
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => (GameType)i), texts.Select(t => t.Type));
+    }
+
+    [Fact]
+    public void Entries_fill_what_they_carry_and_bad_entries_are_skipped()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataFolder, "games.json");
+        File.WriteAllText(path, "[{\"gameType\": 4, \"won\": \"Нашлось!\", \"tutorial\": \"\"}, {\"gameType\": 99, \"won\": \"x\"}, {\"won\": \"y\"}]");
+        var texts = GameContent.LoadTexts(path);
+        Assert.Equal("Нашлось!", texts[4].Won);
+        Assert.Equal(GameContent.DefaultLost, texts[4].Lost);
+        Assert.Equal(GameContent.DefaultTutorial, texts[4].Tutorial);
+        Assert.Equal(GameContent.DefaultWon, texts[5].Won);
+    }
+
+    [Fact]
+    public void The_shipped_tables_hold_every_game_type_with_texts_voices_and_a_video()
+    {
+        AppStartup.Run(typeof(SceneBuilders.AppAssembly).Assembly);
+        using var host = new HeadlessHost();
+        Log.Clear();
+        var results = GameContent.ResultsTable;
+        var tutorials = GameContent.TutorialTable;
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => (GameType)i), results.gameResultsData.Select(d => d.gameType));
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => (GameType)i), tutorials.tutorialData.Select(d => d.gameType));
+        Assert.All(results.gameResultsData, d => Assert.NotEqual(GameContent.DefaultWon, d.gameWonText));
+        Assert.All(tutorials.tutorialData, d =>
+        {
+            Assert.NotEqual(GameContent.DefaultNarrative, d.narrativeText);
+            Assert.NotNull(d.tutorialVideoClip);
+            Assert.NotNull(AssetFiles.Find($"voice/games/narrative_{(int)d.gameType}.ogg"));
+            Assert.NotNull(AssetFiles.Find($"voice/games/tutorial_{(int)d.gameType}.ogg"));
+        });
+        // the same table for the whole run
+        Assert.Same(results, GameContent.ResultsTable);
+        var clip = tutorials.tutorialData[0].narrativeAudioClip;
+        Assert.NotNull(clip);
+        Assert.True(clip!.Length > 3f);
+    }
+
+    [Theory]
+    [InlineData(Gesture.Tap)]
+    [InlineData(Gesture.Swipe)]
+    [InlineData(Gesture.Drag)]
+    [InlineData(Gesture.Turn)]
+    [InlineData(Gesture.Quiz)]
+    [InlineData(Gesture.Watch)]
+    public void Every_gesture_video_moves_between_its_frames(Gesture gesture)
+    {
+        byte[] Frame(float t)
+        {
+            var px = new byte[TutorialVideos.Width * TutorialVideos.Height * 4];
+            TutorialVideos.Draw(gesture, Tavrin.Kit.Palette.Berry, t, new PixelCanvas(px, TutorialVideos.Width, TutorialVideos.Height));
+            return px;
+        }
+        var a = Frame(0.05f); var b = Frame(0.45f);
+        int differing = 0;
+        for (int i = 0; i < a.Length; i += 4) if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 30) differing++;
+        Assert.True(differing > 500, $"{gesture}: only {differing} pixels change");
+        // the loop closes: its first frame follows its last without a jump in the background
+        Assert.Equal(Frame(0f)[0..4], Frame(1f)[0..4]);
+    }
+}
