@@ -18,7 +18,11 @@ public static class GpuTextures
         public bool IsTarget;
         public int Version, Generation, Width, Height;
         public bool Smooth;
+        /// <summary>Uploads after the first; textures that change often (video) drop their mipmaps.</summary>
+        public int Updates;
     }
+
+    private const int MipmapUpdateLimit = 2;
 
     private static readonly List<(WeakReference<Rendering.Texture> Owner, Entry Entry)> s_live = new();
     private static Texture2D s_white;
@@ -40,6 +44,7 @@ public static class GpuTextures
         if (e != null && e.Generation == Generation && e.Width == texture.Width && e.Height == texture.Height)
         {
             unsafe { fixed (byte* p = pixels) RL.UpdateTexture(e.Texture, p); }
+            if (++e.Updates <= MipmapUpdateLimit && e.Texture.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Texture);
         }
         else
         {
@@ -53,12 +58,15 @@ public static class GpuTextures
                     e.Texture = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 }
             }
+            // pictures seen small and at an angle (pages, labels) stay smooth with mipmaps
+            if (texture.Smooth && texture.Width > 1 && texture.Height > 1) RL.GenTextureMipmaps(ref e.Texture);
             texture.BackendHandle = e;
             Track(texture, e);
         }
         e.Version = texture.Version;
         e.Smooth = texture.Smooth;
-        RL.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        bool mip = e.Texture.Mipmaps > 1 && e.Updates <= MipmapUpdateLimit;
+        RL.SetTextureFilter(e.Texture, !texture.Smooth ? TextureFilter.Point : mip ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return e.Texture;
     }
 

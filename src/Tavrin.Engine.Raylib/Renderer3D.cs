@@ -61,6 +61,7 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
     private Vector3 _cameraPos, _lightDir, _lightColor, _ambient, _fogColor;
     private Vector4 _fog;
     private int _targetWidth, _targetHeight;
+    private Frustum _frustum;
 
     /// <summary>Meshes drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawCalls { get; private set; }
@@ -192,6 +193,7 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
     private void Collect(RenderWorld world, Camera cam)
     {
         _opaque.Clear(); _transparent.Clear();
+        _frustum = new Frustum(_viewProj);
         var fwd = cam.Transform.Forward;
         foreach (var r in world.Renderers)
         {
@@ -202,6 +204,7 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
             if (r is MeshRenderer mr)
             {
                 if (mr.Mesh == null || mat == null) continue;
+                if (!_frustum.Intersects(mr.Mesh.Bounds.Transformed(r.Transform.LocalToWorld))) continue;
                 queue = mat.RenderQueue;
                 transparent = queue >= EngineShader.QueueTransparent || mat.Shader.IsTransparent;
             }

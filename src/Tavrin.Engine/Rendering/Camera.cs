@@ -83,6 +83,9 @@ public sealed class Camera : Behaviour
 
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
+    /// <summary>What this camera can see, for skipping objects outside it.</summary>
+    public Frustum Frustum => new(ViewProjectionMatrix);
+
     // ---- conversions ----
 
     /// <summary>Window point (pixels, origin bottom left; z = distance in front of the camera) to world.</summary>

@@ -23,8 +23,9 @@ internal static class GalleryScene
         RenderSettings.AmbientColor = new Color(0.42f, 0.48f, 0.66f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Night;
-        RenderSettings.FogStart = 14f;
-        RenderSettings.FogEnd = 40f;
+        RenderSettings.FogStart = 10f;
+        RenderSettings.FogEnd = 36f;
+        RenderSettings.FogMaxAmount = 0.95f;
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0f, 2.65f, -10f);

@@ -103,3 +103,22 @@ public class CameraTests
         Assert.Equal(1f, f.Z / f.W, 4);
     }
 }
+
+[Collection("engine")]
+public class FrustumTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]       // straight ahead
+    [InlineData(0f, 0f, -2f, false)]      // behind
+    [InlineData(0f, 0f, 0.1f, true)]      // box reaching past the near plane
+    [InlineData(30f, 0f, 10f, false)]     // far to the right
+    [InlineData(3.6f, 0f, 10f, true)]     // poking in from the right edge (half width 3.25 there)
+    [InlineData(4.0f, 0f, 10f, false)]    // just outside it
+    [InlineData(0f, 0f, 120f, false)]     // beyond the far plane
+    public void Frustum_keeps_boxes_that_touch_the_view(float x, float y, float z, bool visible)
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("C").AddBehaviour<Camera>(c => { c.FarClipPlane = 100f; c.FieldOfView = 60f; });
+        Assert.Equal(visible, cam.Frustum.Intersects(new Bounds(new Vector3(x, y, z), Vector3.One)));
+    }
+}

@@ -150,4 +150,62 @@ public class WindowRenderingTests
         Assert.Equal((0, 0, 255), At(w.Capture(), 0.5f, 0.5f));
         Assert.Same(w.Camera, Camera.Main);
     }
+
+    private sealed class Picture : ICameraBackground
+    {
+        public Texture Texture = null!;
+        public Mesh? Mesh;
+        public void DrawBackground(Camera camera, ICameraDrawContext context)
+        {
+            context.DrawFullView(Texture, Color.White);
+            if (Mesh != null) context.DrawMesh(Mesh, Matrix4x4.CreateTranslation(0, 0, 20), new Material(Shader.Unlit) { Color = Color.Blue });
+        }
+    }
+
+    [WindowFact]
+    public void A_camera_background_is_drawn_first_and_the_scene_over_it()
+    {
+        using var w = new Window();
+        // top half green, bottom half red: the picture must not come out upside down
+        var px = new byte[4 * 4 * 4];
+        for (int i = 0; i < 16; i++) { bool top = i < 8; px[i * 4] = (byte)(top ? 0 : 255); px[i * 4 + 1] = (byte)(top ? 255 : 0); px[i * 4 + 3] = 255; }
+        var bg = new Picture { Texture = new Texture(4, 4, px) { Smooth = false } };
+        w.Camera.AddBackground(bg);
+        Unlit(Meshes.Box(0.5f, 0.5f, 0.5f), Color.White, new Vector3(0, 0, 5));
+        w.Host.Frame();
+        var pic = w.Capture();
+        Assert.Equal((0, 255, 0), At(pic, 0.1f, 0.1f));
+        Assert.Equal((255, 0, 0), At(pic, 0.1f, 0.9f));
+        Assert.Equal((255, 255, 255), At(pic, 0.5f, 0.5f));
+        // meshes drawn by a background keep their depth: the scene in front still covers them
+        bg.Mesh = Meshes.Box(20f, 20f, 1f);
+        w.Host.Frame();
+        pic = w.Capture();
+        Assert.Equal((0, 0, 255), At(pic, 0.1f, 0.1f));
+        Assert.Equal((255, 255, 255), At(pic, 0.5f, 0.5f));
+    }
+
+    [WindowFact]
+    public void Text_particles_and_trails_put_colour_on_the_screen()
+    {
+        using var w = new Window();
+        var label = new SceneObject("Label");
+        label.Transform.Position = new Vector3(0, 1.2f, 5);
+        label.AddBehaviour<TextMesh>(t => { t.Text = "Ёлка 42"; t.Color = Color.White; t.CharacterSize = 0.6f; });
+        var fx = new SceneObject("Sparks");
+        fx.Transform.Position = new Vector3(0, -1.2f, 5);
+        fx.AddBehaviour<ParticleSystem>(p => { p.RateOverTime = 0f; p.Looping = false; p.StartSpeed = 0f; p.StartSize = 1f; p.Shape = ParticleShape.Point; p.StartLifetime = new MinMax(10f, 10f); });
+        fx.GetBehaviour<ParticleSystem>()!.Emit(1);
+        w.Host.Frame();
+        var pic = w.Capture();
+        int Lit(float y0, float y1)
+        {
+            int n = 0;
+            for (int y = (int)(y0 * pic.Height); y < (int)(y1 * pic.Height); y++)
+                for (int x = 0; x < pic.Width; x++) if (pic.Rgb[(y * pic.Width + x) * 3] > 128) n++;
+            return n;
+        }
+        Assert.True(Lit(0.2f, 0.45f) > 200, "the text left no mark");
+        Assert.True(Lit(0.55f, 0.8f) > 200, "the particle left no mark");
+    }
 }
