@@ -41,9 +41,6 @@ public sealed class DeskBook : Behaviour
     public float TurnProgress => IsTurning ? MathX.Clamp01(_turnT / MathF.Max(0.0001f, turnDuration)) : 1f;
     public int TurnFrom => _turnFrom;
 
-    /// <summary>Raised when a turn starts (from, to) and when the page stands still again (to, to).</summary>
-    [NonSerialized] public Action<int, int>? Turned;
-
     public int IndexOfNumber(int number) => pages.FindIndex(p => p.number == number);
     public int IndexOfTarget(string name) => pages.FindIndex(p => p.targetName == name);
 
@@ -54,32 +51,16 @@ public sealed class DeskBook : Behaviour
         if (index == _current && !IsTurning) return true;
         int from = _current;
         _current = index;
-        if (animate && turnDuration > 0f)
-        {
-            _turnFrom = from; _turnT = 0f;
-            Turned?.Invoke(from, index);
-        }
-        else
-        {
-            _turnFrom = -1;
-            Turned?.Invoke(from, index);
-            Turned?.Invoke(index, index);
-        }
+        if (animate && turnDuration > 0f) { _turnFrom = from; _turnT = 0f; }
+        else _turnFrom = -1;
         return true;
     }
-
-    public bool Next() => TurnTo(Math.Min(pages.Count - 1, _current + 1));
-    public bool Previous() => TurnTo(Math.Max(0, _current - 1));
 
     protected internal override void OnFrame()
     {
         if (!IsTurning) return;
         _turnT += Time.UnscaledDeltaTime;
-        if (_turnT >= turnDuration)
-        {
-            _turnFrom = -1;
-            Turned?.Invoke(_current, _current);
-        }
+        if (_turnT >= turnDuration) _turnFrom = -1;
     }
 
     /// <summary>World centre of the right-hand page (the game page) on the paper's surface.</summary>
