@@ -24,6 +24,8 @@ public sealed class DeskBookVisual : Behaviour
     [NonSerialized] private DeskBook? _book;
     [NonSerialized] private Material? _front, _left, _leafFront, _leafBack;
     [NonSerialized] private SceneObject? _leaf;
+    [NonSerialized] private TextMesh? _title;
+    [NonSerialized] private int _titleOf = -1;
     [NonSerialized] private Texture? _leftTexture;
     [NonSerialized] private readonly Dictionary<int, Texture> _pages = new();
     [NonSerialized] private readonly LinkedList<int> _recent = new();
@@ -48,6 +50,11 @@ public sealed class DeskBookVisual : Behaviour
         var surface = Meshes.Plane(w - 0.04f, d - 0.02f);
         Part("Page", surface, _front, new Vector3(w * 0.5f + 0.01f, top + 0.002f, 0));
         Part("Left page", surface, _left, new Vector3(-w * 0.5f - 0.01f, top + 0.002f, 0));
+
+        // the title stands on the band at the top of the page, in large letters
+        _title = new SceneObject("Title", root).AddBehaviour<TextMesh>(t => { t.Color = inkColor; t.FontSize = 96; });
+        _title.Transform.LocalPosition = new Vector3(w * 0.5f + 0.01f, top + 0.006f, (0.5f - 77f / PageHeightPx) * (d - 0.02f));
+        _title.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
 
         // the turning leaf hinges on the spine; its back side faces down while it lies on the right
         _leaf = new SceneObject("Leaf", root);
@@ -95,7 +102,21 @@ public sealed class DeskBookVisual : Behaviour
             if (_leaf!.ActiveSelf) _leaf.SetActive(false);
             SetTexture(_front, PageTexture(current));
         }
+        ShowTitle(_book.IsTurning ? -1 : current);
         SetTexture(_left!, LeftTexture());
+    }
+
+    private void ShowTitle(int index)
+    {
+        if (_title == null || index == _titleOf) return;
+        _titleOf = index;
+        var page = index >= 0 && index < _book!.pages.Count ? _book.pages[index] : null;
+        _title.SceneObject.SetActive(page != null);
+        if (page == null) return;
+        _title.Text = page.title;
+        // one line across the band: shrink long titles to fit
+        float band = (_book.pageWidth - 0.04f) * (PageWidthPx - 100f) / PageWidthPx;
+        _title.CharacterSize = MathF.Min(0.2f, band / MathF.Max(1f, page.title.Length * 0.62f));
     }
 
     private static void SetTexture(Material m, Texture? t)

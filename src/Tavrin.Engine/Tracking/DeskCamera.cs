@@ -36,7 +36,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
 
     // the phone: orbiting a focus point on the desk
     public Vector3 focus;
-    public float yaw, pitch = 62f, distance = 5.2f;
+    public float yaw, pitch = 52f, distance = 5.0f;
     public float minDistance = 1.4f, maxDistance = 14f, minPitch = 8f, maxPitch = 89f;
     public float orbitDegreesPerPixel = 0.3f, slideSpeed = 2.5f, wheelStep = 0.12f;
     /// <summary>Seconds to wait for a second digit of a page number.</summary>
@@ -177,7 +177,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     public void ResetView()
     {
         if (book != null) focus = book.PageCentre;
-        yaw = 0f; pitch = 62f; distance = 5.2f;
+        yaw = 0f; pitch = 52f; distance = 5.0f;
         ApplyPose();
     }
 

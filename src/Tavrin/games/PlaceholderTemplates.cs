@@ -68,6 +68,20 @@ public static class PlaceholderTemplates
         Shape("Snowman hat", Meshes.Cylinder(0.35f, 0.5f, 12), accent, stage, new Vector3(2.4f, 2.75f, 1.2f));
         Shape("Lantern post", Meshes.Cylinder(0.1f, 2.4f, 8), wood, stage, new Vector3(0.4f, 1.5f, 2.8f));
         Shape("Lantern", Meshes.RoundedBox(0.5f, 0.6f, 0.5f, 0.1f), Material.Create("Dissolve", Palette.Lamplight), stage, new Vector3(0.4f, 2.95f, 2.8f));
+
+        // the game's title on a wooden sign at the back of the stage
+        var sign = Shape("Sign", Meshes.RoundedBox(8.4f, 1.5f, 0.2f, 0.12f), Material.Create("Dissolve", Palette.PageCream), stage, new Vector3(0, 4.3f, 3.9f));
+        sign.Transform.LocalRotation = MathX.Euler(-12f, 0f, 0f);
+        Shape("Sign post left", Meshes.Cylinder(0.12f, 3.6f, 8), wood, stage, new Vector3(-3.6f, 1.8f, 4.0f));
+        Shape("Sign post right", Meshes.Cylinder(0.12f, 3.6f, 8), wood, stage, new Vector3(3.6f, 1.8f, 4.0f));
+        var title = new SceneObject("Title", sign.SceneObject).AddBehaviour<TextMesh>(t =>
+        {
+            t.Text = page.Title;
+            t.Color = Palette.Ink;
+            t.FontSize = 96;
+            t.CharacterSize = MathF.Min(0.9f, 7.6f / MathF.Max(1f, page.Title.Length * 0.62f));
+        });
+        title.Transform.LocalPosition = new Vector3(0, 0, -0.12f);
     }
 
     // what appears when the game starts: a big star turning above the stage
