@@ -23,6 +23,7 @@ public sealed class UiRendererPart : IBackendPart
     public void Shutdown(Engine engine)
     {
         UiRenderer.ReleaseTargets(engine);
+        UiRoundedTexture.Unload();
         Fonts.CloseAll();
         TextLayout.Measurer = new ApproximateTextMeasurer();
     }
@@ -153,7 +154,7 @@ public sealed class UiRenderer : EngineSystem
             switch (n.Graphic)
             {
                 case UiImage img: DrawImage(img, r, s, n.Alpha); break;
-                case RawImage raw: DrawRaw(raw, r, n.Alpha); break;
+                case RawImage raw: DrawRaw(raw, r, s, n.Alpha); break;
                 case Text text: DrawText(text, r, s, n.Alpha); break;
                 case UiParticles ps: DrawParticles(ps, r, s, n.Alpha); break;
             }
@@ -236,7 +237,7 @@ public sealed class UiRenderer : EngineSystem
                     break;
                 }
             default:
-                RL.DrawTexturePro(tex, new Rectangle(src.X, src.Y, src.Width, src.Height), ToRl(dst), Vector2.Zero, 0f, tint);
+                DrawTexture(tex, new Rectangle(src.X, src.Y, src.Width, src.Height), ToRl(dst), radius, tint);
                 break;
         }
     }
@@ -377,7 +378,7 @@ public sealed class UiRenderer : EngineSystem
 
     // ---- raw images ----
 
-    private void DrawRaw(RawImage raw, UiRect r, float alpha)
+    private void DrawRaw(RawImage raw, UiRect r, float s, float alpha)
     {
         var color = ToRl(raw.DrawColor, alpha);
         if (raw.Texture == null) { RL.DrawRectangleRec(ToRl(r), color); return; }
@@ -388,7 +389,13 @@ public sealed class UiRenderer : EngineSystem
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
         if (GpuTextures.IsFlippedVertically(raw.Texture))
             src = new Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height);
-        RL.DrawTexturePro(tex, src, ToRl(dst), Vector2.Zero, 0f, color);
+        DrawTexture(tex, src, ToRl(dst), raw.CornerRadius * s, color);
+    }
+
+    private static void DrawTexture(Texture2D tex, Rectangle src, Rectangle dst, float radius, RColor tint)
+    {
+        if (radius > 0.5f && UiRoundedTexture.Draw(tex, src, dst, radius, tint)) return;
+        RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
     }
 
     // ---- texts ----

@@ -99,4 +99,6 @@ public sealed class RawImage : Graphic
     /// <summary>Part of the texture shown, in 0..1 with (0, 0) at the texture's top left.</summary>
     public Rect UvRect = new(0, 0, 1, 1);
     public bool PreserveAspect;
+    /// <summary>Corner radius in canvas units; zero is square.</summary>
+    public float CornerRadius;
 }

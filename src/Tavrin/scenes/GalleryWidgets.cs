@@ -180,7 +180,7 @@ public static class GalleryWidgets
             }
         var rt = UiBuild.Element(parent, "Sky picture").Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).At(0f, -30f);
         rt.SizeDelta = new Vector2(-60f, 270f);
-        rt.SceneObject.AddBehaviour<RawImage>(r => r.Texture = new Texture(w, h, px) { Name = "sky" });
+        rt.SceneObject.AddBehaviour<RawImage>(r => { r.Texture = new Texture(w, h, px) { Name = "sky" }; r.CornerRadius = 36f; });
         UiBuild.Label(rt, "Caption", "Ночное небо", 40f, UiBuild.Snow, TextAnchor.LowerRight).Stretch(20, 30, 20, 10);
     }
 

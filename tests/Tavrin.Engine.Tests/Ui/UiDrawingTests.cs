@@ -11,7 +11,7 @@ namespace Tavrin.Engine.Tests.Ui;
 public class UiDrawingTests
 {
     [WindowFact]
-    public void Canvas_draws_later_siblings_on_top_with_the_origin_at_the_bottom_left_and_masks_clip()
+    public void Canvas_draws_later_siblings_on_top_with_the_origin_at_the_bottom_left_masks_clip_and_corners_round()
     {
         using var headless = new HeadlessHost(width: 540, height: 960);
         using var window = new WindowHost(headless.Engine, new WindowHostOptions { Width = 540, Height = 960, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
@@ -22,10 +22,14 @@ public class UiDrawingTests
         var masked = UiBuild.Panel(canvas, "Mask", Color.White).AnchorAt(1f, 1f).Sized(200, 200);
         masked.SceneObject.AddBehaviour<Mask>(m => m.ShowMaskGraphic = false);
         UiBuild.Panel(masked, "Green", Color.Green).Sized(600, 600);
+        // a green picture with round corners at window pixels x 400..500, y-down 400..500
+        var pixels = Enumerable.Range(0, 16 * 16).SelectMany(_ => new byte[] { 0, 255, 0, 255 }).ToArray();
+        UiBuild.Element(canvas, "Photo").AnchorAt(0f, 0f).At(800, 920).Sized(200, 200).SceneObject
+            .AddBehaviour<RawImage>(r => { r.Texture = new Tavrin.Engine.Rendering.Texture(16, 16, pixels); r.CornerRadius = 60f; });
 
         Raylib_cs.Color[]? seen = null;
         // window pixels, y down as in a screenshot
-        var probes = new (int X, int Y)[] { (50, 910), (250, 710), (290, 670), (490, 50), (300, 50), (270, 480) };
+        var probes = new (int X, int Y)[] { (50, 910), (250, 710), (290, 670), (490, 50), (300, 50), (270, 480), (450, 450), (402, 402) };
         headless.Engine.Routines.Start(null, Read());
         IEnumerator Read()
         {
@@ -40,6 +44,6 @@ public class UiDrawingTests
 
         Assert.NotNull(seen);
         static string Name(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue" : c.G > 200 && c.R < 60 && c.B < 60 ? "green" : "other";
-        Assert.Equal(new[] { "red", "blue", "blue", "green", "other", "other" }, seen!.Select(Name));
+        Assert.Equal(new[] { "red", "blue", "blue", "green", "other", "other", "green", "other" }, seen!.Select(Name));
     }
 }
