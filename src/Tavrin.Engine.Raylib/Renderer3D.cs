@@ -182,10 +182,29 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
         Rlgl.DisableDepthMask();
         foreach (var (r, _, _) in _transparent) DrawRenderer(r);
         Rlgl.DrawRenderBatchActive();
+        if (cam.Vignette > 0f) ((ICameraDrawContext)this).DrawFullView(VignetteTexture, new Color(1f, 1f, 1f, MathX.Clamp01(cam.Vignette)));
         Rlgl.EnableDepthMask();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.SetBlendMode(RlBlend.Alpha);
+    }
+
+    private static Rendering.Texture? s_vignette;
+
+    // black, clear in the middle and darkening towards the corners
+    private static Rendering.Texture VignetteTexture => s_vignette ??= MakeVignette(128);
+
+    private static Rendering.Texture MakeVignette(int n)
+    {
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+                float k = MathX.Clamp01((MathF.Sqrt(u * u + v * v) - 0.55f) / 0.9f);
+                px[(y * n + x) * 4 + 3] = (byte)(k * k * (3f - 2f * k) * 255f);
+            }
+        return new Rendering.Texture(n, n, px) { Name = "Vignette" };
     }
 
     private static byte B(float v) => (byte)(MathX.Clamp01(v) * 255f + 0.5f);

@@ -34,6 +34,8 @@ public sealed class Camera : Behaviour
     public float Depth;
     /// <summary>Bit n set: objects on layer n are drawn.</summary>
     public int CullingMask = ~0;
+    /// <summary>Darkens the corners of the view (0 none, 1 strong): depth for a storybook look.</summary>
+    public float Vignette;
     /// <summary>Draws into this texture instead of the window.</summary>
     public RenderTexture? TargetTexture;
     /// <summary>Drawn first, right after clearing (the desk camera's book, a webcam picture).</summary>

@@ -29,7 +29,7 @@ internal static class GalleryScene
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0f, 2.65f, -10f);
-        var camera = camObj.AddBehaviour<Camera>(c => { c.FieldOfView = 50f; c.BackgroundColor = Night; c.FarClipPlane = 80f; });
+        var camera = camObj.AddBehaviour<Camera>(c => { c.FieldOfView = 50f; c.BackgroundColor = Night; c.FarClipPlane = 80f; c.Vignette = 0.45f; });
 
         var sun = new SceneObject("Key light");
         sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, 0.6f));
