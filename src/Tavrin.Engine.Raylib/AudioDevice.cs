@@ -46,11 +46,10 @@ public sealed class AudioDevice : IBackendPart
     private unsafe void Open(Engine engine)
     {
         RL.InitAudioDevice();
-        _deviceOpen = true;
-        if (!RL.IsAudioDeviceReady())
+        _deviceOpen = RL.IsAudioDeviceReady();
+        if (!_deviceOpen)
         {
             Log.Info("Audio: no output device; running silent");
-            Close();
             return;
         }
         RL.SetAudioStreamBufferSizeDefault(DeviceBufferFrames);

@@ -80,6 +80,7 @@ public class MicrophoneTests
         double rms = Math.Sqrt(got.Average(v => (double)v * v));
         Assert.True(rms > 0.01, $"the captured tone is silent (rms {rms:0.0000})");
         Microphone.End(null);
+        if (!player.HasExited) player.Kill(); // keep the sound server quiet for the next test
     }
 
     private static Process? TryPlay(string wav)

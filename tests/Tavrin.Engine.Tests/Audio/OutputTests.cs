@@ -117,6 +117,15 @@ public class OutputTests
         Assert.Equal(24_000, src.TimeSamples);
     }
 
+    /// <summary>Amplitude of one frequency in a signal (Goertzel).</summary>
+    private static double ToneAmplitude(ReadOnlySpan<float> x, float hz, int rate)
+    {
+        double w = 2 * Math.PI * hz / rate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        foreach (float v in x) { double s0 = v + c * s1 - s2; s2 = s1; s1 = s0; }
+        double re = s1 - s2 * Math.Cos(w), im = s2 * Math.Sin(w);
+        return 2 * Math.Sqrt(re * re + im * im) / x.Length;
+    }
+
     /// <summary>
     /// End to end: a tone mixed by us, sent through the device, comes back through the capture
     /// device. Needs a display, an output device and a capture device that hears it (CI: the
@@ -145,6 +154,8 @@ public class OutputTests
         mic.GetData(got, 0);
         float peak = got.Max(MathF.Abs);
         Assert.True(peak > 0.1f, $"the tone did not come back (peak {peak:0.000}, ring underruns {device.Ring!.UnderrunFrames})");
+        // and it is our 880 Hz tone (the sound server may be shared with other programs' sounds)
+        Assert.True(ToneAmplitude(got.AsSpan(got.Length / 2), 880f, 48_000) > 0.1, "the 880 Hz tone is missing from what came back");
         Microphone.End(null);
     }
 }
