@@ -39,11 +39,18 @@ public sealed class DeskBookVisual : Behaviour
         float w = _book.pageWidth, d = _book.pageDepth, top = _book.thickness;
         var root = SceneObject;
 
-        Part("Desk", Meshes.RoundedBox(w * 8f, 0.5f, d * 4.5f, 0.12f), Material.Create("Lit", deskColor), new Vector3(0, -0.25f, d * 0.4f));
+        Part("Desk", Meshes.RoundedBox(w * 9f, 0.5f, d * 9f, 0.12f), Material.Create("Lit", deskColor), new Vector3(0, -0.25f, d * 2.5f));
         Part("Cover", Meshes.RoundedBox(w * 2f + 0.36f, 0.06f, d + 0.28f, 0.03f), Material.Create("Lit", coverColor), new Vector3(0, 0.03f, 0));
         var paper = Material.Create("Lit", Color.Lerp(paperColor, Color.Hex("#C9925A"), 0.12f));
         Part("Paper right", Meshes.Box(w - 0.04f, top - 0.06f, d), paper, new Vector3(w * 0.5f + 0.01f, 0.06f + (top - 0.06f) * 0.5f, 0));
         Part("Paper left", Meshes.Box(w - 0.04f, top - 0.06f, d), paper, new Vector3(-w * 0.5f - 0.01f, 0.06f + (top - 0.06f) * 0.5f, 0));
+
+        // a candle and a cup of tea at the back of the desk, where they never cover a page
+        Part("Candle", Meshes.Cylinder(0.16f, 0.7f, 16), Material.Create("Lit", Color.Hex("#F4F8FF")), new Vector3(-w - 0.9f, 0.35f, d * 0.75f));
+        Part("Flame", Meshes.Sphere(0.07f, 8, 6), Material.Create("Unlit", Color.Hex("#FFC857")), new Vector3(-w - 0.9f, 0.8f, d * 0.75f));
+        Part("Saucer", Meshes.Cylinder(0.42f, 0.03f, 24), Material.Create("Lit", Color.Hex("#A9D6F5")), new Vector3(w + 0.95f, 0.015f, d * 0.7f));
+        Part("Cup", Meshes.Cylinder(0.25f, 0.36f, 20), Material.Create("Lit", Color.Hex("#C8323C")), new Vector3(w + 0.95f, 0.21f, d * 0.7f));
+        Part("Tea", Meshes.Cylinder(0.22f, 0.01f, 20), Material.Create("Lit", Color.Hex("#7A4B2A")), new Vector3(w + 0.95f, 0.396f, d * 0.7f));
 
         _front = Material.Create("Lit", Color.White);
         _left = Material.Create("Lit", Color.White);

@@ -1,6 +1,7 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Tracking;
+using Tavrin.Kit;
 
 namespace Tavrin.SceneBuilders;
 
@@ -24,6 +25,12 @@ public static class ArScene
                 b.pages.Add(new DeskPage { number = p.Page, targetName = p.MiniGamePath, title = p.Title, accent = p.Accent });
         });
         bookObject.AddBehaviour<DeskBookVisual>(v => v.illustrate = PageIllustrations.Paint);
+
+        // a soft key light from the upper left under a cool ambient
+        var sun = new SceneObject("Key light");
+        sun.Transform.Rotation = MathX.Euler(50f, 35f, 0f);
+        sun.AddBehaviour<Light>(l => { l.Color = Palette.KeyLight; l.Intensity = 1.05f; });
+        RenderSettings.AmbientColor = Palette.AmbientCool;
 
         var content = new SceneObject(TargetsController.ContentName);
         var camera = new SceneObject("AR Camera") { Tag = Camera.MainCameraTag };
