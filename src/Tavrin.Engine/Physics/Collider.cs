@@ -24,10 +24,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int builtLayer;
     [NonSerialized] internal Vector3 builtScale, builtRelPos;
     [NonSerialized] internal Quaternion builtRelRot = Quaternion.Identity;
-    // set once a collider without a body is moved by its own transform; see the trigger pass
-    [NonSerialized] internal bool moved;
-    [NonSerialized] internal Vector3 registeredLocalPosition;
-    [NonSerialized] internal Quaternion registeredLocalRotation;
+    /// <summary>Physics steps taken when it entered the world; see the trigger pass.</summary>
+    [NonSerialized] internal int registeredStep;
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; MarkDirty(); } }

@@ -50,7 +50,7 @@ internal sealed class ContactReporter
         }
     }
 
-    private static long Key(Collider a, Collider b)
+    internal static long Key(Collider a, Collider b)
     {
         int x = a.InstanceId, y = b.InstanceId;
         if (x > y) (x, y) = (y, x);
@@ -134,6 +134,7 @@ internal sealed class ContactReporter
 
         var triggers = _world.Triggers;
         for (int i = 0; i < triggers.Count; i++) _world.OverlapsOf(triggers[i], _onOverlap);
+        _world.PruneStillPairs();
 
         foreach (var p in _overlaps)
         {

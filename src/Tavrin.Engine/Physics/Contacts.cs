@@ -16,8 +16,9 @@ namespace Tavrin.Engine.Physics;
 //
 // Triggers see every collider, with or without a rigid body, so objects moved by their transforms
 // (a rat run into a socket) enter triggers like bodies do. Two colliders that both lack a rigid body
-// meet only once one of them has been moved by its own transform (its local position or rotation
-// changed after it entered the world): scenery that never moves never sets off a trigger it touches.
+// and already lay together when they entered the world meet only once they move relative to each
+// other: scenery touching a trigger volume sets off nothing, even when the whole game is moved,
+// turned or scaled.
 
 /// <summary>Receives the begin and end of contacts between solid colliders.</summary>
 public interface ICollisionHandler

@@ -65,9 +65,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         if (c.registered || _disposed) return;
         c.world = this;
         c.registered = true;
-        c.moved = false;
-        c.registeredLocalPosition = c.Transform.LocalPosition;
-        c.registeredLocalRotation = c.Transform.LocalRotation;
+        c.registeredStep = StepCount;
         _colliders.Add(c);
         MarkDirty(c);
     }
@@ -96,8 +94,7 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         var link = new BodyLink(body, rb, t);
-        body.Position = t.Position.ToJitter();
-        body.Orientation = t.Rotation.ToJitter();
+        Teleport(link);
         body.AffectedByGravity = rb.UseGravity;
         body.Friction = rb.Friction;
         body.Restitution = rb.Bounciness;
@@ -177,9 +174,8 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         {
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            body.Position = t.Position.ToJitter();
-            body.Orientation = t.Rotation.ToJitter();
             link = new BodyLink(body, null, t) { SyncedVersion = t.Version };
+            Teleport(link);
             _links.Add(link);
         }
 
@@ -291,9 +287,6 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             int v = t.Version;
             if (v == c.syncedVersion) continue;
             c.syncedVersion = v;
-            if (!c.moved && c.link is { Owner: null }
-                && (t.LocalPosition != c.registeredLocalPosition || t.LocalRotation != c.registeredLocalRotation))
-                c.moved = true;
             // a scale or re-parenting may change the shape or the body it belongs to
             if (ShapeMoved(c) || FindBody(t) != c.link?.Owner) MarkDirty(c);
         }
@@ -414,12 +407,64 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
                 if (p is not RigidBodyShape so || OwnerOf(so) is not { } other) continue;
                 if (other == trigger || other.link == tl || other.link == null) continue;
                 if (!Physics.LayersCollide(trigger.builtLayer, other.builtLayer)) continue;
-                // two colliders without bodies meet only once one of them has been moved by its transform
-                if (tl.Owner == null && other.link.Owner == null && !trigger.moved && !other.moved) continue;
+                if (tl.Owner == null && other.link.Owner == null && !HaveMetByMoving(trigger, other)) continue;
                 if (!Overlap(st, tl, so, other.link)) continue;
                 found(trigger, other);
             }
         }
+    }
+
+    /// <summary>What the trigger pass knows of a pair of colliders without bodies that lie close together.</summary>
+    private sealed class StillPair
+    {
+        public Matrix4x4 Baseline;
+        public bool Moved;
+        public int Seen;
+    }
+
+    private readonly Dictionary<long, StillPair> _stillPairs = new();
+    private readonly List<long> _stillGone = new();
+
+    /// <summary>
+    /// Two colliders without bodies count for triggers once they have moved relative to each other.
+    /// A pair that already lay together when either entered the world (scenery touching a trigger
+    /// volume) waits for relative motion, so moving, turning or scaling a common parent sets off
+    /// nothing; a pair that comes together later (a rat run or carried into a socket) counts at once.
+    /// </summary>
+    private bool HaveMetByMoving(Collider a, Collider b)
+    {
+        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        long key = ContactReporter.Key(a, b);
+        if (!_stillPairs.TryGetValue(key, out var pair))
+        {
+            bool together = StepCount - Math.Max(a.registeredStep, b.registeredStep) <= 1;
+            pair = new StillPair { Moved = !together, Baseline = together ? PoseIn(a, b) : default };
+            _stillPairs[key] = pair;
+        }
+        pair.Seen = StepCount;
+        if (!pair.Moved && !Near(pair.Baseline, PoseIn(a, b))) pair.Moved = true;
+        return pair.Moved;
+    }
+
+    /// <summary><paramref name="b"/>'s frame seen from <paramref name="a"/>'s: unchanged by anything that moves both alike.</summary>
+    private static Matrix4x4 PoseIn(Collider a, Collider b) => b.Transform.LocalToWorld * a.Transform.WorldToLocal;
+
+    private static bool Near(in Matrix4x4 x, in Matrix4x4 y)
+    {
+        var d = x - y;
+        float e = 0f;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++) e = MathF.Max(e, MathF.Abs(d[r, c]));
+        return e < 1e-4f;
+    }
+
+    /// <summary>Forgets pairs that are no longer close, so their next meeting starts afresh.</summary>
+    internal void PruneStillPairs()
+    {
+        if (_stillPairs.Count == 0) return;
+        _stillGone.Clear();
+        foreach (var kv in _stillPairs) if (kv.Value.Seen != StepCount) _stillGone.Add(kv.Key);
+        foreach (var k in _stillGone) _stillPairs.Remove(k);
     }
 
     private static bool Overlap(RigidBodyShape a, BodyLink la, RigidBodyShape b, BodyLink lb)

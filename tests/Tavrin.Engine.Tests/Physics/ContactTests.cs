@@ -52,16 +52,59 @@ public class ContactTests
     }
 
     [Fact]
-    public void Scenery_that_never_moves_does_not_touch_a_static_trigger()
+    public void Scenery_touching_a_trigger_sets_off_nothing_even_when_the_whole_game_moves()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
+        var game = new SceneObject("game");
         var zone = Build.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
-        Build.Box("wall", new Vector3(1, 0, 0), Vector3.One);
+        var wall = Build.Box("wall", new Vector3(1, 0, 0), Vector3.One);
+        zone.Transform.SetParent(game.Transform);
+        wall.Transform.SetParent(game.Transform);
         var zoneLog = zone.Log();
 
-        host.RunFrames(10);
+        host.RunFrames(5);
+        for (int i = 0; i < 30; i++)
+        {
+            game.Transform.Rotate(new Vector3(0, 7, 3));
+            game.Transform.LocalScale = new Vector3(1f + i * 0.05f);
+            game.Transform.Position += new Vector3(0.2f, 0, 0);
+            host.Frame();
+        }
 
         Assert.Empty(zoneLog.Events);
+        wall.Transform.LocalPosition += new Vector3(0.1f, 0, 0);
+        host.Frame();
+        Assert.Equal(new[] { "enter:wall" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void Collider_carried_by_a_turning_parent_passes_through_a_still_trigger()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var rider = Build.Box("rider", new Vector3(0, 4, 0), Vector3.One, trigger: true);
+        var drum = new SceneObject("drum");
+        var rock = Build.Box("rock", new Vector3(0, 0, 4), new Vector3(0.5f));
+        rock.Transform.SetParent(drum.Transform);
+        var riderLog = rider.Log();
+
+        for (int i = 0; i < 120; i++) { drum.Transform.Rotate(new Vector3(3, 0, 0)); host.Frame(); }
+
+        Assert.Equal(new[] { "enter:rock", "exit:rock" }, riderLog.Events);
+    }
+
+    [Fact]
+    public void Collider_put_straight_into_a_trigger_enters_it()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var socket = Build.Box("socket", Vector3.Zero, Vector3.One, trigger: true);
+        var plug = Build.Box("plug", new Vector3(10, 0, 0), new Vector3(0.5f));
+        var log = socket.Log();
+        host.RunFrames(5);
+
+        plug.Transform.Position = Vector3.Zero;
+        host.RunFrames(5);
+
+        Assert.Equal(new[] { "enter:plug" }, log.Events);
     }
 
     [Fact]
