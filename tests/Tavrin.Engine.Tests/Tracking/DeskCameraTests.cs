@@ -135,6 +135,51 @@ public class DeskCameraTests
         Assert.True(Vector3.Distance(start, d.Camera.Transform.Position) < 0.05f);
     }
 
+    [Theory]
+    [InlineData("drag right", "yaw")]
+    [InlineData("drag up", "pitch")]
+    [InlineData("wheel", "distance")]
+    [InlineData("Left", "focus")]
+    public void The_phone_moves_by_right_drag_wheel_and_arrow_keys(string gesture, string changed)
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(1, out _));
+        var before = (d.Camera.yaw, d.Camera.pitch, d.Camera.distance, d.Camera.focus, d.Camera.Transform.Position);
+        var input = host.Engine.Input;
+        switch (gesture)
+        {
+            case "drag right" or "drag up":
+                var from = new Vector2(200, 400);
+                var to = gesture == "drag right" ? from + new Vector2(40, 0) : from + new Vector2(0, 30);
+                input.SetPointerPosition(from); host.Frame();
+                input.SetSecondary(true); host.Frame();
+                for (int i = 1; i <= 5; i++) { input.SetPointerPosition(Vector2.Lerp(from, to, i / 5f)); host.Frame(); }
+                input.SetSecondary(false); host.Frame();
+                break;
+            case "wheel": input.AddScroll(2f); host.Frame(); break;
+            default: Hold(host, gesture, 10); break;
+        }
+        var after = (d.Camera.yaw, d.Camera.pitch, d.Camera.distance, d.Camera.focus, d.Camera.Transform.Position);
+        Assert.Equal(changed == "yaw", before.yaw != after.yaw);
+        Assert.Equal(changed == "pitch", before.pitch != after.pitch);
+        Assert.Equal(changed == "distance", before.distance != after.distance);
+        Assert.Equal(changed == "focus", before.focus != after.focus);
+        Assert.NotEqual(before.Position, after.Position);
+        if (changed == "distance") Assert.True(after.distance < before.distance, "the wheel forward goes nearer");
+    }
+
+    [Fact]
+    public void A_left_drag_does_not_move_the_phone()
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(1, out _));
+        var pose = d.Camera.Transform.Position;
+        host.Drag(new Vector2(100, 500), new Vector2(300, 700), 8);
+        Assert.Equal(pose, d.Camera.Transform.Position);
+    }
+
     [Fact]
     public void Finding_and_losing_have_a_gap_so_the_page_does_not_flicker()
     {
