@@ -20,6 +20,8 @@ public sealed class AudioClip : EngineObject
     /// <summary>What the mixer reads; for an opened clip, chunks become valid as the decoder fills them.</summary>
     internal float[] MixData => _stream?.Data ?? _data;
     internal ClipStream? Stream => _stream;
+    /// <summary>For a clip being recorded round and round: frames written so far, or -1 once recording ended.</summary>
+    internal Func<long>? liveWriteHead;
 
     /// <summary>1 or 2; files with more channels are folded into stereo when loaded.</summary>
     public int Channels { get; }

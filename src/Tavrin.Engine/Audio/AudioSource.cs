@@ -199,6 +199,23 @@ public sealed class AudioSource : Behaviour
 
     // ---- mixing (main thread, end of frame) ----
 
+    /// <summary>Lag kept behind a live recording's write position: past the capture's jitter, short enough to pass for live.</summary>
+    internal const float LiveLagSeconds = 0.1f, LiveLagMinSeconds = 0.03f, LiveLagMaxSeconds = 0.4f;
+
+    private void FollowWriteHead(AudioClip clip, int frames, int outputRate)
+    {
+        long written = clip.liveWriteHead!();
+        if (written < 0) return;
+        long n = clip.Samples;
+        long w = written % n, r = position >> VoiceMixer.FracBits;
+        long ahead = ((frames * (long)clip.Frequency + outputRate - 1) / outputRate); // what this block reads
+        long lag = ((w - r) % n + n) % n;
+        if (lag >= ahead + (long)(LiveLagMinSeconds * clip.Frequency) && lag <= (long)(LiveLagMaxSeconds * clip.Frequency)) return;
+        long to = ((w - ahead - (long)(LiveLagSeconds * clip.Frequency)) % n + n) % n;
+        position = to << VoiceMixer.FracBits;
+        appliedGain = 0f; // fade in at the new place
+    }
+
     // a voice cut while audible fades out over a few milliseconds instead of clicking
     private void ReleaseClip()
     {
@@ -223,6 +240,7 @@ public sealed class AudioSource : Behaviour
         float target = TargetGain;
         if (_clipPlaying && _clip != null)
         {
+            if (_clip.liveWriteHead != null) FollowWriteHead(_clip, frames, outputRate);
             float g0 = appliedGain < 0f ? target : appliedGain;
             long step = VoiceMixer.Step(_clip.Frequency, _pitch, outputRate);
             bool more = true;

@@ -5,6 +5,8 @@ namespace Tavrin.Engine.Audio;
 /// and round when looping. Captured samples are moved into the clip at the start of every frame.
 /// Without a capture device <see cref="Devices"/> is empty and recording still works, as silence
 /// whose write position follows the frame clock, so callers never need a special case.
+/// A source that plays a looping recording while it is made (to pass the microphone on to a
+/// recorder) is kept a little behind the write position, so it always plays what was just captured.
 /// </summary>
 public static class Microphone
 {
@@ -59,6 +61,7 @@ public sealed class MicrophoneSystem : EngineSystem
     {
         End();
         _clip = AudioClip.Create("Microphone", lengthSeconds * frequency, 1, frequency);
+        if (loop) _clip.liveWriteHead = () => _recording ? _written : -1;
         _loop = loop;
         _written = 0;
         _silentDue = 0;
@@ -87,10 +90,15 @@ public sealed class MicrophoneSystem : EngineSystem
         _recording = false;
     }
 
+    /// <summary>Tests stand in for a device: with this set, only <see cref="Feed"/> writes.</summary>
+    internal bool ExternalFeed { get; set; }
+
+    internal void Feed(ReadOnlySpan<float> samples) { if (_recording && _clip != null) Write(samples); }
+
     // captured frames land before the behaviours run, so positions read in a frame are fresh
     protected internal override void InputPhase()
     {
-        if (!_recording || _clip == null) return;
+        if (!_recording || _clip == null || ExternalFeed) return;
         if (_capture != null)
         {
             _capture.Drain(Write, _scratch);

@@ -38,6 +38,36 @@ public class MicrophoneTests
     }
 
     [Fact]
+    public void A_source_playing_the_recording_from_the_write_position_hears_what_was_just_captured()
+    {
+        using var host = new HeadlessHost();
+        Microphone.CaptureDisabled = true;
+        var clip = Microphone.Start(null, true, 2, 48_000);
+        var sys = host.Engine.GetSystem<MicrophoneSystem>();
+        sys.ExternalFeed = true; // stands in for a device that starts late and then delivers a frame's worth at a time
+
+        var src = new SceneObject("mic").AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Loop = true; s.Clip = clip; });
+        float[] last = Array.Empty<float>();
+        src.SamplesMixed += (b, ch) => last = b.ToArray();
+        src.MuteOutputWhenTapped = true;
+        src.TimeSamples = Microphone.GetPosition(null);
+        src.Play();
+        host.RunFrames(20); // nothing captured yet
+        Assert.All(last, v => Assert.Equal(0f, v));
+
+        var voice = Enumerable.Repeat(0.5f, 800).ToArray();
+        for (int i = 0; i < 200; i++) // 3.3 s: the 2 s clip wraps under both
+        {
+            sys.Feed(voice);
+            host.Frame();
+            if (i < 10) continue;
+            Assert.All(last, v => Assert.Equal(0.5f, v, 3)); // never the stale part of the clip
+            int lag = ((Microphone.GetPosition(null) - src.TimeSamples) % clip.Samples + clip.Samples) % clip.Samples;
+            Assert.InRange(lag, 0.03 * 48_000, 0.4 * 48_000);
+        }
+    }
+
+    [Fact]
     public void Bad_lengths_and_rates_are_refused()
     {
         using var host = new HeadlessHost();
