@@ -65,10 +65,26 @@ public static class TutorialVideos
         }
     }
 
+    private static readonly Dictionary<(Gesture, Color), byte[]> s_backgrounds = new();
+
     /// <summary>One frame at <paramref name="t"/> (0..1 of the loop).</summary>
     public static void Draw(Gesture gesture, Color accent, float t, PixelCanvas c)
     {
-        c.VerticalGradient(Color.Lerp(Palette.Ice, Palette.Snow, 0.55f), Palette.PageCream);
+        // what stands still is painted once per gesture and colour and copied under every frame
+        byte[]? back;
+        lock (s_backgrounds)
+        {
+            if (!s_backgrounds.TryGetValue((gesture, accent), out back))
+            {
+                back = new byte[Width * Height * 4];
+                var bc = new PixelCanvas(back, Width, Height);
+                bc.VerticalGradient(Color.Lerp(Palette.Ice, Palette.Snow, 0.55f), Palette.PageCream);
+                Still(gesture, accent, bc);
+                s_backgrounds[(gesture, accent)] = back;
+            }
+        }
+        if (c.Width == Width && c.Height == Height) Buffer.BlockCopy(back, 0, c.Pixels, 0, back.Length);
+        else c.VerticalGradient(Color.Lerp(Palette.Ice, Palette.Snow, 0.55f), Palette.PageCream);
         for (int i = 0; i < 14; i++)
         {
             // slow snow, the same in every loop
@@ -86,6 +102,58 @@ public static class TutorialVideos
             default: Watch(c, accent, t); break;
         }
     }
+
+    private static void Still(Gesture gesture, Color accent, PixelCanvas c)
+    {
+        switch (gesture)
+        {
+            case Gesture.Swipe:
+                // three lanes of a snowy road in perspective
+                for (int i = 0; i < 4; i++) c.Line(150 + i * 60, 40, 40 + i * 133, 310, 4, Color.Lerp(Palette.Ice, Palette.Dusk, 0.35f));
+                break;
+            case Gesture.Drag:
+                // a dashed place on the right waits for the thing on the left
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = i * MathF.Tau / 12;
+                    c.FillCircle(360 + MathF.Cos(a) * 48, 170 + MathF.Sin(a) * 48, 4, accent.WithAlpha(0.55f));
+                }
+                break;
+            case Gesture.Turn:
+                c.FillCircle(DialX, DialY + 6, DialR + 8, Palette.Walnut.WithAlpha(0.25f));
+                c.FillCircle(DialX, DialY, DialR + 8, Palette.Pine);
+                c.FillCircle(DialX, DialY, DialR, Palette.Snow);
+                for (int i = 0; i < 12; i++)
+                {
+                    float a = i * MathF.Tau / 12;
+                    c.FillCircle(DialX + MathF.Cos(a) * (DialR - 16), DialY + MathF.Sin(a) * (DialR - 16), i % 3 == 0 ? 6 : 3.5f, Palette.Ink);
+                }
+                break;
+            case Gesture.Quiz:
+                c.FillRoundedRect(60, 24, 360, 70, 20, accent);
+                c.FillRoundedRect(110, 48, 200, 10, 5, Palette.Snow.WithAlpha(0.8f));
+                c.FillRoundedRect(110, 66, 140, 10, 5, Palette.Snow.WithAlpha(0.6f));
+                c.FillCircle(380, 59, 18, Palette.Snow);
+                c.FillRoundedRect(375, 42, 10, 22, 5, accent);
+                c.FillCircle(380, 72, 5, accent);
+                for (int i = 0; i < 3; i++) Answer(c, i, false);
+                break;
+            case Gesture.Watch:
+                c.FillRoundedRect(150, 40, 180, 240, 14, Palette.Night);
+                c.FillRoundedRect(162, 52, 156, 216, 10, Palette.Dusk);
+                c.FillCircle(240, 130, 34, Palette.Lamplight.WithAlpha(0.8f));
+                c.FillCircle(254, 122, 30, Palette.Dusk);
+                CoverPicture.Triangle(c, 190, 250, 240, 250, 215, 175, Palette.Fir);
+                CoverPicture.Triangle(c, 235, 250, 295, 250, 265, 160, Palette.Fir);
+                // an eye: look and listen
+                c.FillCircle(400, 270, 30, Palette.Snow);
+                c.FillCircle(400, 270, 14, Palette.Ink);
+                c.FillCircle(405, 265, 4, Palette.Snow);
+                break;
+        }
+    }
+
+    private const float DialX = 240, DialY = 165, DialR = 110;
 
     private static float Ease(float k) { k = MathX.Clamp01(k); return k * k * (3f - 2f * k); }
     private static float Seg(float t, float a, float b) => MathX.Clamp01((t - a) / (b - a));
@@ -121,12 +189,6 @@ public static class TutorialVideos
 
     private static void Swipe(PixelCanvas c, Color accent, float t)
     {
-        // three lanes of a snowy road in perspective
-        for (int i = 0; i < 4; i++)
-        {
-            float xt = 150 + i * 60, xb = 40 + i * 133;
-            c.Line(xt, 40, xb, 310, 4, Color.Lerp(Palette.Ice, Palette.Dusk, 0.35f));
-        }
         for (int i = 0; i < 5; i++)
         {
             float y = 60 + ((i * 60 + t * 300) % 260);
@@ -151,12 +213,6 @@ public static class TutorialVideos
 
     private static void Drag(PixelCanvas c, Color accent, float t)
     {
-        // a dashed place on the right waits for the thing on the left
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * MathF.Tau / 12;
-            c.FillCircle(360 + MathF.Cos(a) * 48, 170 + MathF.Sin(a) * 48, 4, accent.WithAlpha(0.55f));
-        }
         float k = Ease(Seg(t, 0.25f, 0.7f));
         bool held = t >= 0.18f && t < 0.74f;
         bool placed = t >= 0.74f;
@@ -176,15 +232,7 @@ public static class TutorialVideos
 
     private static void Turn(PixelCanvas c, Color accent, float t)
     {
-        float cx = 240, cy = 165, r = 110;
-        c.FillCircle(cx, cy + 6, r + 8, Palette.Walnut.WithAlpha(0.25f));
-        c.FillCircle(cx, cy, r + 8, Palette.Pine);
-        c.FillCircle(cx, cy, r, Palette.Snow);
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * MathF.Tau / 12;
-            c.FillCircle(cx + MathF.Cos(a) * (r - 16), cy + MathF.Sin(a) * (r - 16), i % 3 == 0 ? 6 : 3.5f, Palette.Ink);
-        }
+        float cx = DialX, cy = DialY, r = DialR;
         // the finger drags the hand round once in the loop
         float k = Ease(Seg(t, 0.1f, 0.85f));
         float angle = -MathF.PI / 2 + k * MathF.Tau * 0.75f;
@@ -203,61 +251,46 @@ public static class TutorialVideos
 
     private static void Quiz(PixelCanvas c, Color accent, float t)
     {
-        c.FillRoundedRect(60, 24, 360, 70, 20, accent);
-        c.FillRoundedRect(110, 48, 200, 10, 5, Palette.Snow.WithAlpha(0.8f));
-        c.FillRoundedRect(110, 66, 140, 10, 5, Palette.Snow.WithAlpha(0.6f));
-        c.FillCircle(380, 59, 18, Palette.Snow);
-        c.FillRoundedRect(375, 42, 10, 22, 5, accent);
-        c.FillCircle(380, 72, 5, accent);
-        bool chosen = t >= 0.5f;
-        for (int i = 0; i < 3; i++)
-        {
-            float y = 120 + i * 64;
-            bool right = i == 1;
-            var fill = chosen && right ? Palette.Right : Palette.Snow;
-            c.FillRoundedRect(84, y + 4, 312, 52, 18, Palette.Walnut.WithAlpha(0.18f));
-            c.FillRoundedRect(80, y, 312, 52, 18, fill);
-            c.FillRoundedRect(110, y + 21, 160 - i * 30, 10, 5, chosen && right ? Palette.Snow : Palette.Ink.WithAlpha(0.45f));
-            if (chosen && right)
-            {
-                // a tick, never colour alone
-                c.Line(340, y + 27, 352, y + 39, 7, Palette.Snow);
-                c.Line(352, y + 39, 372, y + 14, 7, Palette.Snow);
-            }
-        }
+        if (t >= 0.5f) Answer(c, 1, true);
         float k = Ease(Seg(t, 0.1f, 0.42f));
         bool press = t >= 0.42f && t < 0.56f;
         Finger(c, MathX.Lerp(420, 250, k), MathX.Lerp(300, 214, k) + (press ? 4 : 0), press);
     }
 
+    private static void Answer(PixelCanvas c, int i, bool right)
+    {
+        float y = 120 + i * 64;
+        c.FillRoundedRect(84, y + 4, 312, 52, 18, Palette.Walnut.WithAlpha(0.18f));
+        c.FillRoundedRect(80, y, 312, 52, 18, right ? Palette.Right : Palette.Snow);
+        c.FillRoundedRect(110, y + 21, 160 - i * 30, 10, 5, right ? Palette.Snow : Palette.Ink.WithAlpha(0.45f));
+        if (!right) return;
+        // a tick, never colour alone
+        c.Line(340, y + 27, 352, y + 39, 7, Palette.Snow);
+        c.Line(352, y + 39, 372, y + 14, 7, Palette.Snow);
+    }
+
     private static void Watch(PixelCanvas c, Color accent, float t)
     {
-        c.FillRoundedRect(150, 40, 180, 240, 14, Palette.Night);
-        c.FillRoundedRect(162, 52, 156, 216, 10, Palette.Dusk);
-        c.FillCircle(240, 130, 34, Palette.Lamplight.WithAlpha(0.8f));
-        c.FillCircle(254, 122, 30, Palette.Dusk);
-        CoverPicture.Triangle(c, 190, 250, 240, 250, 215, 175, Palette.Fir);
-        CoverPicture.Triangle(c, 235, 250, 295, 250, 265, 160, Palette.Fir);
         for (int i = 0; i < 7; i++)
         {
             float a = i * MathF.Tau / 7 + t * MathF.Tau;
             float pulse = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 2 + i);
             c.FillCircle(240 + MathF.Cos(a) * 140, 160 + MathF.Sin(a) * 110, 4 + pulse * 4, Palette.Lamplight.WithAlpha(0.4f + pulse * 0.6f));
         }
-        // an eye: look and listen
-        c.FillCircle(400, 270, 30, Palette.Snow);
-        c.FillCircle(400, 270, 14, Palette.Ink);
-        c.FillCircle(405, 265, 4, Palette.Snow);
     }
 
     private static void Gem(PixelCanvas c, float x, float y, float r, Color accent)
-    {
-        c.FillCircle(x + 3, y + 5, r, Palette.Walnut.WithAlpha(0.2f));
-        c.FillCircle(x, y, r, accent);
-        c.FillCircle(x - r * 0.3f, y - r * 0.3f, r * 0.28f, Palette.Snow.WithAlpha(0.75f));
-    }
+        => Stamp.Of($"gem {r} {accent}", (int)(r * 2 + 12), (int)(r * 2 + 14), (int)r + 4, (int)r + 4, (s, cx, cy) =>
+        {
+            s.FillCircle(cx + 3, cy + 5, r, Palette.Walnut.WithAlpha(0.2f));
+            s.FillCircle(cx, cy, r, accent);
+            s.FillCircle(cx - r * 0.3f, cy - r * 0.3f, r * 0.28f, Palette.Snow.WithAlpha(0.75f));
+        }).Draw(c, x, y);
 
     private static void Gift(PixelCanvas c, float x, float y, float h, Color accent)
+        => Stamp.Of($"gift {h} {accent}", (int)(h * 2 + 12), (int)(h * 2 + 24), (int)h + 4, (int)h + 16, (s, cx, cy) => PaintGift(s, cx, cy, h, accent)).Draw(c, x, y);
+
+    private static void PaintGift(PixelCanvas c, float x, float y, float h, Color accent)
     {
         c.FillRoundedRect(x - h + 4, y - h + 6, h * 2, h * 2, 10, Palette.Walnut.WithAlpha(0.2f));
         c.FillRoundedRect(x - h, y - h, h * 2, h * 2, 10, accent);
@@ -270,8 +303,13 @@ public static class TutorialVideos
     /// <summary>A fingertip with its hand below it; pressed, it shows a ring where it touches.</summary>
     private static void Finger(PixelCanvas c, float x, float y, bool pressed)
     {
-        var skin = Color.Hex("#F6D7C3"); var line = Color.Hex("#C99A82");
         if (pressed) c.Ring(x, y, 26, 5, Palette.Lamplight.WithAlpha(0.9f));
+        Stamp.Of("finger", 110, 130, 16, 16, PaintFinger).Draw(c, x, y);
+    }
+
+    private static void PaintFinger(PixelCanvas c, float x, float y)
+    {
+        var skin = Color.Hex("#F6D7C3"); var line = Color.Hex("#C99A82");
         c.FillRoundedRect(x + 18, y + 36, 70, 76, 30, line);
         c.FillRoundedRect(x + 20, y + 38, 66, 72, 28, skin);
         c.FillRoundedRect(x - 13, y - 13, 28, 84, 14, line);
@@ -280,5 +318,59 @@ public static class TutorialVideos
         c.FillRoundedRect(x + 16, y + 26, 22, 50, 11, skin);
         c.FillRoundedRect(x + 40, y + 30, 22, 46, 11, skin);
         c.FillRoundedRect(x + 64, y + 36, 20, 40, 10, skin);
+    }
+
+    /// <summary>
+    /// A small picture painted once on a clear ground and then laid over frames: shapes drawn pixel by pixel
+    /// every frame would cost milliseconds, a copy costs microseconds.
+    /// </summary>
+    private sealed class Stamp
+    {
+        private static readonly Dictionary<string, Stamp> s_all = new();
+        private readonly byte[] _px;
+        private readonly int _w, _h, _ox, _oy;
+
+        private Stamp(byte[] px, int w, int h, int ox, int oy) { _px = px; _w = w; _h = h; _ox = ox; _oy = oy; }
+
+        /// <summary>The stamp under that key, painted by <paramref name="paint"/> with its anchor at (ox, oy).</summary>
+        public static Stamp Of(string key, int w, int h, int ox, int oy, Action<PixelCanvas, float, float> paint)
+        {
+            lock (s_all)
+            {
+                if (s_all.TryGetValue(key, out var s)) return s;
+                var px = new byte[w * h * 4];
+                var c = new PixelCanvas(px, w, h);
+                c.Clear(Color.Clear);
+                paint(c, ox, oy);
+                s = new Stamp(px, w, h, ox, oy);
+                s_all[key] = s;
+                return s;
+            }
+        }
+
+        /// <summary>Lays the stamp with its anchor at (x, y); the painted colours are premultiplied by their cover.</summary>
+        public void Draw(PixelCanvas c, float x, float y)
+        {
+            int x0 = (int)MathF.Round(x) - _ox, y0 = (int)MathF.Round(y) - _oy;
+            var dst = c.Pixels;
+            for (int sy = 0; sy < _h; sy++)
+            {
+                int dy = y0 + sy;
+                if ((uint)dy >= (uint)c.Height) continue;
+                for (int sx = 0; sx < _w; sx++)
+                {
+                    int dx = x0 + sx;
+                    if ((uint)dx >= (uint)c.Width) continue;
+                    int si = (sy * _w + sx) * 4;
+                    int a = _px[si + 3];
+                    if (a == 0) continue;
+                    int di = (dy * c.Width + dx) * 4, k = 255 - a;
+                    dst[di] = (byte)(_px[si] + dst[di] * k / 255);
+                    dst[di + 1] = (byte)(_px[si + 1] + dst[di + 1] * k / 255);
+                    dst[di + 2] = (byte)(_px[si + 2] + dst[di + 2] * k / 255);
+                    dst[di + 3] = (byte)(a + dst[di + 3] * k / 255);
+                }
+            }
+        }
     }
 }
