@@ -188,4 +188,65 @@ SILENT = {
     ],
 }
 
-SONGS = [SNOW_WALTZ, LANTERN, JINGLE, WENCESLAS, MERRY, DECK, SILENT]
+# ---------------------------------------------------------------- under the tales (our own)
+
+_ice_chords = "Am | F | C | G | Am | Dm | E | E7 | Am | F | C | G | F | Dm | E | Am"
+_ice = """E5:2 A5:1 | C6:2 A5:1 | G5:1 E5 C5 | D5:3 |
+          E5:2 A5:1 | F5:1 A5 D6 | B5:2 G#5:1 | E5:3 |
+          A5:2 C6:1 | A5:1 F5 C6 | G5:2 E5:1 | D5:1 G5 B5 |
+          C6:2 A5:1 | F5:1 D5 A5 | G#5:2 B5:1 | A5:3"""
+
+ICE = {
+    "name": "tale_ice",
+    "title": "Ледяные узоры",
+    "source": "our own composition",
+    "tempo": 66, "meter": 3,
+    "chords": _ice_chords,
+    "parts": [
+        {"name": "celesta", "program": CELESTA, "velocity": 74, "notes": _ice},
+        {"name": "harp", "program": HARP, "pattern": "arp", "octave": 3, "velocity": 44, "pan": 44},
+        {"name": "soft strings", "program": SLOW_STRINGS, "pattern": "pad", "octave": 3, "velocity": 42, "volume": 86, "pan": 84},
+    ],
+}
+
+_box_chords = "G | D | Em | C | G | Am | D | D7 | G | G7 | C | Cm | G | Em | Am:1.5 D:1.5 | G"
+_box = """B4:1 D5 G5 | F#5:2 A5:1 | G5:1 E5 B4 | C5:2 E5:1 |
+          D5:1 G5 B5 | A5:2 E5:1 | F#5:1 A5 D6 | C6:3 |
+          B5:1 A5 G5 | F5:2 D5:1 | E5:1 G5 C6 | Eb5:2 G5:1 |
+          D5:1 G5 B5 | B5:1 G5 E5 | C5:1.5 E5:0.5 F#5:1 | G5:3"""
+
+MUSIC_BOX_TALE = {
+    "name": "tale_music_box",
+    "title": "Рождественская шкатулка",
+    "source": "our own composition",
+    "tempo": 108, "meter": 3,
+    "chords": bars(_box_chords, _box_chords),
+    "parts": [
+        {"name": "music box", "program": MUSIC_BOX, "velocity": 80, "notes": bars(_box, _box)},
+        {"name": "glockenspiel", "program": GLOCKENSPIEL, "velocity": 42, "octave_shift": 1, "pan": 84, "bars": (17, 32),
+         "notes": bars(_box, _box)},
+        {"name": "celesta waltz", "program": CELESTA, "pattern": "waltz", "octave": 4, "velocity": 46, "pan": 44},
+        {"name": "soft strings", "program": SLOW_STRINGS, "pattern": "pad", "octave": 3, "velocity": 34, "volume": 76, "pan": 80},
+    ],
+}
+
+_aurora_chords = "F | C | Dm | Bb | F | Gm | C | C7 | F | Bb | Gm:2 C:2 | F"
+_aurora = """A4:2 C5:2 | E5:3 D5:1 | F5:2 E5:1 D5:1 | D5:4 |
+             C5:1 F5 A5:2 | G5:1.5 F5:0.5 D5:2 | E5:2 G5:2 | C5:4 |
+             A5:2 G5:1 F5:1 | D5:2 F5:2 | G5:2 E5:2 | F5:4"""
+
+AURORA = {
+    "name": "tale_aurora",
+    "title": "Северное сияние",
+    "source": "our own composition",
+    "tempo": 70, "meter": 4,
+    "chords": _aurora_chords,
+    "parts": [
+        {"name": "flute", "program": FLUTE, "velocity": 70, "volume": 90, "notes": _aurora},
+        {"name": "harp", "program": HARP, "pattern": "arp", "octave": 3, "velocity": 48, "pan": 42},
+        {"name": "soft strings", "program": SLOW_STRINGS, "pattern": "pad", "octave": 3, "velocity": 40, "volume": 84, "pan": 84},
+        {"name": "contrabass", "program": CONTRABASS, "pattern": "bass", "octave": 2, "velocity": 40, "volume": 76},
+    ],
+}
+
+SONGS = [SNOW_WALTZ, LANTERN, JINGLE, WENCESLAS, MERRY, DECK, SILENT, ICE, MUSIC_BOX_TALE, AURORA]
