@@ -494,20 +494,22 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
         var o = origin.ToJitter();
         var d = direction.ToJitter();
         var pre = NeedsRayFilter(layerMask, includeTriggers) ? _rayPre : null;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(o, d, pre, _rayPost, out proxy, out normal, out lambda);
-        else
-        {
-            found = _world.DynamicTree.RayCast(o, d, Slack(maxDistance), pre, _rayPost, out proxy, out normal, out lambda);
-            found &= lambda <= Slack(maxDistance);
-        }
+        // most rays start outside every volume: cast without the inside test first, then again with it
+        bool found = Cast(o, d, maxDistance, pre, null, out var proxy, out var normal, out var lambda);
+        if (found && !RayPost(new DynamicTree.RayCastResult { Entity = proxy!, Lambda = lambda, Normal = normal }))
+            found = Cast(o, d, maxDistance, pre, _rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) return false;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c);
         return true;
+    }
+
+    private bool Cast(in JVector o, in JVector d, float maxDistance, DynamicTree.RayCastFilterPre? pre, DynamicTree.RayCastFilterPost? post,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        if (float.IsPositiveInfinity(maxDistance))
+            return _world.DynamicTree.RayCast(o, d, pre, post, out proxy, out normal, out lambda);
+        float limit = Slack(maxDistance);
+        return _world.DynamicTree.RayCast(o, d, limit, pre, post, out proxy, out normal, out lambda) && lambda <= limit;
     }
 
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
