@@ -29,6 +29,7 @@ public sealed class DeskBookVisual : Behaviour
     [NonSerialized] private Texture? _leftTexture;
     [NonSerialized] private readonly Dictionary<int, Texture> _pages = new();
     [NonSerialized] private readonly LinkedList<int> _recent = new();
+    [NonSerialized] private readonly Dictionary<int, Task<PixelCanvas>> _painting = new();
 
     public SceneObject? Leaf => _leaf;
 
@@ -110,6 +111,7 @@ public sealed class DeskBookVisual : Behaviour
             SetTexture(_front, PageTexture(current));
         }
         ShowTitle(_book.IsTurning ? -1 : current);
+        if (!_book.IsTurning && _pages.ContainsKey(current)) { Prefetch(current + 1); Prefetch(current - 1); }
         SetTexture(_left!, LeftTexture());
     }
 
@@ -133,19 +135,39 @@ public sealed class DeskBookVisual : Behaviour
 
     private static bool Painting => Engine.Current.IsRendering;
 
-    /// <summary>The picture of a page, painted on first use and kept for the last few pages shown.</summary>
+    /// <summary>
+    /// The picture of a page, or null while it is still being painted: pages are painted off the main thread
+    /// (the page in front first, then its neighbours) and the last few shown are kept.
+    /// </summary>
     public Texture? PageTexture(int index)
     {
         if (_book == null || index < 0 || index >= _book.pages.Count || !Painting) return null;
         if (!_pages.TryGetValue(index, out var tex))
         {
-            tex = PaintPage(_book.pages[index]).ToTexture("Page " + _book.pages[index].number);
+            if (!_painting.TryGetValue(index, out var task))
+            {
+                var page = _book.pages[index];
+                _painting[index] = Task.Run(() => PaintPage(page));
+                return null;
+            }
+            if (!task.IsCompleted) return null;
+            _painting.Remove(index);
+            if (task.IsFaulted) { Log.Error($"Painting page {_book.pages[index].number} failed: {task.Exception?.InnerException?.Message}"); return null; }
+            tex = task.Result.ToTexture("Page " + _book.pages[index].number);
             _pages[index] = tex;
         }
         _recent.Remove(index);
         _recent.AddFirst(index);
-        while (_recent.Count > 6) { _pages.Remove(_recent.Last!.Value); _recent.RemoveLast(); }
+        while (_recent.Count > 8) { _pages.Remove(_recent.Last!.Value); _recent.RemoveLast(); }
         return tex;
+    }
+
+    private void Prefetch(int index)
+    {
+        if (_book == null || !Painting || index < 0 || index >= _book.pages.Count) return;
+        if (_pages.ContainsKey(index) || _painting.ContainsKey(index)) return;
+        var page = _book.pages[index];
+        _painting[index] = Task.Run(() => PaintPage(page));
     }
 
     private Texture? LeftTexture()
