@@ -132,6 +132,12 @@ public class TargetsController : Behaviour
                 Time.TimeScale = 1f;
             }
         }
+        if (!miniGame.Exists())
+        {
+            // nothing was ever loaded and this page has no template: leave the interface as it is
+            Log.Warning($"No game template at \"{GameTemplates.Folder}{activeTarget?.miniGamePath}\"");
+            return;
+        }
         var tutorialController = hub?.tutorialController;
         if (tutorialController.Exists())
         {

@@ -171,6 +171,23 @@ public class HostingTests
     }
 
     [Fact]
+    public void A_page_without_a_template_and_no_game_loaded_leaves_the_interface_alone()
+    {
+        using var host = Ar.Start();
+        var stray = new SceneObject("Stray page");
+        stray.AddBehaviour<ImageTarget>(t => t.targetName = "stray");
+        stray.AddBehaviour<PageTrackingEventHandler>(h => h.miniGamePath = "No_Such_Game");
+        host.Frame();
+        var hub = GameManager.Instance!;
+        bool tutorialBefore = hub.tutorialController!.tutorial!.ActiveSelf;
+        stray.GetBehaviour<ImageTarget>()!.ReportStatus(TrackingStatus.Tracked);
+        Assert.Null(Ar.Game);
+        Assert.True(hub.uiManager!.mainUI!.ActiveSelf);
+        Assert.Equal(tutorialBefore, hub.tutorialController.tutorial.ActiveSelf);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Games/No_Such_Game"));
+    }
+
+    [Fact]
     public void Any_page_found_raises_onTrack()
     {
         using var host = Ar.Start();
