@@ -155,6 +155,38 @@ public class RaycastTests
         Assert.Equal(2.5f, hit!.Value.Distance, 4);
     }
 
+    private sealed class Clicked : Behaviour, Tavrin.Engine.Ui.IPointerClickHandler
+    {
+        public int Clicks;
+        public Vector3? Point;
+        public void OnPointerClick(Tavrin.Engine.Ui.PointerEventData e) { Clicks++; Point = e.WorldPosition; }
+    }
+
+    [Fact]
+    public void A_tap_on_a_collider_in_front_of_the_main_camera_clicks_its_object()
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        var eye = new SceneObject("eye") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        eye.AddBehaviour<Camera>();
+        var button = Build.Box("button", Vector3.Zero, Vector3.One);
+        var clicked = button.AddBehaviour<Clicked>();
+        var hidden = Build.Box("hidden", new Vector3(3, 0, 0), Vector3.One, layer: Physics.IgnoreRaycastLayer);
+        var missed = hidden.AddBehaviour<Clicked>();
+        host.RunFrames(1);
+
+        host.Tap(new Vector2(270, 480));
+        var onHidden = new Vector2(270 + 249, 480); // x = 3 at 10 units with a 60° view 960 pixels high
+        host.Tap(onHidden);
+
+        Assert.Equal(1, clicked.Clicks);
+        Build.AssertNear(new Vector3(0, 0, -0.5f), clicked.Point!.Value, 0.01f);
+        Assert.Equal(0, missed.Clicks);
+        hidden.Layer = 0;
+        host.Tap(onHidden);
+        Assert.Equal(1, missed.Clicks);
+    }
+
     [Fact]
     public void Layer_names_and_masks()
     {
