@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Audio;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Tracking;
 using Tavrin.Kit;
@@ -25,6 +26,7 @@ public static class ArScene
                 b.pages.Add(new DeskPage { number = p.Page, targetName = p.MiniGamePath, title = p.Title, accent = p.Accent });
         });
         bookObject.AddBehaviour<DeskBookVisual>(v => v.illustrate = PageIllustrations.Paint);
+        bookObject.AddBehaviour<VisualKeeper>();
 
         // a soft key light from the upper left under a cool ambient
         var sun = new SceneObject("Key light");
@@ -59,17 +61,25 @@ public static class ArScene
 
         var results = ResultsPanel.Build(new SceneObject("GameResultsController"), GameContent.ResultsTable);
 
-        var uiObject = new SceneObject("UIManager");
-        var mainUI = new SceneObject("MainUI", uiObject);
-        var restartVfx = new SceneObject("RestartButtonVfx", uiObject);
-        restartVfx.SetActive(false);
-        var ui = uiObject.AddBehaviour<UIManager>(u => { u.mainUI = mainUI; u.restartButtonVfx = restartVfx; });
+        var ui = ArInterface.Build(new SceneObject("UIManager"));
+        ArInterface.BuildHints();
 
         var orbit = new SceneObject("CameraMovementIn3D");
         orbit.AddBehaviour<CameraMovementIn3D>();
         orbit.SetActive(false);
 
-        var music = new SceneObject("MusicController").AddBehaviour<MusicController>();
+        var musicObject = new SceneObject("MusicController");
+        var musicSource = musicObject.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnAwake = false; });
+        var music = musicObject.AddBehaviour<MusicController>(m =>
+        {
+            m.m_AudioSource = musicSource;
+            m.defaultBackgroundMusic = MusicLibrary.ArDefault;
+            m.musicLoops = MusicLibrary.Loops;
+        });
+
+        var app = new SceneObject("App");
+        app.AddBehaviour<CameraOrientation>();
+        app.AddBehaviour<CameraFocusFix>();
 
         new SceneObject("GameManager").AddBehaviour<GameManager>(g =>
         {

@@ -32,7 +32,7 @@ public class ScenarioTests
     [Fact]
     public void A_script_whose_expectations_hold_exits_0()
     {
-        var (code, err) = RunScript("scene 0\nseconds 1.5   # the start-up moves on by itself\nexpect log \"Scene 1\"\nexpect Tavrin.Engine.Time.FrameCount >= 90\nexpect Time.TimeScale == 1\n");
+        var (code, err) = RunScript("scene 0\nseconds 4.5   # the start-up moves on by itself\nexpect log \"Scene 1\"\nexpect Tavrin.Engine.Time.FrameCount >= 270\nexpect Time.TimeScale == 1\n");
         Assert.True(code == 0, err);
     }
 

@@ -1,0 +1,139 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin.SceneBuilders;
+
+/// <summary>
+/// The in-AR interface over the desk camera: the home button at the top left, the tutorial, photo, 3D and
+/// restart buttons down the right edge, a hint while no game is on a page, the two confirmations and the
+/// first-visit hints. The page strip along the bottom is the desk camera's and stays clear.
+/// </summary>
+internal static class ArInterface
+{
+    public const int BarSortOrder = 55, CameraSortOrder = 65, PopupSortOrder = 70, HintSortOrder = 80;
+
+    public static UIManager Build(SceneObject uiObject)
+    {
+        uiObject.AddBehaviour<Canvas>(c => c.SortOrder = BarSortOrder);
+        var root = UiBuild.Element(uiObject, "Screen").Stretch();
+
+        var back = ShellUi.IconButton(UiBuild.Element(root, "TopLeft").Anchors(0, 1, 0, 1).WithPivot(0, 1).Sized(200, 200).At(40, -50), "BackButton", "home", Palette.Berry, 160f);
+
+        var column = UiBuild.Element(root, "RightColumn").Anchors(1, 1, 1, 1).WithPivot(1, 1).Sized(200, 900).At(-40, -50);
+        Button Slot(string name, string icon, Color color, int i)
+        {
+            var b = ShellUi.IconButton(column, name, icon, color, 150f);
+            b.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -i * 180f);
+            return b;
+        }
+        var tutorial = Slot("TutorialButton", "question", Palette.Dusk, 0);
+        var camera = Slot("CameraButton", "camera", Palette.Dusk, 1);
+        var go3D = Slot("Go3DButton", "cube", Palette.Dusk, 2);
+        var restart = Slot("RestartButton", "restart", Palette.Fir, 3);
+        var vfx3D = Glow(go3D, "Button3DVfx");
+        var restartVfx = Glow(restart, "RestartButtonVfx");
+
+        var mainUI = UiBuild.Element(root, "MainUI").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 300).At(-30, -60);
+        var hint = UiBuild.Panel(mainUI, "Hint", Palette.PageCream.WithAlpha(0.94f), radius: 44f, shadow: 16f).Stretch();
+        hint.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var hintText = UiBuild.Label(hint, "Text", "Выбери страницу книги внизу, и на ней оживёт игра", 46f, Palette.Ink).Stretch(36, 20, 36, 20);
+        hintText.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+
+        var cameraCanvas = UiBuild.Canvas("CameraCanvas", CameraSortOrder);
+        cameraCanvas.SetActive(false);
+
+        var (popupMenu, yesMenu, noMenu) = Confirm("PopupMainMenu", "Вернуться в меню?", "Игра на странице не сохранится.");
+        var (popupRestart, yesRestart, noRestart) = Confirm("PopupRestartMenu", "Начать игру заново?", "Игра начнётся с самого начала.");
+
+        var click = uiObject.AddBehaviour<AudioSource>(s => { s.Clip = SynthEffects.Tap(); s.PlayOnAwake = false; s.Volume = 0.7f; });
+        uiObject.AddBehaviour<SfxVolumeCheck>();
+
+        return uiObject.AddBehaviour<UIManager>(u =>
+        {
+            u.m_AudioSource = click;
+            u.backToMainMenuButton = back; u.yesMainMenuButton = yesMenu; u.noMainMenuButton = noMenu;
+            u.tutorialButton = tutorial; u.cameraButton = camera; u.go3DButton = go3D;
+            u.restartButton = restart; u.yesRestartButton = yesRestart; u.noRestartButton = noRestart;
+            u.popupMainMenu = popupMenu; u.popupRestartMenu = popupRestart; u.cameraCanvas = cameraCanvas;
+            u.button3DVfx = vfx3D; u.restartButtonVfx = restartVfx; u.mainUI = mainUI.SceneObject;
+        });
+    }
+
+    /// <summary>A warm glowing ring around a button, off until something lights it.</summary>
+    private static SceneObject Glow(Button button, string name)
+    {
+        var rt = UiBuild.Panel(button.SceneObject, name, Palette.Lamplight.WithAlpha(0f), radius: 95f).Stretch(-16, -16, -16, -16);
+        var img = rt.SceneObject.GetBehaviour<Image>()!;
+        img.OutlineWidth = 12f;
+        img.OutlineColor = Palette.Lamplight;
+        img.RaycastTarget = false;
+        rt.SceneObject.AddBehaviour<GlowPulse>();
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+
+    private static (SceneObject Popup, Button Yes, Button No) Confirm(string name, string question, string note)
+    {
+        var canvas = UiBuild.Canvas(name, PopupSortOrder);
+        PanelKit.Backdrop(canvas);
+        var card = PanelKit.Card(canvas, "Card", 900, 700);
+        PanelKit.Title(card, "Question", question, Palette.Dusk, 76f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 200).At(0, -50);
+        PanelKit.Body(card, "Note", note, 48f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-100, 160).At(0, -260);
+        var yes = ShellUi.WideButton(card, "Yes", "Да", null, Palette.Fir, 360f, 160f, 62f);
+        yes.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(1f, 0f).At(-20, 60);
+        var no = ShellUi.WideButton(card, "No", "Нет", null, Palette.Berry, 360f, 160f, 62f);
+        no.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0f, 0f).At(20, 60);
+        card.SceneObject.AddBehaviour<PopIn>();
+        canvas.SetActive(false);
+        return (canvas, yes, no);
+    }
+
+    /// <summary>The first-visit hints: how to find a page, then what the game needs.</summary>
+    public static void BuildHints()
+    {
+        var canvas = UiBuild.Canvas("ARRequirements", HintSortOrder);
+        var warning = Window(canvas, "ArWarningWindow", "Как играть",
+            "Внизу экрана — страницы книги. Нажми на номер страницы или листай клавишами PageUp и PageDown: игра появится прямо на странице.",
+            "Понятно", out var closeWarning);
+        var requirements = Window(canvas, "ArRequirementsWindow", "Телефон над книгой",
+            "Правой кнопкой мыши или стрелками двигай «телефон», колёсиком приближай. Страница должна быть видна целиком.",
+            "Начать", out var closeRequirements);
+        warning.SetActive(false);
+        requirements.SetActive(false);
+        canvas.AddBehaviour<ARRequirements>(a =>
+        {
+            a.arWarningWindow = warning; a.arRequirementsWindow = requirements;
+            a.closeArWarningWindow = closeWarning; a.closeArRequirementsWindow = closeRequirements;
+        });
+    }
+
+    private static SceneObject Window(SceneObject canvas, string name, string title, string body, string button, out Button close)
+    {
+        var root = UiBuild.Element(canvas, name).Stretch();
+        PanelKit.Backdrop(root.SceneObject, 0.45f);
+        var card = PanelKit.Card(root, "Card", 920, 860).At(0, 60);
+        PanelKit.Title(card, "Title", title, Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 150).At(0, -50);
+        PanelKit.Body(card, "Text", body).Stretch(70, 250, 70, 220);
+        close = PanelKit.Button(card, "Close", button, Palette.Fir, 520f);
+        close.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 60);
+        card.SceneObject.AddBehaviour<PopIn>();
+        return root.SceneObject;
+    }
+}
+
+/// <summary>A soft pulse of a highlight ring (unscaled time, so it pulses while a game is paused).</summary>
+public class GlowPulse : Behaviour
+{
+    [NonSerialized] private float _t;
+
+    protected override void OnFrame()
+    {
+        _t += Time.UnscaledDeltaTime;
+        float s = 1f + 0.06f * MathF.Sin(_t * 5f);
+        Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        var img = GetBehaviour<Image>();
+        if (img != null) img.OutlineColor = Palette.Lamplight.WithAlpha(0.65f + 0.35f * MathF.Sin(_t * 5f));
+    }
+}

@@ -1,0 +1,200 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin.SceneBuilders;
+
+/// <summary>
+/// The main menu (build index 1), dressed as the book's cover on a winter night: the big play button, the
+/// tales and the cover, the settings panel with the three sound switches, and the client's web page.
+/// </summary>
+public static class MainMenuScene
+{
+    public const int BuildIndex = 1;
+    public const float SettingsHiddenX = 1100f;
+
+    [SceneBuilder(BuildIndex, "Main menu")]
+    private static void BuildScene() => Build();
+
+    public static void Build()
+    {
+        var menuObject = new SceneObject("MainMenu");
+        menuObject.AddBehaviour<CameraOrientation>();
+        // kept across scenes: a second visit to the menu finds the first one
+        if (SceneObject.FindFirst<ChapterSelectController>() == null)
+            new SceneObject("ChapterSelectController").AddBehaviour<ChapterSelectController>(c => c.PrintTrace = true);
+
+        var canvas = UiBuild.Canvas("Menu canvas", parent: menuObject);
+        var root = ShellUi.CoverScreen(canvas, snowSeed: 5);
+
+        var settingsButton = ShellUi.IconButton(UiBuild.Element(root, "TopRight").Anchors(1, 1, 1, 1).WithPivot(1, 1).Sized(200, 200).At(-40, -50),
+            "SettingsButton", "gear", Palette.Dusk, 168f);
+
+        var centre = UiBuild.Element(root, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(1000, 1000).At(0, 170);
+        var playImage = ShellUi.IconButton(centre, "PlayButton", "play", Palette.Berry, 300f);
+        playImage.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -20);
+        var playAnimator = playImage.SceneObject.AddBehaviour<Animator>(a => a.controller = ShellUi.PressController());
+        var playText = ShellUi.WideButton(centre, "StartButton", "Играть", null, Palette.Fir, 640f, 170f, 72f);
+        playText.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -360);
+        var tales = ShellUi.WideButton(centre, "TalesButton", "Сказки", "book", Palette.Dusk, 470f, 160f, 58f);
+        tales.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(1f, 1f).At(-15, -570);
+        var cover = ShellUi.WideButton(centre, "CoverButton", "Обложка", "cover", Palette.Candle, 470f, 160f, 58f);
+        cover.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0f, 1f).At(15, -570);
+        var link = ShellUi.WideButton(centre, "LinkButton", "Наш сайт", "link", Palette.Night.WithAlpha(0.85f), 470f, 130f, 50f);
+        link.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -780);
+
+        string url = AppSettings.Url();
+        link.SceneObject.SetActive(Browser.IsWebAddress(url));
+
+        var (settingsPanel, soundButtons, done) = BuildSettings(root);
+        var settingsAnimator = settingsPanel.AddBehaviour<Animator>(a => a.controller = ShellUi.SlideController("Settings", 0f, SettingsHiddenX));
+
+        var menuSection = MenuSections.Build(root, tales, cover);
+
+        var musicTemplate = SceneObject.CreateTemplate("MainMusic");
+        var musicSource = musicTemplate.AddBehaviour<AudioSource>(s => { s.Clip = MusicLibrary.Menu; s.Loop = true; s.PlayOnAwake = true; });
+        musicTemplate.AddBehaviour<MainMusic>(m => { m.m_AudioSource = musicSource; m.PrintTrace = true; });
+
+        var clickSource = menuObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = 0.7f; });
+        menuObject.AddBehaviour<SfxVolumeCheck>();
+        var allButtons = new List<Button> { settingsButton, playImage, playText, tales, cover, link, done };
+        allButtons.AddRange(soundButtons);
+        allButtons.AddRange(menuSection);
+        menuObject.AddBehaviour<ClickSound>(c => { c.buttons = allButtons; c.source = clickSource; });
+
+        menuObject.AddBehaviour<MainMenuUIManager>(m =>
+        {
+            m.startButtonText = playText;
+            m.startButtonImage = playImage;
+            m.playButtonAnimator = playAnimator;
+            m.settingsMenu = settingsButton;
+            m.settingsLabel = settingsAnimator;
+            m.kavriLink = link;
+            m.url = url;
+            m.mainMusic = musicTemplate;
+        });
+        // the panel's own "done" button closes it the same way the settings button does
+        menuObject.AddBehaviour<SettingsDoneButton>(d => d.done = done);
+    }
+
+    private static (SceneObject Panel, List<Button> Switches, Button Done) BuildSettings(RectTransform root)
+    {
+        var card = PanelKit.Card(root, "SettingsPanel", 880, 1040).At(SettingsHiddenX, 40);
+        PanelKit.Title(card, "Title", "Настройки", Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 140).At(0, -40);
+        var switches = new List<Button>();
+        var rows = new (string Key, string Label, string On, string Off)[]
+        {
+            (PreferenceKeys.MasterVolume, "Весь звук", "speaker", "speaker off"),
+            (PreferenceKeys.MusicVolume, "Музыка", "note", "note off"),
+            (PreferenceKeys.SfxVolume, "Звуки", "bell", "bell off"),
+        };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (key, label, on, off) = rows[i];
+            var row = UiBuild.Panel(card, "Row " + key, Palette.Ice.WithAlpha(0.35f), radius: 40f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-80, 200).At(0, -200 - i * 230);
+            var button = ShellUi.IconButton(row, "Switch", on, Palette.Fir, 170f);
+            button.SceneObject.GetBehaviour<RectTransform>()!.Anchors(1, 0.5f, 1, 0.5f).WithPivot(1, 0.5f).At(-20, 0);
+            UiBuild.Label(row, "Label", label, 60f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Stretch(50, 0, 220, 0);
+            var icon = button.SceneObject.FindChild("Icon")!.GetBehaviour<Image>();
+            var onSprite = ShellArt.Icon(on);
+            var offSprite = ShellArt.Icon(off);
+            button.SceneObject.AddBehaviour<SoundButton>(s =>
+            {
+                s.button = button; s.image = icon; s.onStateSprite = onSprite; s.offStateSprite = offSprite; s.preferenceKey = key;
+            });
+            switches.Add(button);
+        }
+        var done = ShellUi.WideButton(card, "Done", "Готово", null, Palette.Berry, 520f, 160f, 60f);
+        done.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 60);
+        return (card.SceneObject, switches, done);
+    }
+}
+
+/// <summary>The settings panel's "Готово": closes the panel through the menu's own toggle.</summary>
+public class SettingsDoneButton : Behaviour
+{
+    public Button? done;
+
+    protected override void OnEnable() => done?.OnClick.AddListener(Close);
+    protected override void OnDisable() => done?.OnClick.RemoveListener(Close);
+
+    private void Close()
+    {
+        var menu = MainMenuUIManager.Instance;
+        if (menu != null && menu.isSettingOpened) menu.ToggleSettings();
+    }
+}
+
+/// <summary>The menu's tales and cover entries.</summary>
+public class MenuSections : Behaviour
+{
+    public Button? talesButton;
+    public Button? coverButton;
+    /// <summary>The tales section built by the tales code, or null before it exists.</summary>
+    public SceneObject? talesSection;
+    /// <summary>The "coming soon" card shown while no tales section exists.</summary>
+    public SceneObject? soonCard;
+    public Button? soonClose;
+
+    public const int CoverSortOrder = 60;
+
+    /// <summary>Builds the sections' pieces under the menu and returns the extra buttons that click.</summary>
+    public static List<Button> Build(RectTransform root, Button tales, Button cover)
+    {
+        SceneObject? section = null;
+        if (TalesSection.Builder != null)
+        {
+            try { section = TalesSection.Builder(root.SceneObject); }
+            catch (Exception ex) { Log.Error($"The tales section could not be built: {ex.Message}"); }
+            if (section.Exists()) section!.SetActive(false);
+        }
+        var soon = UiBuild.Element(root, "TalesSoon").Stretch();
+        PanelKit.Backdrop(soon.SceneObject);
+        var card = PanelKit.Card(soon, "Card", 860, 620);
+        PanelKit.Title(card, "Title", "Сказки", Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 140).At(0, -40);
+        PanelKit.Body(card, "Text", "Скоро здесь можно будет послушать три зимние сказки.").Stretch(60, 230, 60, 180);
+        var ok = ShellUi.WideButton(card, "Ok", "Хорошо", null, Palette.Fir, 480f, 150f, 58f);
+        ok.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 50);
+        card.SceneObject.AddBehaviour<PopIn>();
+        soon.SceneObject.SetActive(false);
+        root.SceneObject.AddBehaviour<MenuSections>(m =>
+        {
+            m.talesButton = tales; m.coverButton = cover; m.talesSection = section; m.soonCard = soon.SceneObject; m.soonClose = ok;
+        });
+        return new List<Button> { ok };
+    }
+
+    protected override void OnEnable()
+    {
+        talesButton?.OnClick.AddListener(OpenTales);
+        coverButton?.OnClick.AddListener(OpenCover);
+        soonClose?.OnClick.AddListener(CloseSoon);
+    }
+
+    protected override void OnDisable()
+    {
+        talesButton?.OnClick.RemoveListener(OpenTales);
+        coverButton?.OnClick.RemoveListener(OpenCover);
+        soonClose?.OnClick.RemoveListener(CloseSoon);
+    }
+
+    public void OpenTales()
+    {
+        if (talesSection.Exists()) talesSection!.SetActive(true);
+        else if (soonCard.Exists()) soonCard!.SetActive(true);
+    }
+
+    private void CloseSoon()
+    {
+        if (soonCard.Exists()) soonCard!.SetActive(false);
+    }
+
+    /// <summary>Opens a fresh cover view; its back button removes it.</summary>
+    public void OpenCover()
+    {
+        if (SceneObject.Find(CoverView.Name) is { } open && open.IsLive) return;
+        CoverView.Build(null, CoverSortOrder);
+    }
+}
