@@ -115,19 +115,9 @@ public class VisualKeeper : Behaviour
         }
     }
 
-    internal static void Rebind(Material material)
+    private static void Rebind(Material material)
     {
         var found = Shader.Find(material.Shader.Name);
         if (found != null) material.Shader = found;
-    }
-}
-
-/// <summary>Rebinds the material of its interface particle system to its named shader when switched on.</summary>
-public class ParticleRefresher : Behaviour
-{
-    protected override void OnEnable()
-    {
-        var particles = GetBehaviour<UiParticles>();
-        if (particles?.Material is { } material) VisualKeeper.Rebind(material);
     }
 }
