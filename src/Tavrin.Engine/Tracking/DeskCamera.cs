@@ -85,8 +85,12 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     protected internal override void OnFrame()
     {
         HandlePageInput();
-        if (Moving) HandleCameraInput();
-        ApplyPose();
+        // with the device trackers stopped the camera belongs to someone else (the 3D viewing mode)
+        if (Moving)
+        {
+            HandleCameraInput();
+            ApplyPose();
+        }
         if (Reporting) Detect();
         if (_found != null) PlaceOnPage(_found);
     }
@@ -103,7 +107,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         for (int d = 0; d <= 9; d++)
         {
             if (!input.GetKeyDown(d.ToString(CultureInfo.InvariantCulture))) continue;
-            if (_digits.Length == 0 && d == 0) { ResetView(); continue; }
+            if (_digits.Length == 0 && d == 0) { if (Moving) ResetView(); continue; }
             _digits += d.ToString(CultureInfo.InvariantCulture);
             _digitTime = 0f;
             int n = int.Parse(_digits, CultureInfo.InvariantCulture);

@@ -214,9 +214,12 @@ public class DeskCameraTests
         // stopping is the last report: the page is no longer seen
         Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
 
-        var pose = d.Camera.Transform.Position;
+        // someone else (the 3D viewing mode) now drives the camera; the desk camera leaves it there
+        var pose = new Vector3(3f, 4f, -2f);
+        d.Camera.Transform.Position = pose;
         Hold(host, "Up", 30);
         host.Key("3");
+        host.Key("0");
         host.RunFrames(40);
         Assert.Equal(pose, d.Camera.Transform.Position);
         Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
