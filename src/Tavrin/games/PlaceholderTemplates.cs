@@ -88,12 +88,12 @@ public static class PlaceholderTemplates
     private static void BuildPlay(SceneObject play, PageInfo page)
     {
         var star = Shape("Star", Meshes.Sphere(0.7f, 5, 3, flat: true), Material.Create("Dissolve", Palette.Lamplight), play, new Vector3(0, 2.2f, -0.8f));
-        star.SceneObject.AddBehaviour<Spin>();
+        star.SceneObject.AddBehaviour<PlaceholderSpin>();
     }
 }
 
-/// <summary>Turns its object about the up axis.</summary>
-public sealed class Spin : Behaviour
+/// <summary>Turns a placeholder's star about the up axis.</summary>
+public sealed class PlaceholderSpin : Behaviour
 {
     public float degreesPerSecond = 60f;
     protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.DeltaTime, Space.World);
