@@ -26,6 +26,17 @@ public sealed class PixelCanvas
         for (int i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
     }
 
+    /// <summary>Fills the whole canvas with a top-to-bottom blend of two colours.</summary>
+    public void VerticalGradient(Color top, Color bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            var c = Color.Lerp(top, bottom, Height <= 1 ? 0f : y / (float)(Height - 1));
+            byte r = B(c.R), g = B(c.G), b = B(c.B), a = B(c.A);
+            for (int i = y * Width * 4, end = i + Width * 4; i < end; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
+        }
+    }
+
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Blends colour <paramref name="c"/> into one pixel with coverage 0..1.</summary>

@@ -49,8 +49,7 @@ public static class PageIllustrations
 
     private static void Sky(PixelCanvas a)
     {
-        for (int y = 0; y < a.Height; y++)
-            a.Rect(0, y, a.Width, 1, Color.Lerp(Palette.Night, Palette.Dusk, y / (float)a.Height));
+        a.VerticalGradient(Palette.Night, Palette.Dusk);
         for (int i = 0; i < 18; i++) a.Circle((i * 71 % 101) / 101f * a.Width, (i * 43 % 59) / 59f * a.Height * 0.45f, 1.4f, Palette.Snow);
     }
 
