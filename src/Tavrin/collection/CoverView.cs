@@ -24,7 +24,8 @@ public static class CoverView
         var top = UiBuild.Element(root, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 300).At(0, -60);
         PanelKit.Title(top, "Title", "Обложка книги", Palette.Snow, 92f).Stretch(40, 120, 40, 0);
         int won = CoverController.WonCount();
-        var count = UiBuild.Label(top, "Count", $"Собрано кусочков: {won} из {CoverController.PieceCount}", 52f, Palette.Ice).Stretch(40, 20, 40, 180);
+        string counted = won == CoverController.PieceCount ? "Обложка собрана целиком!" : $"Собрано кусочков: {won} из {CoverController.PieceCount}";
+        var count = UiBuild.Label(top, "Count", counted, 52f, won == CoverController.PieceCount ? Palette.Lamplight : Palette.Ice).Stretch(40, 20, 40, 180);
         count.SceneObject.GetBehaviour<Text>()!.Wrap = false;
 
         float w = CoverPicture.Columns * PieceUnits, h = CoverPicture.Rows * PieceUnits;

@@ -113,3 +113,84 @@ public sealed class PopIn : Behaviour
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }
+
+/// <summary>
+/// Keeps a panel group readable in any window: the element (stretched over its parent) is scaled down so that
+/// content authored at <see cref="width"/> x <see cref="height"/> canvas units fits the parent, never up.
+/// </summary>
+public sealed class FitToWindow : Behaviour
+{
+    public float width = 1080f, height = 1920f;
+
+    protected override void OnLateFrame()
+    {
+        var parent = SceneObject.Parent;
+        if (parent == null) return;
+        var size = UiLayout.Resolve(parent).LayoutSize;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float s = MathF.Min(1f, MathF.Min(size.X / width, size.Y / height));
+        var current = Transform.LocalScale;
+        if (MathF.Abs(current.X - s) > 1e-4f) Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}
+
+/// <summary>
+/// Lays the tutorial's cards out for the window: in a tall window the video above and the text card below, as
+/// authored; in a wide one side by side, the video on the left and the text on the right, each scaled to fit.
+/// </summary>
+public sealed class StageArrangement : Behaviour
+{
+    public RectTransform? videoCard;
+    public List<RectTransform> textCards = new();
+
+    [NonSerialized] private bool _wide, _saved;
+    [NonSerialized] private readonly List<(Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Pos)> _tall = new();
+
+    public bool IsWide => _wide;
+
+    protected override void OnLateFrame()
+    {
+        var size = UiLayout.Resolve(SceneObject).LayoutSize;
+        if (size.X <= 0 || size.Y <= 0) return;
+        bool wide = size.X > size.Y * 0.9f;
+        if (!_saved) Save();
+        if (wide != _wide) { _wide = wide; if (!wide) Restore(); }
+        if (!wide) return;
+        Place(videoCard, 0.25f, size);
+        foreach (var c in textCards) Place(c, 0.75f, size);
+    }
+
+    private static void Place(RectTransform? card, float x, Vector2 size)
+    {
+        if (!card.Exists()) return;
+        float s = MathF.Min(1f, MathF.Min((size.X * 0.5f - 80f) / card.SizeDelta.X, (size.Y - 160f) / card.SizeDelta.Y));
+        // the stage object, not the card, takes the scale (the card's own scale is its pop-in); the stage scales
+        // about the window's middle, so the card is set off to land with its centre at x of the window
+        float centre = (x - 0.5f) * size.X;
+        card!.Anchors(x, 0.5f, x, 0.5f).WithPivot(0.5f, 0.5f).At(centre * (1f / s - 1f), 30f / s);
+        var stage = card.SceneObject.Parent;
+        if (stage != null) stage.Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private IEnumerable<RectTransform?> Cards() => new[] { videoCard }.Concat(textCards);
+
+    private void Save()
+    {
+        _saved = true;
+        foreach (var c in Cards())
+            _tall.Add(c == null ? default : (c.AnchorMin, c.AnchorMax, c.Pivot, c.AnchoredPosition));
+    }
+
+    private void Restore()
+    {
+        int i = 0;
+        foreach (var c in Cards())
+        {
+            var t = _tall[i++];
+            if (!c.Exists()) continue;
+            c!.AnchorMin = t.Min; c.AnchorMax = t.Max; c.Pivot = t.Pivot; c.AnchoredPosition = t.Pos;
+            var stage = c.SceneObject.Parent;
+            if (stage != null) stage.Transform.LocalScale = Vector3.One;
+        }
+    }
+}

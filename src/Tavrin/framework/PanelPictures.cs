@@ -95,6 +95,15 @@ internal sealed class PaintedPicture
             var c = new PixelCanvas(px, size, size);
             c.Clear(Color.Clear);
             paint(c);
+            // blending over a clear ground leaves colours multiplied by their cover; textures keep them straight
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                int a = px[i + 3];
+                if (a == 0 || a == 255) continue;
+                px[i] = (byte)Math.Min(255, px[i] * 255 / a);
+                px[i + 1] = (byte)Math.Min(255, px[i + 1] * 255 / a);
+                px[i + 2] = (byte)Math.Min(255, px[i + 2] * 255 / a);
+            }
             return px;
         });
     }

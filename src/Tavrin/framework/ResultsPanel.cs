@@ -20,30 +20,32 @@ public static class ResultsPanel
     {
         var canvas = UiBuild.Canvas("ResultsCanvas", SortOrder, owner);
         PanelKit.Backdrop(canvas);
+        var content = UiBuild.Element(canvas, "Content").Stretch();
+        content.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = 980f; f.height = 1300f; });
 
         // the won screen
-        var win = UiBuild.Element(canvas, "WinResultsScreen").Stretch();
-        var winCard = PanelKit.Card(win, "Card", 920, 1320).At(0, 30);
+        var win = UiBuild.Element(content, "WinResultsScreen").Stretch();
+        var winCard = PanelKit.Card(win, "Card", 920, 1260);
         winCard.SceneObject.AddBehaviour<PopIn>();
-        PanelKit.Title(winCard, "Title", "Победа!", Palette.Fir, 104f).AnchorAt(0.5f, 1f).Sized(840, 140).At(0, -60);
-        var slot = UiBuild.Element(winCard, "Cover").AnchorAt(0.5f, 1f).Sized(CoverPicture.Columns * WonPieceFlight.PieceUnits, CoverPicture.Rows * WonPieceFlight.PieceUnits).At(0, -230);
+        PanelKit.Title(winCard, "Title", "Победа!", Palette.Fir, 104f).AnchorAt(0.5f, 1f).Sized(840, 140).At(0, -45);
+        var slot = UiBuild.Element(winCard, "Cover").AnchorAt(0.5f, 1f).Sized(CoverPicture.Columns * WonPieceFlight.PieceUnits, CoverPicture.Rows * WonPieceFlight.PieceUnits).At(0, -210);
         var cont = PanelKit.Button(winCard, "ContinueButton", "Дальше", Palette.Fir);
         cont.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
         win.SceneObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
         var flight = win.SceneObject.AddBehaviour<WonPieceFlight>(f => { f.cover = slot; f.continueButton = cont; });
 
         // the lost screen
-        var lose = UiBuild.Element(canvas, "LoseResultsScreen").Stretch();
-        var loseCard = PanelKit.Card(lose, "Card", 920, 1320).At(0, 30);
+        var lose = UiBuild.Element(content, "LoseResultsScreen").Stretch();
+        var loseCard = PanelKit.Card(lose, "Card", 920, 1260);
         loseCard.SceneObject.AddBehaviour<PopIn>();
-        PanelKit.Title(loseCard, "Title", "Попробуй ещё раз!", Palette.Berry, 84f).AnchorAt(0.5f, 1f).Sized(860, 140).At(0, -60);
-        UiBuild.Picture(loseCard, "Snowman", new Sprite(FriendlySnowman.Texture)).AnchorAt(0.5f, 1f).Sized(380, 380).At(0, -220);
+        PanelKit.Title(loseCard, "Title", "Попробуй ещё раз!", Palette.Berry, 84f).AnchorAt(0.5f, 1f).Sized(860, 140).At(0, -45);
+        UiBuild.Picture(loseCard, "Snowman", new Sprite(FriendlySnowman.Texture)).AnchorAt(0.5f, 1f).Sized(380, 380).At(0, -200);
         var again = PanelKit.Button(loseCard, "RestartButton", "Играть снова", Palette.Berry, 680f);
         again.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
         lose.SceneObject.AddBehaviour<GameResultsLoseController>(l => l.restartButton = again);
 
         // the note with the text sits over both cards and shows alone while the screen is still to come
-        var note = UiBuild.Panel(canvas, "ResultNote", Palette.Snow, 40f, 18f).Sized(820, 300).At(0, -175);
+        var note = UiBuild.Panel(content, "ResultNote", Palette.Snow, 40f, 18f).Sized(820, 300).At(0, -175);
         var noteImg = note.SceneObject.GetBehaviour<Image>()!;
         noteImg.OutlineWidth = 4f; noteImg.OutlineColor = Palette.Ice;
         note.SceneObject.AddBehaviour<PopIn>(p => p.from = 0.9f);
@@ -71,7 +73,7 @@ public static class ResultsPanel
 /// </summary>
 public sealed class WonPieceFlight : Behaviour
 {
-    public const float PieceUnits = 70f;
+    public const float PieceUnits = 66f;
     public const float FlightSeconds = 1.1f, FlightPause = 0.25f;
 
     public RectTransform? cover;

@@ -53,13 +53,22 @@ public static class TutorialPanels
         // the start pop-up
         var popup = UiBuild.Element(canvas, "StartPopUp").Stretch();
         PanelKit.Backdrop(popup.SceneObject, 0.35f);
-        var card = PanelKit.Card(popup, "Card", 860, 720);
+        var popupContent = UiBuild.Element(popup, "Content").Stretch();
+        popupContent.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = 940f; f.height = 800f; });
+        var card = PanelKit.Card(popupContent, "Card", 860, 720);
         card.SceneObject.AddBehaviour<PopIn>();
         PanelKit.Title(card, "Title", "Готов?", Palette.Fir, 110f).AnchorAt(0.5f, 1f).Sized(780, 150).At(0, -70);
         PanelKit.Body(card, "Text", "Нажми «Играть», и игра начнётся!", 54f).AnchorAt(0.5f, 1f).Sized(760, 200).At(0, -240);
         var play = PanelKit.Button(card, "CloseButton", "Играть!", Palette.Berry, 640f);
         play.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 80);
         popup.SceneObject.AddBehaviour<PopupController>(p => p.closeButton = play);
+
+        canvas.AddBehaviour<StageArrangement>(a =>
+        {
+            a.videoCard = videoCard;
+            a.textCards.Add(narrative.FindChild("Card")!.GetBehaviour<RectTransform>()!);
+            a.textCards.Add(tutorialStage.FindChild("Card")!.GetBehaviour<RectTransform>()!);
+        });
 
         controller.narrativeStage = narrative;
         controller.tutorialStage = tutorialStage;

@@ -19,12 +19,10 @@ public class ProgressBarTests
     {
         var host = new HeadlessHost();
         host.Engine.RethrowExceptions = true;
-        var canvas = UiBuild.Canvas("Canvas");
-        var rt = UiBuild.Slider(canvas, "Score", UiBuild.Cream, UiBuild.Lamplight, interactable: false);
-        var slider = rt.SceneObject.GetBehaviour<Slider>()!;
-        var bar = rt.SceneObject.AddBehaviour<ProgressBar>(b => { b.slider = slider; b.fillSpeed = fillSpeed; b.limit = limit; });
+        // the bar in the style every game shares
+        var bar = ScoreBar.Create(UiBuild.Canvas("Canvas"), limit, fillSpeed, caption: "Очки");
         host.Frame();
-        return (host, bar, slider);
+        return (host, bar, bar.slider!);
     }
 
     [Fact]
