@@ -17,7 +17,8 @@ public interface IContentFootprint
 /// A page is reported tracked when enough of it is in view, large enough and facing the camera, and lost
 /// otherwise (<see cref="detection"/> holds the thresholds, with a gap between finding and losing). The
 /// previous page is always reported lost before another is found, and never are two found at once. While
-/// the object tracker is stopped it reports nothing; while both device trackers are stopped it does not move
+/// the object tracker is stopped it reports nothing (when it starts again, the page seen before is reported
+/// lost and then found anew if it is still in view); while both device trackers are stopped it does not move
 /// the camera. The found page's target and the content root stand on the page, the content scaled so that
 /// its footprint fits the page.
 /// </summary>
@@ -78,8 +79,9 @@ public sealed class DeskCamera : Behaviour, IPageScripting
 
     private void OnObjectTrackerChanged(bool active)
     {
-        // a stopped tracker no longer sees the page; on restart it is found anew
-        if (!active) ReportLost();
+        // nothing is reported while stopped; a tracker that starts again has lost what it saw before,
+        // and finds the page anew if it is still in view
+        if (active) ReportLost();
     }
 
     protected internal override void OnFrame()
@@ -207,6 +209,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var candidate = page == null ? null : session.FindTarget(page.targetName);
         var view = page == null ? default : ViewOfPage();
         LastView = view;
+        // another source may have reported the target lost meanwhile
+        if (_found != null && !_found.Status.IsFound()) _found = null;
 
         if (_found != null && (!_found.Exists() || _found != candidate || !detection.Keeps(view))) ReportLost();
         if (_found == null && candidate != null && detection.Finds(view))

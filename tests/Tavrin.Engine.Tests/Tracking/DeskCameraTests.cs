@@ -211,8 +211,7 @@ public class DeskCameraTests
         Assert.True(d.Camera.ScriptFind(1, out _));
         var m = TrackerManager.Instance!;
         m.PositionalTracker!.Stop(); m.RotationalTracker!.Stop(); m.ObjectTracker!.Stop();
-        // stopping is the last report: the page is no longer seen
-        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
+        Assert.Equal(new[] { "found:p1" }, Recorder.Events);
 
         // someone else (the 3D viewing mode) now drives the camera; the desk camera leaves it there
         var pose = new Vector3(3f, 4f, -2f);
@@ -222,13 +221,16 @@ public class DeskCameraTests
         host.Key("0");
         host.RunFrames(40);
         Assert.Equal(pose, d.Camera.Transform.Position);
-        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
+        Assert.Equal(new[] { "found:p1" }, Recorder.Events);
         Assert.False(d.Camera.ScriptFind(2, out var err));
         Assert.Contains("stopped", err);
 
+        // started again, the tracker has lost the page it saw, and finds the page now in front
         m.PositionalTracker.Start(); m.RotationalTracker.Start(); m.ObjectTracker.Start();
+        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
         host.Frame();
-        Assert.Equal("found:p3", Recorder.Events[^1]);
+        Assert.Equal(new[] { "found:p1", "lost:p1", "found:p3" }, Recorder.Events);
+        Assert.Equal(1, Recorder.MaxFound);
     }
 
     [Fact]

@@ -97,11 +97,18 @@ public class HostingTests
         using var host = Ar.Start();
         Ar.Find(3);
         host.Frame();
+        var hub = GameManager.Instance!;
         Ar.Targets.Is3DMode = true;
-        Ar.Targets.StopTrackers(); // the stop reports the page lost
+        Ar.Targets.StopTrackers();
+        host.RunFrames(3);
+        // stopped trackers report nothing: the game, its tutorial and the target stay
+        Assert.NotNull(Ar.Targets.ActiveTarget);
+        Assert.True(hub.tutorialController!.tutorial!.ActiveSelf);
+
+        Ar.Target(3).ReportStatus(TrackingStatus.NoPose);
         Assert.Null(Ar.Targets.ActiveTarget);
         Assert.True(Ar.Game!.SceneObject.ActiveSelf);
-        Assert.False(GameManager.Instance!.uiManager!.mainUI!.ActiveSelf);
+        Assert.False(hub.uiManager!.mainUI!.ActiveSelf);
 
         // leaving the mode hides the game until the page is seen again
         Ar.Targets.Is3DMode = false;
@@ -109,6 +116,25 @@ public class HostingTests
         Ar.Targets.StartTrackers();
         host.Frame();
         Assert.True(Ar.Game.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_3D_mode_with_the_page_still_in_view_shows_the_same_game_again()
+    {
+        using var host = Ar.Start();
+        Ar.Find(8);
+        host.Frame();
+        var game = Ar.Game!;
+        Ar.Targets.Is3DMode = true;
+        Ar.Targets.StopTrackers();
+        host.RunFrames(10);
+        Ar.Targets.Is3DMode = false;
+        Ar.Targets.StartTrackers();
+        Assert.False(game.SceneObject.ActiveSelf);
+        host.Frame();
+        Assert.Same(game, Ar.Game);
+        Assert.True(game.SceneObject.ActiveSelf);
+        Assert.False(GameManager.Instance!.uiManager!.mainUI!.ActiveSelf);
     }
 
     [Fact]
