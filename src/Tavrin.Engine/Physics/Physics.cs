@@ -5,6 +5,8 @@ namespace Tavrin.Engine.Physics;
 /// <summary>
 /// World settings and queries: gravity, the 2D gravity setting, layer names, the layer collision
 /// matrix and ray casts. Settings are statics that start fresh at every engine reset.
+/// Inside the Tavrin.Engine namespaces the name Physics means this namespace; there, write
+/// <c>using Physics = Tavrin.Engine.Physics.Physics;</c> after the namespace line.
 /// </summary>
 public static class Physics
 {
