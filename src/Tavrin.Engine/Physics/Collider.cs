@@ -100,7 +100,29 @@ public sealed class SphereCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation, bool forBody)
     {
         float r = MathF.Max(MinExtent, MathF.Abs(_radius) * MaxComponent(Abs(scale)));
-        into.Add(Place(new SphereShape(r), offset + Vector3.Transform(MathX.Scale(Center, scale), rotation), rotation));
+        into.Add(Place(new RaySphereShape(r), offset + Vector3.Transform(MathX.Scale(Center, scale), rotation), rotation));
+    }
+}
+
+/// <summary>A sphere that answers rays in closed form rather than by the general convex search.</summary>
+internal sealed class RaySphereShape : SphereShape
+{
+    public RaySphereShape(float radius) : base(radius) { }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        float r = Radius;
+        float c = JVector.Dot(origin, origin) - r * r;
+        if (c <= 0f) return true; // the origin is inside: as the general search reports it
+        float a = JVector.Dot(direction, direction);
+        float b = JVector.Dot(origin, direction);
+        float disc = b * b - a * c;
+        if (a <= 0f || disc < 0f || b >= 0f) return false;
+        lambda = (-b - MathF.Sqrt(disc)) / a;
+        normal = JVector.Normalize(origin + lambda * direction);
+        return true;
     }
 }
 

@@ -78,11 +78,14 @@ public class RaycastTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
-    [Fact]
-    public void Ray_from_inside_a_volume_passes_through_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ray_from_inside_a_volume_passes_through_it(bool round)
     {
         using var host = new HeadlessHost();
-        Build.Box("room", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        if (round) new SceneObject("room").AddBehaviour<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
+        else Build.Box("room", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
         Build.Box("wall", new Vector3(0, 0, 5.5f), Vector3.One);
 
         Assert.True(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
