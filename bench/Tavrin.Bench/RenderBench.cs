@@ -37,7 +37,8 @@ public sealed class RenderBench : IBenchmark
         Console.WriteLine($"# {Count} lit meshes (spheres, rounded boxes, cones; 6 colours) turning every frame, window {Width}x{Height}");
         Console.WriteLine("# engine: scene objects with mesh renderers drawn by the engine's renderer; bare: the same vertex data");
         Console.WriteLine("# as Raylib meshes drawn with DrawMesh and an equivalent lit program; alternating blocks of 40 frames,");
-        Console.WriteLine("# 12 blocks each after warm-up; a frame is timed from drawing start to glFinish, without the swap");
+        Console.WriteLine("# 12 blocks each after warm-up; a frame is timed from drawing start to glFinish, without the swap.");
+        Console.WriteLine("# The ratio compares like with like (no shadows); the shadow figure is the engine with the key light's shadow map on.");
         var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
         var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = Width, ScreenHeight = Height });
         engine.Time.TargetFrameRate = 0;
@@ -52,6 +53,7 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < Count; i++) positions[i] = new Vector3(-2.94f + (i % 15) * 0.42f, -5.2f + (i / 15) * 0.55f, 0f);
 
         var transforms = new Transform[Count];
+        Light light = null!;
         using (engine.Authoring())
         {
             var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
@@ -59,7 +61,7 @@ public sealed class RenderBench : IBenchmark
             cam.AddBehaviour<Camera>(c => c.FieldOfView = 50f);
             var sun = new SceneObject("Sun");
             sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, 0.6f));
-            sun.AddBehaviour<Light>();
+            light = sun.AddBehaviour<Light>(l => l.Shadows = false);
             for (int i = 0; i < Count; i++)
             {
                 var r = MeshRenderer.Create("m" + i, meshes[i % meshes.Length], materials[i % materials.Length]);
@@ -72,6 +74,7 @@ public sealed class RenderBench : IBenchmark
         using var bare = new BareScene(meshes, colors, positions);
         var engineMs = new List<double>();
         var bareMs = new List<double>();
+        var shadowMs = new List<double>();
         int frame = 0;
         void EngineFrame()
         {
@@ -95,6 +98,10 @@ public sealed class RenderBench : IBenchmark
         {
             for (int i = 0; i < FramesPerBlock; i++) engineMs.Add(Time(EngineFrame));
             for (int i = 0; i < FramesPerBlock; i++) bareMs.Add(Time(BareFrame));
+            if (b % 3 != 0) continue;
+            light.Shadows = true;
+            for (int i = 0; i < FramesPerBlock; i++) shadowMs.Add(Time(EngineFrame));
+            light.Shadows = false;
         }
         var renderer = engine.FindSystem<Renderer3D>();
         if (renderer != null && renderer.DrawCalls != Count) Console.WriteLine($"# warning: the engine drew {renderer.DrawCalls} meshes");
@@ -102,6 +109,7 @@ public sealed class RenderBench : IBenchmark
         Measure.Figure("render.engine_ms.median", e);
         Measure.Figure("render.bare_ms.median", m);
         Measure.Figure("render.ratio", e / m);
+        Measure.Figure("render.engine_shadows_ms.median", Measure.Median(shadowMs));
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }

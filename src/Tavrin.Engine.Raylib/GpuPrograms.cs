@@ -13,6 +13,7 @@ internal sealed class GpuProgram
     public required EngineShader Shader;
     public Raylib_cs.Shader Handle;
     public int Model, ViewProj, ModelInverse, UvScaleOffset, Tex, Color, LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, FaceSign;
+    public int ShadowMap, ShadowViewProj, Shadow;
     /// <summary>The shader's other properties: floats and colours set from the material.</summary>
     public (string Name, int Location, ShaderPropertyType Type)[] Properties = Array.Empty<(string, int, ShaderPropertyType)>();
     // what was last written, so repeated draws skip it
@@ -26,9 +27,10 @@ internal sealed class GpuProgram
 internal static class GpuPrograms
 {
     private const int UniformFloat = 0, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
-    private static readonly Dictionary<EngineShader, GpuProgram> s_programs = new();
+    private enum Variant { Plain, Shadowed, Depth }
+    private static readonly Dictionary<(EngineShader, Variant), GpuProgram> s_programs = new();
     private static int s_generation = -1;
-    private static string? s_vs, s_fs;
+    private static string? s_vs, s_fs, s_depthFs, s_noise;
 
     private static string Source(string name)
     {
@@ -38,24 +40,37 @@ internal static class GpuPrograms
         return r.ReadToEnd();
     }
 
-    public static GpuProgram Get(EngineShader shader)
+    /// <summary>The colour program of a shader; the shadowed variant samples the key light's shadow map.</summary>
+    public static GpuProgram Get(EngineShader shader, bool shadowed = false)
+        => Get(shader, shadowed && shader.IsLit ? Variant.Shadowed : Variant.Plain);
+
+    /// <summary>The shadow-map program of a shader: depth only, with the same cut-outs.</summary>
+    public static GpuProgram GetDepth(EngineShader shader) => Get(shader, Variant.Depth);
+
+    private static GpuProgram Get(EngineShader shader, Variant variant)
     {
         if (s_generation != GpuTextures.Generation) { s_programs.Clear(); s_generation = GpuTextures.Generation; }
-        if (s_programs.TryGetValue(shader, out var p)) return p;
-        p = Compile(shader);
-        s_programs[shader] = p;
+        if (s_programs.TryGetValue((shader, variant), out var p)) return p;
+        p = Compile(shader, variant);
+        s_programs[(shader, variant)] = p;
         return p;
     }
 
-    private static GpuProgram Compile(EngineShader shader)
+    private static GpuProgram Compile(EngineShader shader, Variant variant)
     {
+        bool depth = variant == Variant.Depth;
         s_vs ??= Source("mesh.vs");
         s_fs ??= Source("mesh.fs");
+        s_depthFs ??= Source("depth.fs");
+        s_noise ??= Source("noise.glsl");
+        bool dissolve = shader.HasProperty("_Dissolve");
         var defines = "#version 330\n";
         if (shader.IsLit) defines += "#define LIT\n";
         if (shader.IsTransparent) defines += "#define ALPHA\n";
-        if (shader.HasProperty("_Dissolve")) defines += "#define DISSOLVE\n";
-        var handle = RL.LoadShaderFromMemory(s_vs, defines + s_fs);
+        // shadow sampling costs even when switched off at run time, so it is a variant of its own
+        if (variant == Variant.Shadowed) defines += "#define SHADOWS\n";
+        if (dissolve) defines += "#define DISSOLVE\n" + s_noise;
+        var handle = RL.LoadShaderFromMemory(s_vs, defines + (depth ? s_depthFs : s_fs));
         if (!RL.IsShaderValid(handle) || handle.Id == Rlgl.GetShaderIdDefault())
             Log.Error($"Shader '{shader.Name}' did not compile; drawing with the default program");
         var p = new GpuProgram { Shader = shader, Handle = handle };
@@ -64,6 +79,7 @@ internal static class GpuPrograms
         p.UvScaleOffset = L("u_uvScaleOffset"); p.Tex = L("u_tex"); p.Color = L("_Color");
         p.LightDir = L("u_lightDir"); p.LightColor = L("u_lightColor"); p.Ambient = L("u_ambient");
         p.CameraPos = L("u_cameraPos"); p.Fog = L("u_fog"); p.FogColor = L("u_fogColor"); p.FaceSign = L("u_faceSign");
+        p.ShadowMap = L("u_shadowMap"); p.ShadowViewProj = L("u_shadowViewProj"); p.Shadow = L("u_shadow");
         p.Properties = shader.Properties
             .Where(x => x.Name is not "_Color" and not "_MainTex" && x.Type != ShaderPropertyType.Texture)
             .Select(x => (x.Name, L(x.Name), x.Type))

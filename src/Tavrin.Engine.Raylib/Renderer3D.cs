@@ -43,7 +43,7 @@ public sealed class Renderer3DPart : IBackendPart
 /// then by depth; each clears, draws its backgrounds, opaque meshes by render queue, then transparent
 /// surfaces and effects from back to front.
 /// </summary>
-public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContext
+public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContext
 {
     public override int Order => Renderer3DPart.DrawOrder;
 
@@ -80,6 +80,8 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
         Rlgl.DrawRenderBatchActive();
         var proj = Rlgl.GetMatrixProjection();
         var view = Rlgl.GetMatrixModelview();
+        _shadowStamp++;
+        RenderShadowMap(world);
         foreach (var c in _cameraOrder) RenderPass(c);
         Restore(proj, view);
     }
@@ -175,6 +177,7 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
         }
 
         Collect(world, cam);
+        BindShadowMap();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(RlBlend.Alpha);
@@ -280,7 +283,7 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
         if (gm == null) return;
         if (_effects.Pending) { Rlgl.DrawRenderBatchActive(); _effects.Pending = false; }
         var shader = mat.Shader;
-        var p = GpuPrograms.Get(shader);
+        var p = GpuPrograms.Get(shader, _shadowActive);
         Rlgl.EnableShader(p.Handle.Id);
         if (p.PassStamp != _passStamp)
         {
@@ -295,6 +298,7 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
             GpuPrograms.SetVec4(p.Fog, _fog);
             GpuPrograms.SetVec3(p.FogColor, _fogColor);
             GpuPrograms.SetInt(p.Tex, 0);
+            SetShadowUniforms(p);
         }
         if (!ReferenceEquals(p.LastMaterial, mat) || p.LastMaterialVersion != mat.Version)
         {
@@ -399,5 +403,5 @@ public sealed class Renderer3D : EngineSystem, IRenderBackend, ICameraDrawContex
         }
     }
 
-    internal void Unload() => _effects.Unload();
+    internal void Unload() { _effects.Unload(); UnloadShadows(); }
 }

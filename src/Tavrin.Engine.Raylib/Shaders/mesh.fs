@@ -1,4 +1,4 @@
-// Shared by the mesh shaders; LIT, DISSOLVE and ALPHA are defined in front of it as each needs.
+// Shared by the mesh shaders; LIT, DISSOLVE, ALPHA and SHADOWS are defined in front of it as each needs.
 in vec3 fragWorld;
 in vec3 fragNormal;
 in vec2 fragUv;
@@ -16,6 +16,9 @@ uniform vec3 u_fogColor;
 uniform float u_faceSign;     // -1 when the model matrix mirrors
 uniform float _Glossiness;
 uniform vec4 _EmissionColor;
+uniform sampler2D u_shadowMap;
+uniform mat4 u_shadowViewProj;
+uniform vec4 u_shadow;        // strength (0: none), texel size, depth bias, normal offset in world units
 
 #ifdef DISSOLVE
 uniform float _Dissolve;
@@ -23,26 +26,27 @@ uniform float _EdgeWidth;
 uniform float _NoiseScale;
 uniform vec4 _EdgeColor;
 
-float hash(vec3 p)
-{
-    p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
-    p *= 17.0;
-    return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
-}
-
-float valueNoise(vec3 x)
-{
-    vec3 i = floor(x);
-    vec3 f = fract(x);
-    f = f * f * (3.0 - 2.0 * f);
-    return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
-                   mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
-               mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
-                   mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
-}
 #endif
 
 out vec4 finalColor;
+
+#ifdef SHADOWS
+// 0 in full shadow, 1 in full light; 3 x 3 samples soften the edge
+float lightVisibility(vec3 world, float ndl)
+{
+    vec4 clip = u_shadowViewProj * vec4(world, 1.0);
+    vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+    // the box ends at the last caster: anything beyond it lies behind them all
+    p.z = min(p.z, 1.0);
+    float bias = u_shadow.z * (1.0 + 2.0 * (1.0 - clamp(ndl, 0.0, 1.0)));
+    float lit = 0.0;
+    for (int y = -1; y <= 1; y++)
+        for (int x = -1; x <= 1; x++)
+            lit += p.z - bias <= texture(u_shadowMap, p.xy + vec2(x, y) * u_shadow.y).r ? 1.0 : 0.0;
+    return mix(1.0, lit / 9.0, u_shadow.x);
+}
+#endif
 
 void main()
 {
@@ -68,9 +72,16 @@ void main()
     float ndl = dot(nrm, toLight);
     float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);   // wrapped: soft, like felt
     diffuse = diffuse * diffuse * (3.0 - 2.0 * diffuse);
+#ifdef SHADOWS
+    // looking up a little off the surface keeps it from shadowing itself
+    float visible = lightVisibility(fragWorld + nrm * u_shadow.w * (1.0 + 2.0 * (1.0 - abs(ndl))), ndl);
+#else
+    float visible = 1.0;
+#endif
+    diffuse *= visible;
     vec3 toEye = normalize(u_cameraPos - fragWorld);
     vec3 halfway = normalize(toLight + toEye);
-    float spec = pow(max(dot(nrm, halfway), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5;
+    float spec = pow(max(dot(nrm, halfway), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5 * visible;
     float rim = pow(1.0 - max(dot(nrm, toEye), 0.0), 3.0) * 0.18;
     vec3 sky = u_ambient * (0.8 + 0.2 * nrm.y);
     color = albedo.rgb * (sky + u_lightColor * diffuse * 0.7) + u_lightColor * (spec + rim * diffuse);

@@ -13,6 +13,11 @@ public sealed class Light : Behaviour
     public LightType Type = LightType.Directional;
     public Color Color = Color.Hex("#FFF3DD");
     public float Intensity = 1f;
+    /// <summary>The key light casts shadows of the renderers that cast them, within <see cref="ShadowDistance"/> of the main camera.</summary>
+    public bool Shadows = true;
+    /// <summary>How dark a shadow is: 0 none, 1 only ambient light left.</summary>
+    public float ShadowStrength = 0.6f;
+    public float ShadowDistance = 40f;
     internal int registryIndex = -1;
 
     public Vector3 Direction => Transform.Forward;

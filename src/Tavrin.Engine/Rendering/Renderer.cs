@@ -41,6 +41,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Within one render queue, higher orders draw later (on top, for transparent surfaces).</summary>
     public int SortingOrder;
 
+    /// <summary>Opaque meshes darken what lies behind them from the key light; switch off for floors and backdrops.</summary>
+    public bool CastShadows = true;
+
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }
 

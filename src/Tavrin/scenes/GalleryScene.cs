@@ -32,11 +32,12 @@ internal static class GalleryScene
         var camera = camObj.AddBehaviour<Camera>(c => { c.FieldOfView = 50f; c.BackgroundColor = Night; c.FarClipPlane = 80f; c.Vignette = 0.45f; });
 
         var sun = new SceneObject("Key light");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.5f, -0.7f, 0.6f));
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.6f, -0.75f, 0.28f));
         sun.AddBehaviour<Light>(l => { l.Color = Color.Hex("#FFF1D6"); l.Intensity = 1.05f; });
 
         var floor = MeshRenderer.Create("Snow field", Meshes.Plane(40f, 40f, 8, 8), Lit(Color.Hex("#5A6E9E")));
         floor.Transform.Position = new Vector3(0f, -2.3f, 12f);
+        floor.CastShadows = false;
 
         // every shape of the kit, turned so their sides show
         Caption("Фигуры", new Vector3(0f, 6.3f, 0f), 0.26f, Ice);
@@ -90,7 +91,10 @@ internal static class GalleryScene
             m.SetFloat("_Dissolve", levels[i]);
             var r = MeshRenderer.Create("Dissolve " + levels[i], Meshes.Sphere(0.3f, 28, 18), m);
             r.Transform.Position = new Vector3(i % 2 == 0 ? -2.2f : -1.45f, i < 2 ? 1.85f : 0.75f, 0f);
-            Caption(levels[i].ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), r.Transform.Position + new Vector3(0f, -0.45f, 0f), 0.2f, Cream);
+            // a stand under each, catching its shadow
+            var stand = MeshRenderer.Create("Stand", Meshes.RoundedBox(new Vector3(0.62f, 0.08f, 0.62f), 0.03f, 2), Lit(Pine));
+            stand.Transform.Position = r.Transform.Position + new Vector3(0.05f, -0.36f, 0.1f);
+            Caption(levels[i].ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), r.Transform.Position + new Vector3(0f, -0.52f, -0.35f), 0.2f, Cream);
         }
 
         // effects: a burst, a trail on a circling star, sparkles, and text standing in the scene

@@ -208,4 +208,35 @@ public class WindowRenderingTests
         Assert.True(Lit(0.2f, 0.45f) > 200, "the text left no mark");
         Assert.True(Lit(0.55f, 0.8f) > 200, "the particle left no mark");
     }
+
+    [WindowFact]
+    public void The_key_light_casts_shadows_that_a_caster_can_opt_out_of()
+    {
+        using var w = new Window();
+        w.Camera.Transform.Position = new Vector3(0, 6, -6);
+        w.Camera.Transform.LookAt(Vector3.Zero);
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(MathX.Down);
+        var light = sun.AddBehaviour<Light>(l => { l.ShadowStrength = 1f; l.Color = Color.White; });
+        var ground = MeshRenderer.Create("Ground", Meshes.Plane(10, 10), new Material(Shader.Lit) { Color = Color.White });
+        ground.CastShadows = false;
+        var box = MeshRenderer.Create("Box", Meshes.Box(1, 1, 1), new Material(Shader.Lit) { Color = Color.White });
+        box.Transform.Position = new Vector3(2.5f, 1.5f, 0f);
+        w.Host.Frame();
+        // the ground straight under the box, and the same ground away from it
+        var under = w.Camera.WorldToScreenPoint(new Vector3(2.5f, 0, 0));
+        var open = w.Camera.WorldToScreenPoint(new Vector3(-2.5f, 0, 0));
+        int Brightness(ScreenPicture p, Vector3 s) { var c = At(p, s.X / p.Width, 1f - s.Y / p.Height); return c.R + c.G + c.B; }
+        var pic = w.Capture();
+        Assert.True(Brightness(pic, under) < Brightness(pic, open) * 0.8f, $"no shadow: {Brightness(pic, under)} vs {Brightness(pic, open)}");
+        box.CastShadows = false;
+        w.Host.Frame();
+        pic = w.Capture();
+        Assert.InRange(Brightness(pic, under), Brightness(pic, open) - 12, Brightness(pic, open) + 12);
+        box.CastShadows = true;
+        light.Shadows = false;
+        w.Host.Frame();
+        pic = w.Capture();
+        Assert.InRange(Brightness(pic, under), Brightness(pic, open) - 12, Brightness(pic, open) + 12);
+    }
 }
