@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using Tavrin.Engine;
 using Tavrin.Engine.Audio;
@@ -22,8 +21,11 @@ public static class GameContent
     public const string DefaultNarrative = "Открой страницу книги — здесь начинается новая сказка. Помоги её героям!";
     public const string DefaultTutorial = "Смотри на подсказку и повторяй движение пальцем. У тебя получится!";
 
-    /// <summary>Decoded voices, kept for the process: a clip's samples never change.</summary>
-    private static readonly ConcurrentDictionary<string, AudioClip?> s_voices = new();
+    /// <summary>How many decoded voices are kept; a voice is about 2 MB of samples, and a page needs two.</summary>
+    public const int VoiceCacheSize = 8;
+
+    // the voices decoded last, newest first; older ones are decoded again when asked for
+    private static readonly LinkedList<(string Path, AudioClip? Clip)> s_voices = new();
 
     public sealed record Texts(GameType Type, string Won, string Lost, string Narrative, string Tutorial);
 
@@ -112,15 +114,36 @@ public static class GameContent
     }
 
     /// <summary>The voice clip at that assets path, or null (with a warning) when it is missing or cannot be read.</summary>
-    public static AudioClip? Voice(string relative) => s_voices.GetOrAdd(relative, rel =>
+    public static AudioClip? Voice(string relative)
     {
-        var path = AssetFiles.Find(rel);
-        if (path == null) { Log.Warning($"Voice {rel} not found; the stage stays silent"); return null; }
+        lock (s_voices)
+        {
+            for (var n = s_voices.First; n != null; n = n.Next)
+            {
+                if (n.Value.Path != relative) continue;
+                s_voices.Remove(n);
+                s_voices.AddFirst(n);
+                return n.Value.Clip;
+            }
+        }
+        var clip = Decode(relative);
+        lock (s_voices)
+        {
+            s_voices.AddFirst((relative, clip));
+            while (s_voices.Count > VoiceCacheSize) s_voices.RemoveLast();
+        }
+        return clip;
+    }
+
+    private static AudioClip? Decode(string relative)
+    {
+        var path = AssetFiles.Find(relative);
+        if (path == null) { Log.Warning($"Voice {relative} not found; the stage stays silent"); return null; }
         try { return AudioClip.Load(path); }
         catch (Exception ex)
         {
-            Log.Warning($"Voice {rel} cannot be read ({ex.Message}); the stage stays silent");
+            Log.Warning($"Voice {relative} cannot be read ({ex.Message}); the stage stays silent");
             return null;
         }
-    });
+    }
 }

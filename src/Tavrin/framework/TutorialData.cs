@@ -13,23 +13,24 @@ public class TutorialData
     public string tutorialText = "";
     public VideoClip? tutorialVideoClip;
 
-    // voices are decoded when first asked for, so the table loads at once
+    // voices are decoded when asked for and kept in a small shared cache, so the table loads at once and a long
+    // session does not hold every game's voice
     [NonSerialized] private AudioClip? _narrativeAudio, _tutorialAudio;
     [NonSerialized] private Func<AudioClip?>? _narrativeLoader, _tutorialLoader;
 
     public AudioClip? narrativeAudioClip
     {
-        get { if (_narrativeAudio == null && _narrativeLoader != null) { _narrativeAudio = _narrativeLoader(); _narrativeLoader = null; } return _narrativeAudio; }
+        get => _narrativeLoader != null ? _narrativeLoader() : _narrativeAudio;
         set { _narrativeAudio = value; _narrativeLoader = null; }
     }
 
     public AudioClip? tutorialAudioClip
     {
-        get { if (_tutorialAudio == null && _tutorialLoader != null) { _tutorialAudio = _tutorialLoader(); _tutorialLoader = null; } return _tutorialAudio; }
+        get => _tutorialLoader != null ? _tutorialLoader() : _tutorialAudio;
         set { _tutorialAudio = value; _tutorialLoader = null; }
     }
 
-    /// <summary>Voices read from files when they are first played.</summary>
+    /// <summary>Voices read from files when they are played.</summary>
     public void SetVoiceLoaders(Func<AudioClip?>? narrative, Func<AudioClip?>? tutorial)
     {
         _narrativeAudio = null; _tutorialAudio = null;

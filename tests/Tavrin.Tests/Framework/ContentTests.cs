@@ -72,6 +72,21 @@ public class ContentTests
         Assert.True(clip!.Length > 3f);
     }
 
+    [Fact]
+    public void Voices_are_kept_decoded_only_for_the_last_few_asked_for()
+    {
+        using var host = new HeadlessHost();
+        const string first = "voice/games/tutorial_0.ogg";
+        var clip = GameContent.Voice(first);
+        Assert.NotNull(clip);
+        Assert.Same(clip, GameContent.Voice(first));
+        for (int i = 1; i <= GameContent.VoiceCacheSize; i++) Assert.NotNull(GameContent.Voice($"voice/games/tutorial_{i}.ogg"));
+        var again = GameContent.Voice(first);
+        Assert.NotSame(clip, again);
+        Assert.Equal(clip!.Samples, again!.Samples);
+        Assert.Null(GameContent.Voice("voice/games/none.ogg"));
+    }
+
     [Theory]
     [InlineData(Gesture.Tap)]
     [InlineData(Gesture.Swipe)]
