@@ -256,6 +256,9 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         return FindAt(i, out error);
     }
 
+    public bool ScriptFind(int pageNumber) => ScriptFind(pageNumber, out _);
+    public bool ScriptLose() => ScriptLose(out _);
+
     /// <summary>Points the phone away from the book; the page in view is reported lost at once.</summary>
     public bool ScriptLose(out string error)
     {
