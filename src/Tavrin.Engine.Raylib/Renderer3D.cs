@@ -52,6 +52,7 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
     private readonly List<(Renderer R, long Key, float Dist)> _opaque = new();
     private readonly List<(Renderer R, long Key, float Dist)> _transparent = new();
     private readonly Effects3D _effects = new();
+    private readonly HashSet<Renderer> _failed = new(ReferenceEqualityComparer.Instance);
     private int _passStamp;
     private readonly Dictionary<EngineShader, int> _shaderIds = new();
 
@@ -271,7 +272,8 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         }
         catch (Exception ex)
         {
-            Log.Error($"drawing {r}: {ex.Message}");
+            // once per renderer: a broken one would otherwise fill the log sixty times a second
+            if (_failed.Add(r)) Log.Error($"drawing {r}: {ex.Message}");
             if (Engine.RethrowExceptions) throw;
         }
     }

@@ -30,6 +30,7 @@ public sealed class Material : EngineObject
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         _renderQueue = source._renderQueue;
+        _scaleOffset = source._scaleOffset;
     }
 
     /// <summary>A material of the named shader; fails loudly for an unknown name.</summary>
@@ -56,8 +57,12 @@ public sealed class Material : EngineObject
 
     public Color Color { get => GetColor("_Color"); set => SetColor("_Color", value); }
     public Texture? MainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
-    /// <summary>Scale and offset of the main texture's coordinates.</summary>
-    public Vector4 MainTextureScaleOffset = new(1, 1, 0, 0);
+    private Vector4 _scaleOffset = new(1, 1, 0, 0);
+
+    /// <summary>Scale (x, y) and offset (z, w) of the main texture's coordinates.</summary>
+    public Vector4 MainTextureScaleOffset { get => _scaleOffset; set { _scaleOffset = value; Version++; } }
+    public Vector2 MainTextureScale { get => new(_scaleOffset.X, _scaleOffset.Y); set => MainTextureScaleOffset = new Vector4(value, _scaleOffset.Z, _scaleOffset.W); }
+    public Vector2 MainTextureOffset { get => new(_scaleOffset.Z, _scaleOffset.W); set => MainTextureScaleOffset = new Vector4(_scaleOffset.X, _scaleOffset.Y, value.X, value.Y); }
 
     /// <summary>True when the shader declares the property or a value was set on this material.</summary>
     public bool HasProperty(string name)

@@ -35,6 +35,9 @@ public abstract class Renderer : Behaviour
         set { _shared = value; _ownCopy = value; }
     }
 
+    /// <summary>The shared materials, for code that walks every material of a renderer (one here).</summary>
+    public Material[] SharedMaterials => _shared == null ? Array.Empty<Material>() : new[] { _shared };
+
     /// <summary>Drawn only by cameras whose culling mask has its object's layer.</summary>
     public bool IsVisibleTo(Camera camera) => (camera.CullingMask & (1 << SceneObject.Layer)) != 0;
 

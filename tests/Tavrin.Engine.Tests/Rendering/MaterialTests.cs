@@ -49,6 +49,11 @@ public class MaterialTests
         Assert.NotSame(shared, own);
         Assert.Same(own, a.Material);
         Assert.Same(own, a.SharedMaterial);
+        int v = own.Version;
+        own.MainTextureOffset = new System.Numerics.Vector2(0.5f, 0f);
+        Assert.True(own.Version > v, "a change of the texture offset must reach the renderer");
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 0.5f, 0), own.MainTextureScaleOffset);
+        Assert.Equal(new System.Numerics.Vector4(1, 1, 0, 0), shared.MainTextureScaleOffset);
         own.Color = Color.Blue;
         Assert.Equal(Color.Red, b.SharedMaterial!.Color);
         Assert.Equal(Color.Red, shared.Color);
