@@ -12,7 +12,7 @@ namespace Tavrin.SceneBuilders;
 /// </summary>
 internal static class ArInterface
 {
-    public const int BarSortOrder = 55, CameraSortOrder = 65, PopupSortOrder = 70, HintSortOrder = 80;
+    public const int BarSortOrder = 35, CameraSortOrder = 65, PopupSortOrder = 70, HintSortOrder = 80;
 
     public static UIManager Build(SceneObject uiObject)
     {
@@ -22,20 +22,23 @@ internal static class ArInterface
         var back = ShellUi.IconButton(UiBuild.Element(root, "TopLeft").Anchors(0, 1, 0, 1).WithPivot(0, 1).Sized(200, 200).At(40, -50), "BackButton", "home", Palette.Berry, 160f);
 
         var column = UiBuild.Element(root, "RightColumn").Anchors(1, 1, 1, 1).WithPivot(1, 1).Sized(200, 900).At(-40, -50);
-        Button Slot(string name, string icon, Color color, int i)
+        SceneObject? glow = null;
+        Button Slot(string name, string icon, Color color, int i, string? glowName = null)
         {
-            var b = ShellUi.IconButton(column, name, icon, color, 150f);
-            b.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -i * 180f);
+            // the glow goes first, so it is drawn behind its button
+            if (glowName != null) glow = Glow(column, glowName, i);
+            var b = ShellUi.IconButton(column, name, icon, color, ButtonSize);
+            b.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 0.5f).At(0, -ButtonSize / 2f - i * 180f);
             return b;
         }
         var tutorial = Slot("TutorialButton", "question", Palette.Dusk, 0);
         var camera = Slot("CameraButton", "camera", Palette.Dusk, 1);
-        var go3D = Slot("Go3DButton", "cube", Palette.Dusk, 2);
-        var restart = Slot("RestartButton", "restart", Palette.Fir, 3);
-        var vfx3D = Glow(go3D, "Button3DVfx");
-        var restartVfx = Glow(restart, "RestartButtonVfx");
+        var go3D = Slot("Go3DButton", "cube", Palette.Dusk, 2, "Button3DVfx");
+        var vfx3D = glow!;
+        var restart = Slot("RestartButton", "restart", Palette.Fir, 3, "RestartButtonVfx");
+        var restartVfx = glow!;
 
-        var mainUI = UiBuild.Element(root, "MainUI").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 300).At(-30, -60);
+        var mainUI = UiBuild.Element(root, "MainUI").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 280).At(0, -60);
         var hint = UiBuild.Panel(mainUI, "Hint", Palette.PageCream.WithAlpha(0.94f), radius: 44f, shadow: 16f).Stretch();
         hint.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         var hintText = UiBuild.Label(hint, "Text", "Выбери страницу книги внизу, и на ней оживёт игра", 46f, Palette.Ink).Stretch(36, 20, 36, 20);
@@ -61,14 +64,15 @@ internal static class ArInterface
         });
     }
 
-    /// <summary>A warm glowing ring around a button, off until something lights it.</summary>
-    private static SceneObject Glow(Button button, string name)
+    private const float ButtonSize = 150f;
+
+    /// <summary>A warm glow behind the button of slot <paramref name="slot"/>, off until something lights it.</summary>
+    private static SceneObject Glow(RectTransform column, string name, int slot)
     {
-        var rt = UiBuild.Panel(button.SceneObject, name, Palette.Lamplight.WithAlpha(0f), radius: 95f).Stretch(-16, -16, -16, -16);
-        var img = rt.SceneObject.GetBehaviour<Image>()!;
-        img.OutlineWidth = 12f;
-        img.OutlineColor = Palette.Lamplight;
-        img.RaycastTarget = false;
+        float size = ButtonSize + 56f;
+        var rt = UiBuild.Panel(column, name, Palette.Lamplight.WithAlpha(0.7f), radius: size / 2f).Sized(size, size)
+            .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 0.5f).At(0, -ButtonSize / 2f - slot * 180f);
+        rt.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         rt.SceneObject.AddBehaviour<GlowPulse>();
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
@@ -131,9 +135,10 @@ public class GlowPulse : Behaviour
     protected override void OnFrame()
     {
         _t += Time.UnscaledDeltaTime;
-        float s = 1f + 0.06f * MathF.Sin(_t * 5f);
+        float wave = MathF.Sin(_t * 4f);
+        float s = 1f + 0.07f * wave;
         Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
         var img = GetBehaviour<Image>();
-        if (img != null) img.OutlineColor = Palette.Lamplight.WithAlpha(0.65f + 0.35f * MathF.Sin(_t * 5f));
+        if (img != null) img.Color = Palette.Lamplight.WithAlpha(0.55f + 0.25f * wave);
     }
 }

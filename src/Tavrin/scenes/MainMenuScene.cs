@@ -81,7 +81,7 @@ public static class MainMenuScene
 
     private static (SceneObject Panel, List<Button> Switches, Button Done) BuildSettings(RectTransform root)
     {
-        var card = PanelKit.Card(root, "SettingsPanel", 880, 1040).At(SettingsHiddenX, 40);
+        var card = PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, 40);
         PanelKit.Title(card, "Title", "Настройки", Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 140).At(0, -40);
         var switches = new List<Button>();
         var rows = new (string Key, string Label, string On, string Off)[]

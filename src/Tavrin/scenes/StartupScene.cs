@@ -28,19 +28,20 @@ public static class StartupScene
         var canvas = UiBuild.Canvas("Loading canvas");
         var root = ShellUi.CoverScreen(canvas, snowSeed: 3);
 
-        var bottom = UiBuild.Element(root, "Loading").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 520).At(0, 120);
-        var track = UiBuild.Panel(bottom, "Bar", Palette.Night.WithAlpha(0.65f), radius: 36f).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(760, 72).At(0, -40);
+        var loading = UiBuild.Element(root, "Loading").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 880);
+        var track = UiBuild.Panel(loading, "Bar", Palette.Night.WithAlpha(0.65f), radius: 36f).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(760, 72).At(0, 0);
         track.SceneObject.GetBehaviour<Image>()!.OutlineWidth = 4f;
         track.SceneObject.GetBehaviour<Image>()!.OutlineColor = Palette.Snow.WithAlpha(0.7f);
         var fill = UiBuild.Panel(track, "Fill", Palette.Lamplight, radius: 28f).Stretch(8, 8, 8, 8);
         var fillImage = fill.SceneObject.GetBehaviour<Image>()!;
         fillImage.Type = ImageType.Filled; fillImage.FillMethod = FillMethod.Horizontal; fillImage.FillAmount = 0f;
-        var label = UiBuild.Label(bottom, "Percent", "0%", 60f, Palette.Snow, bold: true).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(400, 90).At(0, -130);
+        var label = UiBuild.Label(loading, "Percent", "0%", 60f, Palette.Snow, bold: true).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(400, 90).At(0, -90);
+        label.SceneObject.GetBehaviour<Text>()!.ShadowDistance = 3f;
 
         var tap = UiBuild.Element(root, "TapToStart").Stretch();
         tap.SceneObject.AddBehaviour<Image>(i => i.Color = Color.Clear);
         tap.SceneObject.AddBehaviour<LoadScene>(l => l.sceneIndex = MenuIndex);
-        var tapCard = UiBuild.Panel(tap, "Card", Palette.Berry, radius: 70f, shadow: 20f).Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(760, 140).At(0, 270);
+        var tapCard = UiBuild.Panel(tap, "Card", Palette.Berry, radius: 70f, shadow: 20f).Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(760, 140).At(0, 250);
         tapCard.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         UiBuild.Label(tapCard, "Text", "Нажми, чтобы начать", 60f, Palette.Snow, bold: true).Stretch(20, 0, 20, 0);
         tapCard.SceneObject.AddBehaviour<Engine.Animation.Animator>(a => a.controller = ShellUi.PressController());

@@ -30,8 +30,9 @@ public class MainMenuUIManager : Behaviour
     protected override void OnStart()
     {
         Screen.SleepTimeout = ScreenState.NeverSleep;
+        // a root of its own: the music is kept across scene loads, and keeping a child would keep the whole menu
         if (SceneObject.FindFirst<MainMusic>() == null && mainMusic != null)
-            SceneObject.Instantiate(mainMusic, Transform);
+            SceneObject.Instantiate(mainMusic);
     }
 
     protected override void OnEnable()

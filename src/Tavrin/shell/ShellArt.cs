@@ -33,10 +33,10 @@ public static class ShellArt
             c.FillCircle(x, y, r, Palette.Snow.WithAlpha(0.35f + rnd.NextSingle() * 0.6f));
         }
         // the moon with its halo
-        for (int k = 6; k >= 1; k--) c.FillCircle(420, 150, 44 + k * 14, Palette.Lamplight.WithAlpha(0.035f));
-        c.FillCircle(420, 150, 46, Color.Hex("#FFF2C4"));
-        c.FillCircle(404, 140, 7, Color.Hex("#F3DFA0"));
-        c.FillCircle(430, 170, 5, Color.Hex("#F3DFA0"));
+        for (int k = 6; k >= 1; k--) c.FillCircle(452, 318, 34 + k * 12, Palette.Lamplight.WithAlpha(0.035f));
+        c.FillCircle(452, 318, 36, Color.Hex("#FFF2C4"));
+        c.FillCircle(440, 310, 6, Color.Hex("#F3DFA0"));
+        c.FillCircle(462, 332, 4, Color.Hex("#F3DFA0"));
         // far hills, then near ones
         c.FillCircle(90, 1120, 560, Color.Lerp(Palette.Ice, Palette.Dusk, 0.55f));
         c.FillCircle(520, 1180, 560, Color.Lerp(Palette.Ice, Palette.Dusk, 0.4f));
