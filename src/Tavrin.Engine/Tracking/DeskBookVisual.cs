@@ -125,7 +125,7 @@ public sealed class DeskBookVisual : Behaviour
         _title.Text = page.title;
         // one line across the band: shrink long titles to fit
         float band = (_book.pageWidth - 0.04f) * (PageWidthPx - 100f) / PageWidthPx;
-        _title.CharacterSize = MathF.Min(0.2f, band / MathF.Max(1f, page.title.Length * 0.62f));
+        _title.CharacterSize = MathF.Min(0.2f, band / MathF.Max(1f, page.title.Length * 0.7f));
     }
 
     private static void SetTexture(Material m, Texture? t)

@@ -79,7 +79,7 @@ public static class PlaceholderTemplates
             t.Text = page.Title;
             t.Color = Palette.Ink;
             t.FontSize = 96;
-            t.CharacterSize = MathF.Min(0.9f, 7.6f / MathF.Max(1f, page.Title.Length * 0.62f));
+            t.CharacterSize = MathF.Min(0.9f, 7.6f / MathF.Max(1f, page.Title.Length * 0.7f));
         });
         title.Transform.LocalPosition = new Vector3(0, 0, -0.12f);
     }
