@@ -21,9 +21,8 @@ internal sealed class Effects3D
     /// <summary>Vertices are waiting in the batch; a direct mesh draw must flush them first.</summary>
     public bool Pending;
 
-    private Raylib_cs.Font _font;
+    private readonly Dictionary<string, Raylib_cs.Font> _fonts = new(StringComparer.Ordinal);
     private int _fontGeneration = -1;
-    private string? _fontPath;
     private const int FontBaseSize = 64;
 
     private sealed class Label
@@ -31,6 +30,8 @@ internal sealed class Effects3D
         public Raylib_cs.Texture2D Texture;
         public int Version, Generation, FontSize, Lines;
         public float Aspect;
+        public string? Font;
+        public TextAlignment Alignment;
     }
 
     private static RlColor C(Color c) => new((byte)(MathX.Clamp01(c.R) * 255f), (byte)(MathX.Clamp01(c.G) * 255f), (byte)(MathX.Clamp01(c.B) * 255f), (byte)(MathX.Clamp01(c.A) * 255f));
@@ -163,38 +164,40 @@ internal sealed class Effects3D
         Pending = true;
     }
 
-    private bool EnsureFont()
+    /// <summary>The font of a file, loaded once per window with the Cyrillic letters; null when it cannot be had.</summary>
+    private Raylib_cs.Font? FontOf(string? path)
     {
-        var path = TextMesh.FontPath;
-        if (_fontGeneration == GpuTextures.Generation && _fontPath == path) return _font.Texture.Id != 0;
-        if (_fontGeneration == GpuTextures.Generation && _font.Texture.Id != 0) RL.UnloadFont(_font);
-        _fontGeneration = GpuTextures.Generation;
-        _fontPath = path;
-        _font = default;
-        if (path == null || !File.Exists(path)) { Log.Warning("3D text: no font found; labels are not drawn"); return false; }
+        if (_fontGeneration != GpuTextures.Generation) { _fonts.Clear(); _fontGeneration = GpuTextures.Generation; }
+        if (path == null) { WarnOnce("3D text: no font found; labels are not drawn"); return null; }
+        if (_fonts.TryGetValue(path, out var f)) return f.Texture.Id != 0 ? f : null;
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
         for (int c = 0x400; c < 0x460; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2026, 0x2116, 0x00AB, 0x00BB, 0x201C, 0x201D, 0x2605, 0x2764 });
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2026, 0x2116, 0x201C, 0x201D, 0x2605, 0x2764 });
         var arr = cps.ToArray();
-        _font = RL.LoadFontEx(path, FontBaseSize, arr, arr.Length);
-        if (_font.Texture.Id == 0) { Log.Warning($"3D text: font {path} could not be loaded"); return false; }
-        RL.SetTextureFilter(_font.Texture, Raylib_cs.TextureFilter.Bilinear);
-        return true;
+        f = File.Exists(path) ? RL.LoadFontEx(path, FontBaseSize, arr, arr.Length) : default;
+        _fonts[path] = f;
+        if (f.Texture.Id == 0) { WarnOnce($"3D text: font {path} could not be loaded"); return null; }
+        RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return f;
     }
+
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private void WarnOnce(string text) { if (_warned.Add(text)) Log.Warning(text); }
 
     private Label? LabelOf(TextMesh text)
     {
         var l = text.BackendHandle as Label;
-        if (l != null && l.Generation == GpuTextures.Generation && l.Version == text.Version && l.FontSize == text.FontSize) return l;
-        if (!EnsureFont()) return null;
+        if (l != null && l.Generation == GpuTextures.Generation && l.Version == text.Version && l.FontSize == text.FontSize
+            && l.Font == text.FontFile && l.Alignment == text.Alignment) return l;
+        if (FontOf(text.FontFile) is not { } font) return null;
         if (l != null && l.Generation == GpuTextures.Generation) RL.UnloadTexture(l.Texture);
         var lines = text.Text.Replace("\r", "").Split('\n');
         int size = Math.Clamp(text.FontSize, 8, 256);
         float spacing = size / 16f;
         int lineHeight = (int)MathF.Ceiling(size * 1.1f);
-        var images = lines.Select(line => RL.ImageTextEx(_font, line.Length == 0 ? " " : line, size, spacing, RlColor.White)).ToArray();
+        var images = lines.Select(line => RL.ImageTextEx(font, line.Length == 0 ? " " : line, size, spacing, RlColor.White)).ToArray();
         int w = Math.Max(1, images.Max(i => i.Width)), h = lineHeight * lines.Length;
         var canvas = RL.GenImageColor(w, h, new RlColor(255, 255, 255, 0));
         for (int i = 0; i < images.Length; i++)
@@ -209,15 +212,16 @@ internal sealed class Effects3D
         RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
         RL.UnloadImage(canvas);
-        l = new Label { Texture = tex, Version = text.Version, Generation = GpuTextures.Generation, FontSize = text.FontSize, Lines = lines.Length, Aspect = w / (float)h };
+        l = new Label { Texture = tex, Version = text.Version, Generation = GpuTextures.Generation, FontSize = text.FontSize, Lines = lines.Length, Aspect = w / (float)h, Font = text.FontFile, Alignment = text.Alignment };
         text.BackendHandle = l;
         return l;
     }
 
     public void Unload()
     {
-        if (_fontGeneration == GpuTextures.Generation && _font.Texture.Id != 0) RL.UnloadFont(_font);
-        _font = default;
+        if (_fontGeneration == GpuTextures.Generation)
+            foreach (var f in _fonts.Values) if (f.Texture.Id != 0) RL.UnloadFont(f);
+        _fonts.Clear();
         _fontGeneration = -1;
     }
 }

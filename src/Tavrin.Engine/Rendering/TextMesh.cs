@@ -22,21 +22,33 @@ public sealed class TextMesh : Renderer
     public TextAlignment Alignment = TextAlignment.Center;
     /// <summary>Turns to face the camera that draws it.</summary>
     public bool FaceCamera;
+    /// <summary>Bold type reads better small and at an angle; off uses the regular face.</summary>
+    public bool Bold = true;
+
+    /// <summary>The font file this text is drawn with.</summary>
+    public string? FontFile => Bold ? BoldFontPath ?? FontPath : FontPath;
 
     [NonSerialized] public object? BackendHandle;
     /// <summary>Bumped when the text changes.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The TTF used for 3D text: the font shipped in assets/fonts, else a system font.</summary>
+    /// <summary>The regular TTF of 3D text: the font shipped in assets/fonts, else a system font.</summary>
     public static string? FontPath
     {
-        get => s_fontPath ??= FindFont();
+        get => s_fontPath ??= FindFont(bold: false);
         set => s_fontPath = value;
     }
 
-    private static string? s_fontPath;
+    /// <summary>The bold TTF of 3D text, if one is shipped.</summary>
+    public static string? BoldFontPath
+    {
+        get => s_boldPath ??= FindFont(bold: true);
+        set => s_boldPath = value;
+    }
 
-    private static string? FindFont()
+    private static string? s_fontPath, s_boldPath;
+
+    private static string? FindFont(bool bold)
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
@@ -45,12 +57,17 @@ public sealed class TextMesh : Renderer
                 var fonts = Path.Combine(dir.FullName, "assets", "fonts");
                 if (Directory.Exists(fonts))
                 {
-                    var ttf = Directory.GetFiles(fonts, "*.ttf", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
-                    if (ttf != null) return ttf;
+                    var files = Directory.GetFiles(fonts, "*.ttf", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+                    bool IsBold(string f) => Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase);
+                    var ttf = files.FirstOrDefault(f => IsBold(f) == bold) ?? (bold ? null : files.FirstOrDefault());
+                    if (ttf != null || bold) return ttf;
                 }
             }
         }
-        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf" })
+        var system = bold
+            ? new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf" }
+            : new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf" };
+        foreach (var f in system)
             if (File.Exists(f)) return f;
         return null;
     }
