@@ -191,6 +191,7 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.SetBlendMode(RlBlend.Alpha);
+        Camera.NotifyRendered(cam);
     }
 
     private static Rendering.Texture? s_vignette;
@@ -383,6 +384,23 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         try
         {
             if (img.Width <= 0 || img.Height <= 0) return null;
+            RL.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+            var rgb = new byte[img.Width * img.Height * 3];
+            unsafe { new ReadOnlySpan<byte>(img.Data, rgb.Length).CopyTo(rgb); }
+            return new ScreenPicture(img.Width, img.Height, rgb);
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    public ScreenPicture? ReadTexture(RenderTexture texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromTexture(GpuTextures.GetTarget(texture).Texture);
+        try
+        {
+            if (img.Width <= 0 || img.Height <= 0) return null;
+            // frame buffers keep their bottom row first
+            RL.ImageFlipVertical(ref img);
             RL.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
             var rgb = new byte[img.Width * img.Height * 3];
             unsafe { new ReadOnlySpan<byte>(img.Data, rgb.Length).CopyTo(rgb); }

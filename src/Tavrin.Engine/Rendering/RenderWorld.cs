@@ -11,6 +11,8 @@ public interface IRenderBackend
     ScreenPicture? ReadScreen();
     /// <summary>PNG bytes of an RGB picture.</summary>
     byte[] EncodePng(ScreenPicture picture);
+    /// <summary>What a render texture holds now, 24-bit RGB, top row first; null when it cannot be read.</summary>
+    ScreenPicture? ReadTexture(RenderTexture texture);
 }
 
 /// <summary>

@@ -76,7 +76,19 @@ public static class ScreenCapture
         done?.Invoke(picture);
     }
 
-    /// <summary>Reads the window now; meant for end-of-frame routines. Null headless.</summary>
+    /// <summary>Reads what a camera drew into a render texture. Null headless.</summary>
+    public static ScreenPicture? ReadRenderTexture(RenderTexture texture)
+    {
+        var backend = Engine.Current.FindSystem<RenderWorld>()?.Backend;
+        if (backend == null || !Engine.Current.IsRendering)
+        {
+            Log.Warning("Screen capture: no picture available without a window");
+            return null;
+        }
+        return backend.ReadTexture(texture);
+    }
+
+    /// <summary>Reads the window now; meant for end-of-frame routines (or a camera's <see cref="Camera.Rendered"/>). Null headless.</summary>
     public static ScreenPicture? ReadScreen()
     {
         var backend = Engine.Current.FindSystem<RenderWorld>()?.Backend;

@@ -146,9 +146,20 @@ public class WindowRenderingTests
         side.AddBehaviour<Camera>(c => { c.TargetTexture = rt; c.BackgroundColor = Color.Blue; c.Depth = 5; });
         // the main camera shows the render texture on a quad
         Unlit(Meshes.Quad(3f, 3f), Color.White, new Vector3(0, 0, 4)).SharedMaterial!.MainTexture = rt;
+        var top = Unlit(Meshes.Quad(40f, 20f), Color.Red, new Vector3(0, 10f, 20f));
+        top.SceneObject.Layer = 3;
+        w.Camera.CullingMask = ~(1 << 3);
+        int drawn = 0;
+        side.GetBehaviour<Camera>()!.Rendered += _ => drawn++;
         w.Host.Frame();
         Assert.Equal((0, 0, 255), At(w.Capture(), 0.5f, 0.5f));
         Assert.Same(w.Camera, Camera.Main);
+        Assert.Equal(2, drawn);
+        // read back with the top row first: red above, blue below
+        var read = ScreenCapture.ReadRenderTexture(rt)!;
+        Assert.Equal(64, read.Width);
+        Assert.Equal((255, 0, 0), At(read, 0.5f, 0.05f));
+        Assert.Equal((0, 0, 255), At(read, 0.5f, 0.95f));
     }
 
     private sealed class Picture : ICameraBackground
@@ -238,5 +249,22 @@ public class WindowRenderingTests
         w.Host.Frame();
         pic = w.Capture();
         Assert.InRange(Brightness(pic, under), Brightness(pic, open) - 12, Brightness(pic, open) + 12);
+    }
+
+    [WindowFact]
+    public void A_depth_clearing_camera_draws_its_layer_over_the_scene_in_depth_order()
+    {
+        using var w = new Window();
+        w.Camera.CullingMask = 1 << 0;
+        Unlit(Meshes.Box(4, 4, 1), Color.Red, new Vector3(0, 0, 4));
+        var over = Unlit(Meshes.Box(0.5f, 0.5f, 0.5f), Color.Green, new Vector3(0, 0, 8));
+        over.SceneObject.Layer = 5;
+        var top = new SceneObject("Overlay camera");
+        top.AddBehaviour<Camera>(c => { c.ClearFlags = CameraClearFlags.Depth; c.CullingMask = 1 << 5; c.Depth = 1; });
+        w.Host.Frame();
+        var pic = w.Capture();
+        // the green box lies behind the red wall but its camera draws later, on cleared depth
+        Assert.Equal((0, 255, 0), At(pic, 0.5f, 0.5f));
+        Assert.Equal((255, 0, 0), At(pic, 0.5f, 0.35f));
     }
 }
