@@ -24,9 +24,10 @@ public static class TutorialPanels
 
         // the video panel
         var videoStage = UiBuild.Element(canvas, "TutorialVideoStage").Stretch();
-        var videoCard = PanelKit.Card(videoStage, "Card", 860, 600).AnchorAt(0.5f, 1f).At(0, -110);
+        // narrow enough to leave the in-AR buttons in the top corners free
+        var videoCard = PanelKit.Card(videoStage, "Card", 580, 420).AnchorAt(0.5f, 1f).At(0, -60);
         var frame = new Texture(TutorialVideos.Width, TutorialVideos.Height, new byte[TutorialVideos.Width * TutorialVideos.Height * 4]) { Name = "Tutorial video" };
-        var screen = UiBuild.Element(videoCard, "Screen").Stretch(30, 30, 30, 30);
+        var screen = UiBuild.Element(videoCard, "Screen").Stretch(22, 22, 22, 22);
         screen.SceneObject.AddBehaviour<RawImage>(r => { r.Texture = frame; r.PreserveAspect = true; r.RaycastTarget = false; });
         var player = videoStage.SceneObject.AddBehaviour<VideoPlayer>(v => { v.targetTexture = frame; v.playOnEnable = true; v.isLooping = true; });
         var pop = Anim.Clip("Pop", 0.4f).Smooth().Scale("Card", (0f, 0.8f, 0.8f, 1f), (0.25f, 1.05f, 1.05f, 1f), (0.4f, 1f, 1f, 1f));
