@@ -1,0 +1,152 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.SceneBuilders;
+
+namespace Tavrin.Tests.Shell;
+
+public class MenuTests
+{
+    [Fact]
+    public void The_settings_button_fires_Open_then_Close_and_the_panel_slides_in_and_out()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        var menu = ShellHost.Menu;
+        var panel = menu.settingsLabel!;
+        Assert.Equal("Hidden", panel.CurrentStateName);
+        menu.settingsMenu!.Press();
+        Assert.True(menu.isSettingOpened);
+        Assert.True(panel.GetTrigger("Open"));
+        host.RunSeconds(0.5f);
+        Assert.Equal("Shown", panel.CurrentStateName);
+        Assert.Equal(0f, panel.Transform.LocalPosition.X, 1);
+        menu.settingsMenu.Press();
+        Assert.False(menu.isSettingOpened);
+        Assert.True(panel.GetTrigger("Close"));
+        host.RunSeconds(0.5f);
+        Assert.Equal("Hidden", panel.CurrentStateName);
+        Assert.Equal(MainMenuScene.SettingsHiddenX, panel.Transform.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void Starting_from_the_menu_presses_the_play_button_and_loads_the_AR_scene_in_the_background()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        host.Frame();
+        ShellHost.Menu.startButtonImage!.Press();
+        Assert.True(ShellHost.Menu.playButtonAnimator!.GetTrigger("Press"));
+        Assert.Equal(MainMenuScene.BuildIndex, SceneLoader.Active.BuildIndex);
+        host.RunFrames(3);
+        Assert.Equal(ArScene.BuildIndex, SceneLoader.Active.BuildIndex);
+        Assert.NotNull(GameManager.Instance);
+    }
+
+    [Fact]
+    public void A_second_main_music_object_is_never_created_and_a_new_one_comes_after_the_AR_scene_removed_it()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        host.Frame();
+        var first = Assert.Single(ShellHost.MenuMusic);
+        Assert.Null(first.Transform.Parent);
+        ShellHost.Load(host, MainMenuScene.BuildIndex);
+        Assert.Same(first, Assert.Single(ShellHost.MenuMusic));
+        Assert.True(first.m_AudioSource!.IsPlaying);
+        // the menu itself is not kept across the load with its music
+        Assert.Single(SceneObject.FindAll<MainMenuUIManager>());
+
+        ShellHost.Load(host, ArScene.BuildIndex);
+        Assert.Empty(ShellHost.MenuMusic);
+        ShellHost.Load(host, MainMenuScene.BuildIndex);
+        var again = Assert.Single(ShellHost.MenuMusic);
+        Assert.NotSame(first, again);
+        Assert.Same(again, MainMusic.Instance);
+    }
+
+    public static TheoryData<string, bool> Links => new()
+    {
+        { "https://example.org/book", true },
+        { "http://example.org", true },
+        { "", false },
+        { "   ", false },
+        { "file:///etc/passwd", false },
+        { "javascript:alert(1)", false },
+        { "example.org", false },
+        { "-https://example.org", false },
+        { "https://exa mple.org\n--new-window", false },
+        { "ftp://example.org", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Only_http_and_https_addresses_are_web_addresses(string url, bool ok) => Assert.Equal(ok, Browser.IsWebAddress(url));
+
+    [Fact]
+    public void The_link_button_opens_the_settings_address_as_it_is_and_hides_without_one()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tavrin-link-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = ShellHost.Start(MainMenuScene.BuildIndex, data))
+            {
+                Assert.False(ShellHost.Menu.kavriLink!.SceneObject.ActiveSelf);
+                Assert.Equal("{\"url\": \"\"}\n", File.ReadAllText(Path.Combine(data, AppSettings.FileName)));
+            }
+            File.WriteAllText(Path.Combine(data, AppSettings.FileName), "{\"url\": \"https://example.org/a?b=1&c=2\"}");
+            using (var host = ShellHost.Start(MainMenuScene.BuildIndex, data))
+            {
+                var opened = new List<string>();
+                Browser.Launcher = u => { opened.Add(u); return true; };
+                host.Frame();
+                var link = ShellHost.Menu.kavriLink!;
+                Assert.True(link.SceneObject.ActiveSelf);
+                link.Press();
+                Assert.Equal(new[] { "https://example.org/a?b=1&c=2" }, opened);
+            }
+            File.WriteAllText(Path.Combine(data, AppSettings.FileName), "{\"url\": ");
+            using (var host = ShellHost.Start(MainMenuScene.BuildIndex, data))
+            {
+                Assert.False(ShellHost.Menu.kavriLink!.SceneObject.ActiveSelf);
+                Assert.Contains(Directory.GetFiles(data), f => Path.GetFileName(f).StartsWith(AppSettings.FileName + ".damaged-", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void The_menu_keeps_the_screen_awake_and_runs_at_60_frames_per_second()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        Time.TargetFrameRate = 30;
+        var asked = new List<int>();
+        host.Engine.Screen.SleepTimeoutChanged += asked.Add;
+        ShellHost.Load(host, MainMenuScene.BuildIndex);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal(ScreenState.NeverSleep, Screen.SleepTimeout);
+        Assert.Contains(ScreenState.NeverSleep, asked);
+    }
+
+    [Fact]
+    public void The_cover_button_opens_one_cover_view_and_the_tales_button_opens_the_registered_section()
+    {
+        SceneObject? built = null;
+        TalesSection.Builder = parent => built = new SceneObject("Tales", parent);
+        try
+        {
+            using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+            var sections = SceneObject.FindFirst<MenuSections>()!;
+            Assert.False(built!.ActiveSelf);
+            sections.talesButton!.Press();
+            Assert.True(built.ActiveSelf);
+            sections.coverButton!.Press();
+            sections.coverButton.Press();
+            host.Frame();
+            Assert.Single(SceneObject.FindAll<CoverController>());
+        }
+        finally
+        {
+            TalesSection.Builder = null;
+        }
+    }
+}
