@@ -191,7 +191,7 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.SetBlendMode(RlBlend.Alpha);
-        Camera.NotifyRendered(cam);
+        cam.RaiseRendered();
     }
 
     private static Rendering.Texture? s_vignette;

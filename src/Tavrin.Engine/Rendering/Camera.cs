@@ -46,14 +46,12 @@ public sealed class Camera : Behaviour
     /// <summary>Raised by the window right after this camera has drawn (before the interface): video frames of the 3D view.</summary>
     public event Action<Camera>? Rendered;
 
+    /// <summary>The window backend tells the listeners that this camera has drawn.</summary>
     internal void RaiseRendered()
     {
         try { Rendered?.Invoke(this); }
         catch (Exception ex) { Log.Error($"Camera.Rendered handler: {ex.Message}"); if (Engine.Current.RethrowExceptions) throw; }
     }
-
-    /// <summary>For the window backend: tells the listeners that this camera has drawn.</summary>
-    public static void NotifyRendered(Camera camera) => camera.RaiseRendered();
 
     protected internal override void OnEnable() => RenderWorld.Of(Engine.Current).AddCamera(this);
     protected internal override void OnDisable() => RenderWorld.Of(Engine.Current).RemoveCamera(this);

@@ -25,7 +25,19 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<Renderer> _renderers = new();
     private readonly List<Light> _lights = new();
 
-    public LightingSettings Settings { get; } = new();
+    private Scene? _settingsScene;
+    private LightingSettings _settings = new();
+
+    /// <summary>Ambient light and fog of the active scene: each scene starts with the defaults, as its builder sets them.</summary>
+    public LightingSettings Settings
+    {
+        get
+        {
+            var scene = Engine.Scenes.ActiveScene;
+            if (!ReferenceEquals(scene, _settingsScene)) { _settingsScene = scene; _settings = new LightingSettings(); }
+            return _settings;
+        }
+    }
     public IRenderBackend? Backend { get; set; }
 
     public static RenderWorld Of(Engine engine) => engine.GetSystem<RenderWorld>();

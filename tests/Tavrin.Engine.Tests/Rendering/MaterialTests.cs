@@ -94,4 +94,17 @@ public class MaterialTests
         host.Frame();
         Assert.DoesNotContain(r, world.Renderers);
     }
+
+    [Fact]
+    public void Lighting_settings_belong_to_the_scene_that_set_them()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register(97, "Foggy", () => { RenderSettings.Fog = true; RenderSettings.AmbientColor = Color.Red; });
+        SceneManager.Register(98, "Plain", () => { });
+        host.Engine.Scenes.LoadSceneImmediate(97);
+        Assert.True(RenderSettings.Fog);
+        host.Engine.Scenes.LoadSceneImmediate(98);
+        Assert.False(RenderSettings.Fog);
+        Assert.NotEqual(Color.Red, RenderSettings.AmbientColor);
+    }
 }
