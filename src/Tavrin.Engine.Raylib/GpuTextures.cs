@@ -33,6 +33,15 @@ public static class GpuTextures
 
     internal static void NewContext() { Generation++; lock (s_live) s_live.Clear(); }
 
+    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* p = pixels)
+        {
+            uint id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
     /// <summary>The GPU texture of an engine texture, uploaded or refreshed as needed.</summary>
     public static Texture2D Get(Rendering.Texture texture)
     {
@@ -43,21 +52,24 @@ public static class GpuTextures
         if (pixels == null) return White;
         if (e != null && e.Generation == Generation && e.Width == texture.Width && e.Height == texture.Height)
         {
-            unsafe { fixed (byte* p = pixels) RL.UpdateTexture(e.Texture, p); }
-            if (++e.Updates <= MipmapUpdateLimit && e.Texture.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Texture);
+            if (++e.Updates > MipmapUpdateLimit && e.Texture.Mipmaps > 1)
+            {
+                // bilinear filtering still samples the mip levels a texture has, so stale levels would show old
+                // frames: the texture is made again with its base level only
+                RL.UnloadTexture(e.Texture);
+                e.Texture = Upload(pixels, texture.Width, texture.Height);
+            }
+            else
+            {
+                unsafe { fixed (byte* p = pixels) RL.UpdateTexture(e.Texture, p); }
+                if (e.Updates <= MipmapUpdateLimit && e.Texture.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Texture);
+            }
         }
         else
         {
             if (e != null && e.Generation == Generation) RL.UnloadTexture(e.Texture);
             e = new Entry { Generation = Generation, Width = texture.Width, Height = texture.Height };
-            unsafe
-            {
-                fixed (byte* p = pixels)
-                {
-                    uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                    e.Texture = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                }
-            }
+            e.Texture = Upload(pixels, texture.Width, texture.Height);
             // pictures seen small and at an angle (pages, labels) stay smooth with mipmaps
             if (texture.Smooth && texture.Width > 1 && texture.Height > 1) RL.GenTextureMipmaps(ref e.Texture);
             texture.BackendHandle = e;
