@@ -82,10 +82,23 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         var proj = Rlgl.GetMatrixProjection();
         var view = Rlgl.GetMatrixModelview();
         _shadowStamp++;
-        RenderShadowMap(world);
-        foreach (var c in _cameraOrder) RenderPass(c);
+        Guarded(world, static (r, w) => r.RenderShadowMap(w), "shadow map");
+        foreach (var c in _cameraOrder) Guarded(c, static (r, cam) => r.RenderPass(cam), c.Name);
         Restore(proj, view);
     }
+
+    // a failure in one pass must not stop the window: log it once and go on with the next
+    private void Guarded<T>(T arg, Action<Renderer3D, T> pass, string what)
+    {
+        try { pass(this, arg); }
+        catch (Exception ex)
+        {
+            if (_failedPasses.Add(what)) Log.Error($"drawing {what}: {ex}");
+            if (Engine.RethrowExceptions) throw;
+        }
+    }
+
+    private readonly HashSet<string> _failedPasses = new(StringComparer.Ordinal);
 
     private static void SortByDepth(List<Camera> list, int start)
     {
@@ -103,7 +116,7 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         Rlgl.DrawRenderBatchActive();
         var proj = Rlgl.GetMatrixProjection();
         var view = Rlgl.GetMatrixModelview();
-        RenderPass(camera);
+        Guarded(camera, static (r, cam) => r.RenderPass(cam), camera.Name);
         Restore(proj, view);
     }
 
