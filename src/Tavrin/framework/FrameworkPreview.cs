@@ -6,7 +6,7 @@ using Tavrin.Kit;
 
 namespace Tavrin;
 
-/// <summary>A scene with the shared score bar and the six gesture videos side by side, for scripts and screenshots.</summary>
+/// <summary>A scene with the shared score bar, the six gesture videos side by side and a finger trail, for scripts and screenshots.</summary>
 public static class FrameworkPreview
 {
     public const int BuildIndex = 96;
@@ -18,6 +18,8 @@ public static class FrameworkPreview
         UiBuild.Panel(canvas, "Background", Palette.Dusk).Stretch();
         var bar = ScoreBar.Create(canvas, limit: 10f, fillSpeed: 6f, caption: "Очки");
         bar.SceneObject.AddBehaviour<PreviewFill>(p => p.bar = bar);
+
+        Trail.Create(UiBuild.Canvas("TrailCanvas", 5), Palette.Lamplight);
 
         var kinds = Enum.GetValues<Gesture>();
         for (int i = 0; i < kinds.Length; i++)

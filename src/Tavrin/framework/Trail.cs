@@ -13,6 +13,32 @@ namespace Tavrin;
 public class Trail : Behaviour
 {
     public const float ClearDelay = 0.3f;
+    /// <summary>The layer only the trail's camera draws.</summary>
+    public const int TrailLayer = 30;
+
+    /// <summary>
+    /// A ready finger trail for a game: its camera far below the scene drawing only the trail's layer on a clear
+    /// ground, the ribbon in <paramref name="color"/>, and a full-window image on <paramref name="canvas"/> showing it.
+    /// </summary>
+    public static Trail Create(SceneObject canvas, Color color, float width = 0.3f, float life = 0.45f, SceneObject? parent = null)
+    {
+        var rig = new SceneObject("FingerTrail", parent);
+        rig.Transform.Position = new Vector3(0f, -500f, 0f);
+        var cam = new SceneObject("TrailCamera", rig).AddBehaviour<Camera>(c =>
+        {
+            c.Orthographic = true; c.OrthographicSize = 5f; c.NearClipPlane = 0.1f; c.FarClipPlane = 100f;
+            c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Color.Clear; c.CullingMask = 1 << TrailLayer;
+        });
+        var finger = new SceneObject("Finger", rig) { Layer = TrailLayer };
+        var renderer = finger.AddBehaviour<TrailRenderer>(t =>
+        {
+            t.StartWidth = width; t.EndWidth = width * 0.15f; t.StartColor = color; t.EndColor = color.WithAlpha(0f);
+            t.Emitting = false; t.MinVertexDistance = 0.02f;
+        });
+        var image = UiBuild.Element(canvas, "FingerTrail").Stretch().SceneObject.AddBehaviour<RawImage>(r => r.RaycastTarget = false);
+        var material = Material.Create("Unlit/Transparent", Color.White);
+        return finger.AddBehaviour<Trail>(t => { t.cam = cam; t.trailRenderer = renderer; t.trailMaterial = material; t.timeLifeTrail = life; t.rawTexture = image; });
+    }
 
     /// <summary>The camera that renders the trail.</summary>
     public Camera? cam;

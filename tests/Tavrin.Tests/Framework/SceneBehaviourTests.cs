@@ -144,6 +144,31 @@ public class SceneBehaviourTests
     }
 
     [Fact]
+    public void A_ready_made_trail_follows_the_finger_on_its_own_layer_and_shows_on_the_interface()
+    {
+        using var host = Host();
+        MainCamera();
+        var trail = Trail.Create(UiBuild.Canvas("Ui"), Tavrin.Kit.Palette.Lamplight);
+        host.Frame();
+        Assert.Same(trail.renderTexture, trail.rawTexture!.Texture);
+        Assert.Equal(1 << Trail.TrailLayer, trail.cam!.CullingMask);
+        Assert.Equal(Trail.TrailLayer, trail.SceneObject.Layer);
+
+        host.PointerPress(new Vector2(100, 100)); host.Frame();
+        for (int i = 1; i <= 10; i++) { host.PointerMove(new Vector2(100 + i * 30, 100 + i * 40)); host.Frame(); }
+        var points = trail.trailRenderer!.Points;
+        Assert.True(points.Count >= 8, $"{points.Count} points");
+        // the points run along the drag as the trail camera sees it
+        var first = trail.cam.WorldToScreenPoint(points[0].Position);
+        var last = trail.cam.WorldToScreenPoint(points[^1].Position);
+        Assert.True(last.X > first.X + 200 && last.Y > first.Y + 250, $"{first} -> {last}");
+        host.PointerRelease(); host.Frame();
+        host.RunSeconds(0.4f);
+        Assert.Equal(0, trail.trailRenderer.PositionCount);
+        Assert.False(trail.trailRenderer.Enabled);
+    }
+
+    [Fact]
     public void Self_destruction_waits_its_delay_of_scaled_time()
     {
         using var host = Host();
