@@ -74,7 +74,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] private int _count;
     [NonSerialized] private float _time, _emitCarry;
     [NonSerialized] private int _nextBurst;
-    [NonSerialized] private bool _playing, _emitting;
+    [NonSerialized] private bool _playing, _emitting, _everPlayed;
 
     public bool IsPlaying => _playing;
     public bool IsEmitting => _emitting;
@@ -95,14 +95,15 @@ public sealed class ParticleSystem : Renderer
     {
         var t = Engine.Current.Time;
         Simulate(UseUnscaledTime ? t.UnscaledDeltaTime : t.DeltaTime);
-        if (DestroyWhenFinished && !IsAlive) SceneObject.Destroy(SceneObject);
+        // a system waiting to be played is not finished
+        if (DestroyWhenFinished && _everPlayed && !IsAlive) SceneObject.Destroy(SceneObject);
     }
 
     public void Play()
     {
         bool fresh = !_playing;
         if (fresh) { _time = 0f; _nextBurst = 0; _emitCarry = 0f; Bursts.Sort((a, b) => a.Time.CompareTo(b.Time)); }
-        _playing = true; _emitting = true;
+        _playing = true; _emitting = true; _everPlayed = true;
         if (fresh && Prewarm > 0f)
             for (float t = 0f; t < Prewarm; t += 0.1f) Simulate(0.1f);
     }
@@ -119,6 +120,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
+        if (count > 0) _everPlayed = true;
         for (int i = 0; i < count; i++) Spawn();
     }
 

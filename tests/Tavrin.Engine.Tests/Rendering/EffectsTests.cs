@@ -28,6 +28,14 @@ public class EffectsTests
         Assert.Equal(0, ps.ParticleCount);
         host.Frame();
         Assert.False(ps.SceneObject.Exists());
+
+        // one waiting to be played stays until it has played and finished
+        var waiting = Make(p => { ParticlePresets.Burst(p, Color.Red, 5); p.PlayOnAwake = false; p.StartLifetime = new MinMax(0.2f, 0.2f); });
+        host.RunFrames(10);
+        Assert.True(waiting.SceneObject.Exists());
+        waiting.Play();
+        host.RunSeconds(0.4f);
+        Assert.False(waiting.SceneObject.Exists());
     }
 
     [Theory]
