@@ -81,6 +81,7 @@ public sealed class WonPieceFlight : Behaviour
     public GameResultsController? results;
 
     [NonSerialized] private RectTransform? _flying;
+    [NonSerialized] private UiParticles? _sparkles;
     [NonSerialized] private Vector2 _from, _to;
     [NonSerialized] private float _t = -1f;
     [NonSerialized] private static AudioClip? s_fanfare;
@@ -119,6 +120,7 @@ public sealed class WonPieceFlight : Behaviour
         {
             var star = UiBuild.Picture(cover, "Star", new Sprite(GoldStar.Texture)).Sized(300, 300);
             _flying = star;
+            _sparkles = Sparkles(Vector2.Zero);
             _from = new Vector2(0, 120); _to = Vector2.Zero;
             _t = 0f;
             Place(0f);
@@ -134,6 +136,7 @@ public sealed class WonPieceFlight : Behaviour
             Cell(picture, k, "Piece " + k);
         }
         _flying = Cell(picture, Piece, "Earned");
+        _sparkles = Sparkles(_flying.AnchoredPosition);
         var img = _flying.SceneObject.GetBehaviour<Image>()!;
         img.OutlineWidth = 3f; img.OutlineColor = Palette.Lamplight;
         img.ShadowSize = 12f;
@@ -157,7 +160,21 @@ public sealed class WonPieceFlight : Behaviour
         _t += Time.UnscaledDeltaTime;
         float k = MathX.Clamp01((_t - FlightPause) / FlightSeconds);
         Place(k);
-        if (_t >= FlightPause + FlightSeconds) _t = -1f;
+        if (_t < FlightPause + FlightSeconds) return;
+        _t = -1f;
+        if (_sparkles.Exists()) _sparkles!.Play();
+    }
+
+    private UiParticles Sparkles(Vector2 at)
+    {
+        var rt = UiBuild.Element(cover!, "Sparkles").Sized(PieceUnits, PieceUnits).At(at.X, at.Y);
+        return rt.SceneObject.AddBehaviour<UiParticles>(p =>
+        {
+            p.Loop = false; p.PlayOnEnable = false; p.Burst = 26; p.Rate = 0f; p.Duration = 0.1f;
+            p.Lifetime = 0.9f; p.LifetimeJitter = 0.3f; p.Speed = 260f; p.SpeedJitter = 120f; p.Spread = 180f;
+            p.Gravity = new Vector2(0f, -320f); p.StartSize = 26f; p.EndSize = 4f;
+            p.StartColor = Palette.Lamplight; p.EndColor = Palette.Snow.WithAlpha(0f); p.EmitFromRect = true;
+        });
     }
 
     private void Place(float k)
