@@ -48,6 +48,16 @@ public static class App
             }
         }
 
+        if (cl.DataFolder != null)
+        {
+            try { Directory.CreateDirectory(cl.DataFolder); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"tavrin: --data: cannot use '{cl.DataFolder}' as the data folder: {ex.Message}");
+                return 2;
+            }
+        }
+
         if (cl.LogFile != null)
         {
             try { Log.OpenFile(cl.LogFile); }

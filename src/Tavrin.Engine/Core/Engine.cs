@@ -47,7 +47,12 @@ public sealed class Engine
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         DataFolder = options.DataFolder ?? Platform.DataFolders.Default();
-        Directory.CreateDirectory(DataFolder);
+        try { Directory.CreateDirectory(DataFolder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // without a data folder the program still runs; it just cannot keep anything
+            Log.Warning($"Data folder {DataFolder} cannot be created ({ex.Message}); nothing will be saved this session");
+        }
         Prefs = new Preferences(Path.Combine(DataFolder, Preferences.FileName));
         Screen.Width = options.ScreenWidth; Screen.Height = options.ScreenHeight;
         foreach (var t in DefaultSystemTypes()) AddSystem((EngineSystem)Activator.CreateInstance(t)!);

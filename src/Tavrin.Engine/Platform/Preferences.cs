@@ -15,6 +15,8 @@ public sealed class Preferences
     private readonly string _path;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    // a failed save waits for the next change instead of retrying (and logging) every frame
+    private bool _saveFailed, _retry;
 
     public string FilePath => _path;
 
@@ -56,12 +58,14 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value) { _values[key] = value; _dirty = true; }
-    public void SetFloat(string key, float value) { _values[key] = value; _dirty = true; }
-    public void SetString(string key, string value) { _values[key] = value ?? ""; _dirty = true; }
-    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
-    public void DeleteAll() { _values.Clear(); _dirty = true; }
+    public void SetInt(string key, int value) { _values[key] = value; MarkDirty(); }
+    public void SetFloat(string key, float value) { _values[key] = value; MarkDirty(); }
+    public void SetString(string key, string value) { _values[key] = value ?? ""; MarkDirty(); }
+    public void DeleteKey(string key) { if (_values.Remove(key)) MarkDirty(); }
+    public void DeleteAll() { _values.Clear(); MarkDirty(); }
     public IReadOnlyDictionary<string, object> All => _values;
+
+    private void MarkDirty() { _dirty = true; _retry = true; }
 
     /// <summary>The stored value as text, for scenario expectations.</summary>
     public string? Describe(string key) => _values.TryGetValue(key, out var v)
@@ -91,14 +95,20 @@ public sealed class Preferences
         {
             DataFolders.WriteAtomic(_path, ms.ToArray());
             _dirty = false;
+            _saveFailed = false;
         }
         catch (Exception ex)
         {
-            Log.Error($"Could not save preferences to {_path}: {ex.Message}");
+            if (!_saveFailed) Log.Error($"Could not save preferences to {_path}: {ex.Message}");
+            _saveFailed = true;
         }
+        _retry = false;
     }
 
-    public void SaveIfDirty() { if (_dirty) Save(); }
+    /// <summary>True while the last save failed and no change has come since.</summary>
+    public bool SaveFailed => _saveFailed;
+
+    public void SaveIfDirty() { if (_dirty && (!_saveFailed || _retry)) Save(); }
 }
 
 /// <summary>Static access to the current engine's preferences.</summary>

@@ -80,6 +80,19 @@ public class ScenarioTests
         Assert.Single(err.ToString().Trim().Split('\n'));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_2_with_one_line()
+    {
+        var blocker = Path.Combine(Path.GetTempPath(), "tavrin-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, App.Run(new[] { "--headless", "--frames", "1", "--data", Path.Combine(blocker, "data") })); }
+        finally { Console.SetError(old); File.Delete(blocker); }
+        Assert.Contains("--data", Assert.Single(err.ToString().Trim().Split('\n')));
+    }
+
     private enum Mood { Calm, Happy }
 
     [Theory]

@@ -66,4 +66,26 @@ public class PreferencesTests
         for (int i = 0; i < 5; i++) { Prefs.SetInt("k", i); host.Frame(); }
         Assert.Equal(new[] { Preferences.FileName }, Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void An_unusable_data_folder_warns_once_keeps_values_for_the_session_and_stops_retrying_every_frame()
+    {
+        // a file where the folder should be: no folder can be made there, whoever runs the test
+        var blocker = TempFolder();
+        File.WriteAllText(blocker, "");
+        try
+        {
+            using var host = new HeadlessHost(Path.Combine(blocker, "data"));
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("nothing will be saved"));
+            Prefs.SetInt("arTip", 1);
+            host.RunFrames(30);
+            Assert.Equal(1, Prefs.GetInt("arTip"));
+            Assert.True(host.Engine.Prefs.SaveFailed);
+            Prefs.SetInt("arTip", 2);
+            host.RunFrames(30);
+            Assert.Equal(2, Prefs.GetInt("arTip"));
+            Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Could not save preferences"));
+        }
+        finally { File.Delete(blocker); }
+    }
 }
