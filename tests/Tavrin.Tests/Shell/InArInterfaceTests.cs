@@ -5,8 +5,6 @@ namespace Tavrin.Tests.Shell;
 
 public class InArInterfaceTests
 {
-    private static int Restarts => Log.Count("Load from Disc");
-
     [Fact]
     public void After_a_restart_the_restart_confirmation_acts_once_per_press()
     {

@@ -149,4 +149,19 @@ public class MenuTests
             TalesSection.Builder = null;
         }
     }
+
+    [Fact]
+    public void The_chosen_tale_and_chapter_outlive_a_visit_to_the_AR_view()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        host.Frame();
+        var chosen = ChapterSelectController.Instance!;
+        chosen.CurrentTale = 2;
+        chosen.CurrentChapter = 11;
+        ShellHost.Load(host, ArScene.BuildIndex);
+        ShellHost.Load(host, MainMenuScene.BuildIndex);
+        Assert.Same(chosen, Assert.Single(SceneObject.FindAll<ChapterSelectController>()));
+        Assert.Equal((2, 11), (ChapterSelectController.Instance!.CurrentTale, ChapterSelectController.Instance.CurrentChapter));
+        Assert.False(Log.Contains("duplicated instance"));
+    }
 }
