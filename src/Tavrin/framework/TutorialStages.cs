@@ -97,3 +97,16 @@ public class PopupController : Behaviour
         SceneObject.SetActive(false);
     }
 }
+
+/// <summary>Shows the loaded game's page title, so the start pop-up names the game it starts.</summary>
+public class GameTitleLabel : Behaviour
+{
+    public Text? label;
+
+    protected override void OnEnable()
+    {
+        var game = GameManager.Instance?.targetsController?.miniGame;
+        if (!label.Exists() || !game.Exists()) return;
+        label!.Value = PageRegistry.ByWrapper(game!.GetType())?.Title ?? "";
+    }
+}
