@@ -43,6 +43,17 @@ public class MediaPlayerController : Behaviour
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes.ToString("00", CultureInfo.InvariantCulture), seconds.ToString("00", CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The current chapter's resume point as the record in memory holds it (what the file was last given).</summary>
+    public int StoredSecond
+    {
+        get
+        {
+            var select = ChapterSelectController.Instance!;
+            var times = downloadedAssets == null ? null : TaleFiles.Of(downloadedAssets, select.CurrentTale);
+            return times != null && select.CurrentChapter >= 0 && select.CurrentChapter < times.Length ? times[select.CurrentChapter] : 0;
+        }
+    }
+
     private float Length => audioSourceNarrator?.Clip?.Length ?? 0f;
 
     protected override void OnEnable()
