@@ -16,8 +16,9 @@ public static class TalesScreens
 {
     public const string RootName = "Tales";
 
+    /// <summary>Registers the section with the main menu (done at start-up).</summary>
     [AppStartup]
-    private static void JoinMenu() => TalesSection.Builder = parent => Build(parent);
+    public static void JoinMenu() => TalesSection.Builder = parent => Build(parent);
 
     /// <summary>Builds the section under <paramref name="parent"/> (a full-screen element of a canvas), switched off.</summary>
     public static SceneObject Build(SceneObject parent)

@@ -16,6 +16,8 @@ internal sealed class TalesMenu : IDisposable
     public static TalesMenu Open(Action<string>? before = null)
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
+        // other tests put their own section in the menu
+        TalesScreens.JoinMenu();
         var host = new HeadlessHost();
         host.Engine.RethrowExceptions = true;
         before?.Invoke(DataFolder.Path);
