@@ -55,6 +55,8 @@ public static class Effects
             p.StartColorB = b;
             p.StartLifetime = new MinMax(0.5f, 1.1f); p.StartSpeed = new MinMax(4f, 9f); p.StartSize = new MinMax(0.4f, 0.9f);
             p.GravityModifier = 0.35f; p.Drag = 2f; p.SizeOverLifeEnd = 0.2f;
+            // whoever shows the sparks decides when they go
+            p.DestroyWhenFinished = false;
         });
         return o;
     }

@@ -136,6 +136,30 @@ public static class Shapes
             return Meshes.Flatten(Mesh.FromVertices(v, t, name: "Roof"));
         });
 
+    /// <summary>
+    /// A faceted drum lying along x, its facets in two alternating colours (vertex colours, so one material
+    /// draws it): the bands show the turn and the facets catch the light.
+    /// </summary>
+    public static Mesh Drum(float radius, float length, int facets, Color a, Color b) =>
+        Cached($"drum {radius} {length} {facets} {a} {b}", () =>
+        {
+            var v = new List<Vector3>(); var t = new List<int>(); var col = new List<Color>();
+            float h = length / 2;
+            for (int i = 0; i < facets; i++)
+            {
+                float a0 = i * MathF.Tau / facets, a1 = (i + 1) * MathF.Tau / facets;
+                var p0 = new Vector3(0, MathF.Cos(a0) * radius, MathF.Sin(a0) * radius);
+                var p1 = new Vector3(0, MathF.Cos(a1) * radius, MathF.Sin(a1) * radius);
+                var c = i % 2 == 0 ? a : b;
+                int n = v.Count;
+                Face(v, t, Vector3.Zero, p0 + new Vector3(-h, 0, 0), p0 + new Vector3(h, 0, 0), p1 + new Vector3(h, 0, 0));
+                Face(v, t, Vector3.Zero, p0 + new Vector3(-h, 0, 0), p1 + new Vector3(h, 0, 0), p1 + new Vector3(-h, 0, 0));
+                for (int k = v.Count - n; k > 0; k--) col.Add(c);
+            }
+            var m = Mesh.FromVertices(v, t, colors: col, name: "Drum");
+            return Meshes.Flatten(m);
+        });
+
     // a triangle turned to face away from the solid's centre
     private static void Face(List<Vector3> v, List<int> t, Vector3 centre, Vector3 a, Vector3 b, Vector3 c)
     {

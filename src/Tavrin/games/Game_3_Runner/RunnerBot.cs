@@ -68,11 +68,17 @@ public sealed class RunnerBot
         return Physics.Raycast(origin, probe.Transform.Forward, out var hit, Raycast.Reach) ? hit : null;
     }
 
-    /// <summary>How many degrees the drum must still turn before the object reaches the crest under the rider.</summary>
+    /// <summary>How many degrees the drum must still turn before the object reaches the rider.</summary>
     public static float DegreesAhead(Road road, SceneObject o)
     {
-        var local = road.Transform.Parent!.InverseTransformPoint(o.Transform.Position) - road.Transform.LocalPosition;
-        return MathF.Atan2(local.Z, local.Y) * (180f / MathF.PI);
+        var frame = road.Transform.Parent!;
+        float Angle(Vector3 world)
+        {
+            var local = frame.InverseTransformPoint(world) - road.Transform.LocalPosition;
+            return MathF.Atan2(local.Z, local.Y) * (180f / MathF.PI);
+        }
+        var rider = SceneObject.FindFirst<Player>();
+        return Angle(o.Transform.Position) - (rider != null ? Angle(rider.Transform.Position) : 0f);
     }
 
     private Vector2 Centre => new(Tavrin.Engine.Engine.Current.Screen.Width * 0.5f, Tavrin.Engine.Engine.Current.Screen.Height * 0.45f);

@@ -12,16 +12,22 @@ namespace Tavrin.Game_3_Runner;
 
 /// <summary>
 /// The authored runner: Kay on a red sledge rides the top of a snowy drum that turns towards him out of
-/// the page; crystals, logs and snowmen come over its crest. The drum's crest is where the rider sits, so
-/// the lanes, the spawner, the probe and the shredder are all placed on one circle of the drum.
+/// the page; crystals, logs and snowmen come over its crest. The rider sits on the slope that faces the
+/// viewer, so everything that comes over the crest is in sight on its way down to him; the lanes, the
+/// spawner, the probe and the shredder are all placed on one circle of the drum.
 /// </summary>
 public static class RunnerTemplate
 {
-    /// <summary>Radius of the drum and its centre, in the frame of the rider's parent.</summary>
-    public const float DrumRadius = 16f;
-    public static readonly Vector3 DrumCentre = new(0f, Player.RightLane.Y - DrumRadius, Player.RightLane.Z);
-    /// <summary>Degrees round the drum from its crest: where objects are dropped (below the page) and where they are shredded.</summary>
-    public const float SpawnAngle = 80f, ShredAngle = -78f;
+    /// <summary>Radius of the drum; degrees round it from its crest (positive away from the viewer) of the rider, of the spawner (below the page) and of the shredder.</summary>
+    public const float DrumRadius = 16f, RiderAngle = -40f, SpawnAngle = 95f, ShredAngle = -102f;
+    /// <summary>The drum's centre, in the frame of the rider's parent: the rider sits on its surface at <see cref="RiderAngle"/>.</summary>
+    public static readonly Vector3 DrumCentre = Player.RightLane with { X = 0f } - Radial(RiderAngle, DrumRadius);
+
+    private static Vector3 Radial(float degrees, float r)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector3(0f, MathF.Cos(a) * r, MathF.Sin(a) * r);
+    }
     /// <summary>How high the jump lifts the sledge's collider, and the heights of the two kinds of obstacle.</summary>
     public const float JumpHeight = 4.6f, LowHeight = 2.2f, HighHeight = 7f;
     /// <summary>Obstacle colliders reach this far into the drum, so the probe's ray, which dips below the crest, still meets them.</summary>
@@ -37,11 +43,10 @@ public static class RunnerTemplate
     }
 
     /// <summary>A point on the drum's circle <paramref name="degrees"/> ahead of the crest (negative behind), <paramref name="lift"/> above its surface.</summary>
-    public static Vector3 OnDrum(float degrees, float lift = 0f, float x = 0f)
-    {
-        float a = degrees * MathF.PI / 180f, r = DrumRadius + lift;
-        return DrumCentre + new Vector3(x, MathF.Cos(a) * r, MathF.Sin(a) * r);
-    }
+    public static Vector3 OnDrum(float degrees, float lift = 0f, float x = 0f) => DrumCentre + Radial(degrees, DrumRadius + lift) + new Vector3(x, 0f, 0f);
+
+    /// <summary>The same point seen from the rider, in his own frame: his up is the drum's radius under him.</summary>
+    public static Vector3 AheadOfRider(float degrees, float lift = 0f) => Radial(degrees, DrumRadius + lift) - new Vector3(0f, DrumRadius, 0f);
 
     public static BaseGame Build(PageInfo page)
     {
@@ -50,7 +55,7 @@ public static class RunnerTemplate
         var wrapper = root.AddBehaviour<RunnerBattleToads>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(34f, 46f);
+            w.footprint = new Vector2(30f, 40f);
             w.perfectCameraPosition = new Vector3(0f, 3.4f, -4.2f);
             w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -2.6f, 4.2f));
         });
@@ -59,7 +64,7 @@ public static class RunnerTemplate
 
         // the scene is authored with the rider's lanes at the spec'd coordinates; this frame centres it on the page
         var world = new SceneObject("Runner", root);
-        world.Transform.LocalPosition = new Vector3(0f, 0f, 8f);
+        world.Transform.LocalPosition = new Vector3(0f, -3f, 0.5f);
 
         var road = BuildRoad(world, paint);
         var effects = BuildEffects(paint);
@@ -78,20 +83,20 @@ public static class RunnerTemplate
 
         var managerObject = new SceneObject("GameManager", root);
         var animatorController = managerObject.AddBehaviour<AnimatorController>(a => a.sleightAnimator = sleigh);
-        var bar = BuildScoreBar(root, out var progress);
+        // what only play needs: the bar and the surface that takes swipes, on when the game starts
+        var play = new SceneObject("Play", root);
+        BuildScoreBar(play, out var progress);
         var score = new SceneObject("Score", managerObject).AddBehaviour<Score>(s => { s.scoreSlider = progress; s.scoreGoal = 5; });
-        var swipe = BuildSwipeSurface(root, player);
+        BuildSwipeSurface(play, player);
         var manager = managerObject.AddBehaviour<GameManager>(m =>
         {
             m.coverPieceIndex = page.CoverPiece;
             m.road = road;
             m.scoreController = score;
             m.animatorController = animatorController;
-            m.objectsToActivateOnStart.Add(bar);
-            m.objectsToActivateOnStart.Add(swipe);
+            m.objectsToActivateOnStart.Add(play);
         });
-        bar.SetActive(false);
-        swipe.SetActive(false);
+        play.SetActive(false);
         return wrapper;
     }
 
@@ -103,12 +108,13 @@ public static class RunnerTemplate
         roadObject.Transform.LocalPosition = DrumCentre;
         var road = roadObject.AddBehaviour<Road>();
         var drumAxis = new Vector3(0f, 0f, 90f);
-        Shapes.Part(roadObject, "Drum", Shapes.Cylinder(DrumRadius, 25f, 36), paint[Palette.Snow], Vector3.Zero, drumAxis);
+        const int facets = 30;
+        Shapes.Part(roadObject, "Drum", Shapes.Drum(DrumRadius, 25f, facets, Palette.Snow, Color.Hex("#E4ECF8")), paint[Color.White], Vector3.Zero);
         // the two lanes: packed ice ruts a little proud of the snow
         for (int k = -1; k <= 1; k += 2)
-            Shapes.Part(roadObject, k < 0 ? "Lane L" : "Lane R", Shapes.Cylinder(DrumRadius + 0.06f, 4.2f, 36), paint[Color.Hex("#DCEBFA")], new Vector3(k * 6.5f, 0, 0), drumAxis);
+            Shapes.Part(roadObject, k < 0 ? "Lane L" : "Lane R", Shapes.Drum(DrumRadius + 0.08f, 4.4f, facets, Color.Hex("#CFE3F7"), Color.Hex("#BCD6F0")), paint[Color.White], new Vector3(k * 6.5f, 0, 0));
         for (int k = -1; k <= 1; k += 2)
-            Shapes.Part(roadObject, k < 0 ? "Rim L" : "Rim R", Shapes.Ring(DrumRadius + 0.1f, 0.55f, 40), paint[Palette.Dusk], new Vector3(k * 12.6f, 0, 0), drumAxis);
+            Shapes.Part(roadObject, k < 0 ? "Rim L" : "Rim R", Shapes.Ring(DrumRadius + 0.1f, 0.6f, facets), paint[Palette.Dusk], new Vector3(k * 12.6f, 0, 0), drumAxis);
         // small firs and lanterns on the drum's ends turn with it, so the speed reads at a glance
         for (int i = 0; i < 18; i++)
         {
@@ -132,15 +138,18 @@ public static class RunnerTemplate
     {
         var playerObject = new SceneObject("Player", world);
         playerObject.Transform.LocalPosition = Player.RightLane;
+        playerObject.Transform.LocalEulerAngles = new Vector3(RiderAngle, 0f, 0f);
         playerObject.AddBehaviour<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
 
         var sled = new SceneObject("Sled", playerObject);
-        sled.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3.2f, 3.6f, 3.2f); c.Center = new Vector3(0f, 1.8f, 0f); });
+        sled.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3.6f, 4.4f, 3.2f); c.Center = new Vector3(0f, 2.2f, 0f); });
         var sleigh = new SceneObject("Sleigh", sled);
+        sleigh.Transform.LocalScale = new Vector3(1.5f);
         var red = paint[Palette.Berry];
         Shapes.Part(sleigh, "Seat", Shapes.BevelBox(2.6f, 0.55f, 4.2f, 0.2f), red, new Vector3(0, 0.95f, 0));
         Shapes.Part(sleigh, "Back", Shapes.BevelBox(2.6f, 1.3f, 0.4f, 0.15f), red, new Vector3(0, 1.5f, -1.95f), new Vector3(-12, 0, 0));
-        Shapes.Part(sleigh, "Stripe", Shapes.BevelBox(2.7f, 0.16f, 4.0f, 0.06f), paint[Palette.Lamplight], new Vector3(0, 1.2f, 0));
+        for (int k = -1; k <= 1; k += 2)
+            Shapes.Part(sleigh, k < 0 ? "Stripe L" : "Stripe R", Shapes.BevelBox(0.12f, 0.18f, 3.9f, 0.05f), paint[Palette.Lamplight], new Vector3(k * 1.32f, 0.95f, 0));
         for (int k = -1; k <= 1; k += 2)
         {
             string s = k < 0 ? "L" : "R";
@@ -149,7 +158,7 @@ public static class RunnerTemplate
             for (int j = -1; j <= 1; j += 2)
                 Shapes.Part(sleigh, $"Strut {s}{j}", Shapes.BevelBox(0.18f, 0.7f, 0.18f, 0.06f), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.5f, j * 1.3f));
         }
-        var kay = Character.Build(sleigh, paint, CharacterLook.Kay with { Height = 3.3f }, new Vector3(0, 0.75f, -0.5f));
+        var kay = Characters.Build(sleigh, paint, CharacterLook.Kay with { Height = 3.2f }, new Vector3(0, 0.9f, -0.6f));
         kay.ArmLeft.Transform.LocalEulerAngles = new Vector3(-50, 0, -28);
         kay.ArmRight.Transform.LocalEulerAngles = new Vector3(-50, 0, 28);
 
@@ -198,12 +207,11 @@ public static class RunnerTemplate
     private static AnimationClip Lean(string name, int side) => Anim.Clip(name, 0.45f).Smooth()
         .Euler("", (0f, Vector3.Zero), (0.12f, new Vector3(0, side * 16, side * -18)), (0.45f, Vector3.Zero));
 
-    // the probe looks down the drum's curve from the sledge's nose to a point just over the surface 62 degrees ahead
+    // the probe looks up the drum's curve from the sledge's nose to a point just over the surface 62 degrees ahead
     private static void BuildProbe(SceneObject player, Paint paint)
     {
         var origin = new Vector3(0f, 1.5f, 2.9f);
-        var target = OnDrum(62f, 1.0f) - Player.RightLane with { X = 0 } - new Vector3(0, 0, 0);
-        target = OnDrum(62f, 1.0f) - new Vector3(0f, Player.RightLane.Y, Player.RightLane.Z);
+        var target = AheadOfRider(62f, 1.0f);
         var probe = new SceneObject("Probe", player);
         probe.Transform.LocalPosition = origin;
         probe.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(target - origin));
@@ -243,12 +251,12 @@ public static class RunnerTemplate
     {
         var gem = SceneObject.CreateTemplate(name);
         gem.Tag = RunnerTags.Gem;
-        gem.AddBehaviour<SphereCollider>(c => { c.Radius = 1.4f; c.Center = new Vector3(0f, 2.1f, 0f); });
+        gem.AddBehaviour<SphereCollider>(c => { c.Radius = 1.6f; c.Center = new Vector3(0f, 2.4f, 0f); });
         var body = new SceneObject("Body", gem);
         body.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
         body.AddBehaviour<Spin>(s => s.degreesPerSecond = 120f);
-        Shapes.Part(body, "Crystal", Shapes.Crystal(1.0f, 2.2f, 6), paint[colour], Vector3.Zero);
-        Shapes.Part(body, "Glint", Shapes.Star(0.5f, 0.2f, 4, 0.1f), paint.Glow(Palette.Snow), new Vector3(0.35f, 1.75f, -0.55f));
+        Shapes.Part(body, "Crystal", Shapes.Crystal(1.35f, 2.9f, 6), paint[colour], Vector3.Zero);
+        Shapes.Part(body, "Glint", Shapes.Star(0.5f, 0.2f, 4, 0.1f), paint.Glow(Palette.Snow), new Vector3(0.45f, 2.3f, -0.7f));
         Effects.Glitter(gem, colour, new Vector3(0f, 2.1f, 0f));
         Grow(gem);
         gem.AddBehaviour<Gem>(g => { g.body = body; g.sparksVFX = sparks; });
@@ -309,22 +317,25 @@ public static class RunnerTemplate
     private static void BuildScenery(SceneObject world, Paint paint)
     {
         var scenery = new SceneObject("Scenery", world);
+        // the scenery stands on the page, which is above the drum's frame
+        scenery.Transform.LocalPosition = new Vector3(0f, -world.Transform.LocalPosition.Y, 0f);
+        float near = DrumCentre.Z - DrumRadius, far = DrumCentre.Z + DrumRadius;
         // snow banks along both ends of the drum hide where it meets the page
         for (int k = -1; k <= 1; k += 2)
-            for (int i = 0; i < 7; i++)
-                Shapes.Drift(scenery, paint, new Vector3(k * (14.6f + (i % 2) * 0.8f), 0.2f, -30f + i * 6.2f), 5.5f, $"Bank {i} {k}");
+            for (int i = 0; i < 6; i++)
+                Shapes.Drift(scenery, paint, new Vector3(k * (14.2f + (i % 2) * 0.5f), 0.2f, near + 1f + i * (far - near - 2f) / 5f), 5f, $"Bank {i} {k}");
         var rng = new Random(3);
         for (int k = -1; k <= 1; k += 2)
-            for (int i = 0; i < 6; i++)
-                Shapes.Fir(scenery, paint, new Vector3(k * (17.2f + (float)rng.NextDouble() * 1.6f), 0f, -27f + i * 7f + (float)rng.NextDouble() * 2f), 4.5f + (float)rng.NextDouble() * 2.5f, name: $"Fir {i} {k}");
-        Shapes.House(scenery, paint, new Vector3(-8.5f, 0f, 8f), 5f, Palette.Pine, "House L");
-        Shapes.House(scenery, paint, new Vector3(9f, 0f, 9.5f), 4.2f, Color.Hex("#9C6B43"), "House R");
-        Shapes.Lantern(scenery, paint, new Vector3(-13.5f, 0f, 2.5f), 4.5f, "Lantern L");
-        Shapes.Lantern(scenery, paint, new Vector3(13.5f, 0f, 2.5f), 4.5f, "Lantern R");
-        Shapes.Fir(scenery, paint, new Vector3(1f, 0f, 11.5f), 7.5f, name: "Big fir");
+            for (int i = 0; i < 5; i++)
+                Shapes.Fir(scenery, paint, new Vector3(k * (15.4f + (float)rng.NextDouble() * 0.8f), 0f, near + 2f + i * 7f + (float)rng.NextDouble() * 2f), 4.2f + (float)rng.NextDouble() * 2.2f, name: $"Fir {i} {k}");
+        // the village beyond the far end, to the sides so the page's title stays in view
+        Shapes.House(scenery, paint, new Vector3(-9.8f, 0f, far - 1.5f), 4.2f, Palette.Pine, "House L");
+        Shapes.House(scenery, paint, new Vector3(10.2f, 0f, far - 1f), 3.8f, Color.Hex("#9C6B43"), "House R");
+        Shapes.Lantern(scenery, paint, new Vector3(-13f, 0f, far - 3f), 4.2f, "Lantern L");
+        Shapes.Lantern(scenery, paint, new Vector3(13f, 0f, far - 3f), 4.2f, "Lantern R");
     }
 
-    private static void Snow(SceneObject world) => Effects.Snowfall(world, new Vector3(0f, 22f, -10f), new Vector3(34f, 1f, 44f));
+    private static void Snow(SceneObject world) => Effects.Snowfall(world, new Vector3(0f, 24f, -2f), new Vector3(32f, 1f, 40f));
 
     // ---- effects ----
 
@@ -343,20 +354,7 @@ public static class RunnerTemplate
     private static SceneObject BuildScoreBar(SceneObject root, out ProgressBar progress)
     {
         var canvas = UiBuild.Canvas("Score bar", sortOrder: 5, parent: root);
-        var card = UiBuild.Panel(canvas, "Card", UiBuild.Cream, radius: 44f, shadow: 18f).AnchorAt(0.5f, 1f).At(0f, -250f).Sized(820f, 150f);
-        var icon = new SceneObject("Icon", card.SceneObject).AddBehaviour<RectTransform>();
-        icon.AnchorAt(0f, 0.5f).At(40f, 0f).Sized(84f, 84f);
-        icon.SceneObject.AddBehaviour<UiImage>(i => { i.Color = UiBuild.Ice; i.CornerRadius = 24f; i.OutlineWidth = 6f; i.OutlineColor = UiBuild.Dusk; });
-        var slider = UiBuild.Slider(card, "Bar", Color.Hex("#E3E9F5"), UiBuild.Dusk, interactable: false, handle: false)
-            .AnchorAt(0f, 0.5f).At(160f, 0f).Sized(610f, 56f);
-        var s = slider.SceneObject.GetBehaviour<Slider>()!;
-        s.MinValue = 0f;
-        s.MaxValue = 5f;
-        s.Value = 0f;
-        // five notches: one for each crystal of the run
-        for (int i = 1; i < 5; i++)
-            UiBuild.Panel(slider, "Notch " + i, UiBuild.Cream).AnchorAt(i / 5f, 0.5f).WithPivot(0.5f, 0.5f).Sized(8f, 56f);
-        progress = canvas.AddBehaviour<ProgressBar>(p => { p.slider = s; p.limit = 5f; p.fillSpeed = 7f; });
+        progress = ScoreBar.Create(canvas, 5f, fillSpeed: 7f, caption: "Кристаллы подряд", fill: Palette.Ice);
         return canvas;
     }
 

@@ -36,7 +36,7 @@ public sealed class CharacterRig
 /// a scarf and the headwear that names them. Feet stand at the root's origin; the character faces -z, towards
 /// a camera that looks along +z.
 /// </summary>
-public static class Character
+public static class Characters
 {
     public const string BodyPath = "Body", HeadPath = "Body/Head", ArmLeftPath = "Body/Arm L", ArmRightPath = "Body/Arm R";
 
@@ -147,42 +147,42 @@ public static class CharacterPoses
     // every pose keys the same tracks, so leaving one never strands a part mid-way
     private static AnimationClip Neutral(AnimationClip c, string prefix, float t)
     {
-        return c.Position(P(prefix, Character.BodyPath), (0, Vector3.Zero), (t, Vector3.Zero))
-            .Euler(P(prefix, Character.HeadPath), (0, Vector3.Zero), (t, Vector3.Zero));
+        return c.Position(P(prefix, Characters.BodyPath), (0, Vector3.Zero), (t, Vector3.Zero))
+            .Euler(P(prefix, Characters.HeadPath), (0, Vector3.Zero), (t, Vector3.Zero));
     }
 
     public static AnimationClip Idle(string prefix = "", float height = 2f)
     {
         var c = Anim.Clip("Idle", 2.4f).Looping().Smooth()
-            .Scale(P(prefix, Character.BodyPath), (0f, Vector3.One), (1.2f, new Vector3(1.035f, 0.97f, 1.035f)), (2.4f, Vector3.One))
-            .Euler(P(prefix, Character.ArmLeftPath), (0f, new Vector3(0, 0, -28)), (1.2f, new Vector3(0, 0, -33)), (2.4f, new Vector3(0, 0, -28)))
-            .Euler(P(prefix, Character.ArmRightPath), (0f, new Vector3(0, 0, 28)), (1.2f, new Vector3(0, 0, 33)), (2.4f, new Vector3(0, 0, 28)))
-            .Euler(P(prefix, Character.BodyPath), (0f, Vector3.Zero), (2.4f, Vector3.Zero));
+            .Scale(P(prefix, Characters.BodyPath), (0f, Vector3.One), (1.2f, new Vector3(1.035f, 0.97f, 1.035f)), (2.4f, Vector3.One))
+            .Euler(P(prefix, Characters.ArmLeftPath), (0f, new Vector3(0, 0, -28)), (1.2f, new Vector3(0, 0, -33)), (2.4f, new Vector3(0, 0, -28)))
+            .Euler(P(prefix, Characters.ArmRightPath), (0f, new Vector3(0, 0, 28)), (1.2f, new Vector3(0, 0, 33)), (2.4f, new Vector3(0, 0, 28)))
+            .Euler(P(prefix, Characters.BodyPath), (0f, Vector3.Zero), (2.4f, Vector3.Zero));
         return Neutral(c, prefix, 2.4f);
     }
 
     public static AnimationClip Hop(string prefix = "", float height = 2f)
     {
         float up = height * 0.3f;
-        string body = P(prefix, Character.BodyPath);
+        string body = P(prefix, Characters.BodyPath);
         return Anim.Clip("Happy", 0.7f).Smooth()
             .Position(body, (0f, Vector3.Zero), (0.12f, Vector3.Zero), (0.34f, new Vector3(0, up, 0)), (0.56f, Vector3.Zero), (0.7f, Vector3.Zero))
             .Scale(body, (0f, Vector3.One), (0.12f, new Vector3(1.12f, 0.84f, 1.12f)), (0.3f, new Vector3(0.92f, 1.1f, 0.92f)), (0.56f, new Vector3(1.1f, 0.88f, 1.1f)), (0.7f, Vector3.One))
-            .Euler(P(prefix, Character.ArmLeftPath), (0f, new Vector3(0, 0, -28)), (0.34f, new Vector3(0, 0, -150)), (0.7f, new Vector3(0, 0, -28)))
-            .Euler(P(prefix, Character.ArmRightPath), (0f, new Vector3(0, 0, 28)), (0.34f, new Vector3(0, 0, 150)), (0.7f, new Vector3(0, 0, 28)))
+            .Euler(P(prefix, Characters.ArmLeftPath), (0f, new Vector3(0, 0, -28)), (0.34f, new Vector3(0, 0, -150)), (0.7f, new Vector3(0, 0, -28)))
+            .Euler(P(prefix, Characters.ArmRightPath), (0f, new Vector3(0, 0, 28)), (0.34f, new Vector3(0, 0, 150)), (0.7f, new Vector3(0, 0, 28)))
             .Euler(body, (0f, Vector3.Zero), (0.7f, Vector3.Zero))
-            .Euler(P(prefix, Character.HeadPath), (0f, Vector3.Zero), (0.34f, new Vector3(-10, 0, 0)), (0.7f, Vector3.Zero));
+            .Euler(P(prefix, Characters.HeadPath), (0f, Vector3.Zero), (0.34f, new Vector3(-10, 0, 0)), (0.7f, Vector3.Zero));
     }
 
     public static AnimationClip Slump(string prefix = "", float height = 2f)
     {
-        string body = P(prefix, Character.BodyPath);
+        string body = P(prefix, Characters.BodyPath);
         return Anim.Clip("Sad", 1.4f).Smooth()
             .Euler(body, (0f, Vector3.Zero), (0.3f, new Vector3(12, 0, 0)), (1.1f, new Vector3(12, 0, 0)), (1.4f, Vector3.Zero))
             .Scale(body, (0f, Vector3.One), (0.3f, new Vector3(1.06f, 0.9f, 1.06f)), (1.1f, new Vector3(1.06f, 0.9f, 1.06f)), (1.4f, Vector3.One))
-            .Euler(P(prefix, Character.HeadPath), (0f, Vector3.Zero), (0.3f, new Vector3(22, 0, 0)), (0.7f, new Vector3(22, 12, 0)), (0.9f, new Vector3(22, -12, 0)), (1.1f, new Vector3(22, 0, 0)), (1.4f, Vector3.Zero))
-            .Euler(P(prefix, Character.ArmLeftPath), (0f, new Vector3(0, 0, -28)), (0.3f, new Vector3(0, 0, -8)), (1.1f, new Vector3(0, 0, -8)), (1.4f, new Vector3(0, 0, -28)))
-            .Euler(P(prefix, Character.ArmRightPath), (0f, new Vector3(0, 0, 28)), (0.3f, new Vector3(0, 0, 8)), (1.1f, new Vector3(0, 0, 8)), (1.4f, new Vector3(0, 0, 28)))
+            .Euler(P(prefix, Characters.HeadPath), (0f, Vector3.Zero), (0.3f, new Vector3(22, 0, 0)), (0.7f, new Vector3(22, 12, 0)), (0.9f, new Vector3(22, -12, 0)), (1.1f, new Vector3(22, 0, 0)), (1.4f, Vector3.Zero))
+            .Euler(P(prefix, Characters.ArmLeftPath), (0f, new Vector3(0, 0, -28)), (0.3f, new Vector3(0, 0, -8)), (1.1f, new Vector3(0, 0, -8)), (1.4f, new Vector3(0, 0, -28)))
+            .Euler(P(prefix, Characters.ArmRightPath), (0f, new Vector3(0, 0, 28)), (0.3f, new Vector3(0, 0, 8)), (1.1f, new Vector3(0, 0, 8)), (1.4f, new Vector3(0, 0, 28)))
             .Position(body, (0f, Vector3.Zero), (1.4f, Vector3.Zero));
     }
 
