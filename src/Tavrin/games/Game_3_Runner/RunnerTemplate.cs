@@ -254,7 +254,7 @@ public static class RunnerTemplate
         gem.AddBehaviour<SphereCollider>(c => { c.Radius = 1.6f; c.Center = new Vector3(0f, 2.4f, 0f); });
         var body = new SceneObject("Body", gem);
         body.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        body.AddBehaviour<Spin>(s => s.degreesPerSecond = 120f);
+        body.AddBehaviour<Spinner>(s => s.degreesPerSecond = 120f);
         Shapes.Part(body, "Crystal", Shapes.Crystal(1.35f, 2.9f, 6), paint[colour], Vector3.Zero);
         Shapes.Part(body, "Glint", Shapes.Star(0.5f, 0.2f, 4, 0.1f), paint.Glow(Palette.Snow), new Vector3(0.45f, 2.3f, -0.7f));
         Effects.Glitter(gem, colour, new Vector3(0f, 2.1f, 0f));
@@ -365,19 +365,5 @@ public static class RunnerTemplate
         area.SceneObject.AddBehaviour<UiImage>(i => { i.Color = Color.White.WithAlpha(0f); i.RaycastTarget = true; });
         area.SceneObject.AddBehaviour<SwipeInput>(s => { s.player = player; s.minSwipeDistance = 40f; });
         return canvas;
-    }
-}
-
-/// <summary>A gentle up-and-down float (or a side-to-side sway) on the real clock: it survives being switched off and on every frame.</summary>
-public sealed class Bob : Behaviour
-{
-    public float amplitude = 0.45f, speed = 6f;
-    public bool sideways;
-
-    protected override void OnLateFrame()
-    {
-        float s = MathF.Sin(Time.UnscaledNow * speed) * amplitude;
-        Transform.LocalPosition = sideways ? new Vector3(0f, 0f, 0f) + new Vector3(0, 0, 0) : new Vector3(0f, s, 0f);
-        if (sideways) Transform.LocalScale = new Vector3(1f + 0.08f * MathF.Sin(Time.UnscaledNow * speed), 1f, 1f);
     }
 }
