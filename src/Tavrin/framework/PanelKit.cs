@@ -194,3 +194,27 @@ public sealed class StageArrangement : Behaviour
         }
     }
 }
+
+/// <summary>
+/// A card as tall as its text needs, between a least and a greatest height, so a short text leaves more of the
+/// game in view. <see cref="chrome"/> is the card's height outside the text's box (header, button, margins).
+/// </summary>
+public sealed class CardFitsText : Behaviour
+{
+    public Text? text;
+    public float chrome = 300f, minHeight = 400f, maxHeight = 1000f;
+    [NonSerialized] private string? _measured;
+    [NonSerialized] private float _width = -1f;
+
+    protected override void OnLateFrame()
+    {
+        var rt = GetBehaviour<RectTransform>();
+        if (rt == null || !text.Exists()) return;
+        float width = text!.GetBehaviour<RectTransform>()?.Size.X ?? 0f;
+        if (_measured == text.Value && MathF.Abs(width - _width) < 0.5f) return;
+        _measured = text.Value; _width = width;
+        var lines = TextLayout.Break(text.ResolvedFont, text.Value, text.FontSize, width, text.Wrap);
+        float h = text.FontSize + text.FontSize * text.LineSpacing * (lines.Count - 1);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, Math.Clamp(h + chrome + 40f, minHeight, maxHeight));
+    }
+}

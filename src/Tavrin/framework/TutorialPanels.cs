@@ -92,6 +92,8 @@ public static class TutorialPanels
         var body = PanelKit.Body(card, "Text", "", 50f).Stretch(56, 270, 56, 100);
         text = body.SceneObject.GetBehaviour<Text>()!;
         text.MinSize = 44f;
+        var t = text;
+        card.SceneObject.AddBehaviour<CardFitsText>(f => { f.text = t; f.chrome = 370f; f.minHeight = 620f; f.maxHeight = 1000f; });
         button = PanelKit.Button(card, "EndButton", buttonLabel, Palette.Fir, 600f);
         button.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
         return stage.SceneObject;

@@ -73,6 +73,31 @@ public class ContentTests
     }
 
     [Fact]
+    public void Every_shipped_text_fits_its_panel_at_a_readable_size()
+    {
+        AppStartup.Run(typeof(SceneBuilders.AppAssembly).Assembly);
+        using var host = new HeadlessHost();
+        var font = Engine.Ui.Font.Regular;
+        void Fits(string text, float width, float height, float minSize, string what)
+        {
+            var lines = Engine.Ui.TextLayout.Break(font, text, minSize, width, true);
+            float h = minSize + minSize * 1.25f * (lines.Count - 1);
+            Assert.True(h <= height, $"{what}: {lines.Count} lines need {h} of {height} units: \"{text}\"");
+        }
+        // the text boxes of the stage cards at their tallest and of the result note
+        foreach (var d in GameContent.TutorialTable.tutorialData)
+        {
+            Fits(d.narrativeText, 888f, 630f, 44f, $"narrative of {d.gameType}");
+            Fits(d.tutorialText, 888f, 630f, 44f, $"tutorial of {d.gameType}");
+        }
+        foreach (var d in GameContent.ResultsTable.gameResultsData)
+        {
+            Fits(d.gameWonText, 740f, 240f, 40f, $"won text of {d.gameType}");
+            Fits(d.gameLostText, 740f, 240f, 40f, $"lost text of {d.gameType}");
+        }
+    }
+
+    [Fact]
     public void Voices_are_kept_decoded_only_for_the_last_few_asked_for()
     {
         using var host = new HeadlessHost();
