@@ -80,6 +80,7 @@ public static class ArScene
         var app = new SceneObject("App");
         app.AddBehaviour<CameraOrientation>();
         app.AddBehaviour<CameraFocusFix>();
+        app.AddBehaviour<EscapeKey>();
 
         new SceneObject("GameManager").AddBehaviour<GameManager>(g =>
         {

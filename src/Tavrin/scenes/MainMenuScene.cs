@@ -22,6 +22,7 @@ public static class MainMenuScene
     {
         var menuObject = new SceneObject("MainMenu");
         menuObject.AddBehaviour<CameraOrientation>();
+        menuObject.AddBehaviour<EscapeKey>();
         // kept across scenes: a second visit to the menu finds the first one
         if (SceneObject.FindFirst<ChapterSelectController>() == null)
             new SceneObject("ChapterSelectController").AddBehaviour<ChapterSelectController>(c => c.PrintTrace = true);

@@ -127,4 +127,21 @@ public class InArInterfaceTests
         Assert.True(UIManager.Instance!.mainUI!.ActiveSelf);
         Assert.Equal(9, typeof(UIManager).GetFields().Count(f => f.FieldType == typeof(Tavrin.Engine.Ui.Button) && f.GetValue(UIManager.Instance) != null));
     }
+
+    [Fact]
+    public void Escape_asks_to_go_home_and_a_second_escape_answers_no()
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
+        host.Frame();
+        var ui = ShellHost.Ui;
+        host.Key("Escape");
+        Assert.True(ui.popupMainMenu!.ActiveSelf);
+        host.Key("Escape");
+        Assert.False(ui.popupMainMenu.ActiveSelf);
+        ui.restartButton!.Press();
+        host.Key("Escape");
+        Assert.False(ui.popupRestartMenu!.ActiveSelf);
+        Assert.False(ui.popupMainMenu.ActiveSelf);
+        Assert.Equal(ArScene.BuildIndex, SceneLoader.Active.BuildIndex);
+    }
 }
