@@ -107,15 +107,36 @@ public static class GameContent
                 tutorialText = t.Tutorial,
                 tutorialVideoClip = TutorialVideos.For(t.Type),
             };
-            d.SetVoiceLoaders(() => Voice($"voice/games/narrative_{n}.ogg"), () => Voice($"voice/games/tutorial_{n}.ogg"));
+            d.SetVoices($"voice/games/narrative_{n}.ogg", $"voice/games/tutorial_{n}.ogg");
             return d;
         }).ToArray();
         return table;
     }
 
+    // decodes started ahead of need, by path
+    private static readonly Dictionary<string, Task<AudioClip?>> s_pending = new();
+
+    /// <summary>Starts decoding a voice on a worker, so that asking for it a frame later costs little.</summary>
+    public static void Prefetch(string relative)
+    {
+        lock (s_voices)
+        {
+            // finished decodes join the cache, which keeps only the last few
+            foreach (var done in s_pending.Where(p => p.Value.IsCompleted).ToArray())
+            {
+                s_pending.Remove(done.Key);
+                Remember(done.Key, done.Value.Result);
+            }
+            if (s_pending.ContainsKey(relative)) return;
+            foreach (var v in s_voices) if (v.Path == relative) return;
+            s_pending[relative] = Task.Run(() => Decode(relative));
+        }
+    }
+
     /// <summary>The voice clip at that assets path, or null (with a warning) when it is missing or cannot be read.</summary>
     public static AudioClip? Voice(string relative)
     {
+        Task<AudioClip?>? pending;
         lock (s_voices)
         {
             for (var n = s_voices.First; n != null; n = n.Next)
@@ -125,14 +146,17 @@ public static class GameContent
                 s_voices.AddFirst(n);
                 return n.Value.Clip;
             }
+            s_pending.Remove(relative, out pending);
         }
-        var clip = Decode(relative);
-        lock (s_voices)
-        {
-            s_voices.AddFirst((relative, clip));
-            while (s_voices.Count > VoiceCacheSize) s_voices.RemoveLast();
-        }
+        var clip = pending != null ? pending.GetAwaiter().GetResult() : Decode(relative);
+        lock (s_voices) Remember(relative, clip);
         return clip;
+    }
+
+    private static void Remember(string relative, AudioClip? clip)
+    {
+        s_voices.AddFirst((relative, clip));
+        while (s_voices.Count > VoiceCacheSize) s_voices.RemoveLast();
     }
 
     private static AudioClip? Decode(string relative)

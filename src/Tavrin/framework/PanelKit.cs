@@ -162,12 +162,12 @@ public sealed class StageArrangement : Behaviour
 
     private static void Place(RectTransform? card, float x, Vector2 size)
     {
-        if (!card.Exists()) return;
+        if (card == null || !card.Exists()) return;
         float s = MathF.Min(1f, MathF.Min((size.X * 0.5f - 80f) / card.SizeDelta.X, (size.Y - 160f) / card.SizeDelta.Y));
         // the stage object, not the card, takes the scale (the card's own scale is its pop-in); the stage scales
         // about the window's middle, so the card is set off to land with its centre at x of the window
         float centre = (x - 0.5f) * size.X;
-        card!.Anchors(x, 0.5f, x, 0.5f).WithPivot(0.5f, 0.5f).At(centre * (1f / s - 1f), 30f / s);
+        card.Anchors(x, 0.5f, x, 0.5f).WithPivot(0.5f, 0.5f).At(centre * (1f / s - 1f), 30f / s);
         var stage = card.SceneObject.Parent;
         if (stage != null) stage.Transform.LocalScale = new Vector3(s, s, 1f);
     }

@@ -59,6 +59,8 @@ public class TutorialController : Behaviour
             if (entry != null && entry.gameType == wrapper!.gameType)
             {
                 currentGame = entry;
+                // the narrative asks for its voice when the game first starts, a frame from now
+                entry.PrefetchVoices();
                 return;
             }
         }

@@ -16,25 +16,32 @@ public class TutorialData
     // voices are decoded when asked for and kept in a small shared cache, so the table loads at once and a long
     // session does not hold every game's voice
     [NonSerialized] private AudioClip? _narrativeAudio, _tutorialAudio;
-    [NonSerialized] private Func<AudioClip?>? _narrativeLoader, _tutorialLoader;
+    [NonSerialized] private string? _narrativePath, _tutorialPath;
 
     public AudioClip? narrativeAudioClip
     {
-        get => _narrativeLoader != null ? _narrativeLoader() : _narrativeAudio;
-        set { _narrativeAudio = value; _narrativeLoader = null; }
+        get => _narrativePath != null ? GameContent.Voice(_narrativePath) : _narrativeAudio;
+        set { _narrativeAudio = value; _narrativePath = null; }
     }
 
     public AudioClip? tutorialAudioClip
     {
-        get => _tutorialLoader != null ? _tutorialLoader() : _tutorialAudio;
-        set { _tutorialAudio = value; _tutorialLoader = null; }
+        get => _tutorialPath != null ? GameContent.Voice(_tutorialPath) : _tutorialAudio;
+        set { _tutorialAudio = value; _tutorialPath = null; }
     }
 
-    /// <summary>Voices read from files when they are played.</summary>
-    public void SetVoiceLoaders(Func<AudioClip?>? narrative, Func<AudioClip?>? tutorial)
+    /// <summary>Voices read from these files under assets/ when they are played.</summary>
+    public void SetVoices(string? narrativePath, string? tutorialPath)
     {
         _narrativeAudio = null; _tutorialAudio = null;
-        _narrativeLoader = narrative; _tutorialLoader = tutorial;
+        _narrativePath = narrativePath; _tutorialPath = tutorialPath;
+    }
+
+    /// <summary>Starts decoding the voices, for a game about to open.</summary>
+    public void PrefetchVoices()
+    {
+        if (_narrativePath != null) GameContent.Prefetch(_narrativePath);
+        if (_tutorialPath != null) GameContent.Prefetch(_tutorialPath);
     }
 }
 

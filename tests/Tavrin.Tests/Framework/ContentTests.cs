@@ -110,6 +110,14 @@ public class ContentTests
         Assert.NotSame(clip, again);
         Assert.Equal(clip!.Samples, again!.Samples);
         Assert.Null(GameContent.Voice("voice/games/none.ogg"));
+
+        // a voice decoded ahead on a worker is the one handed out afterwards, and only once decoded
+        const string ahead = "voice/games/narrative_12.ogg";
+        GameContent.Prefetch(ahead);
+        GameContent.Prefetch(ahead);
+        var prefetched = GameContent.Voice(ahead);
+        Assert.NotNull(prefetched);
+        Assert.Same(prefetched, GameContent.Voice(ahead));
     }
 
     [Theory]
