@@ -104,6 +104,7 @@ public static class MainMenuScene
             button.SceneObject.AddBehaviour<SoundButton>(s =>
             {
                 s.button = button; s.image = icon; s.onStateSprite = onSprite; s.offStateSprite = offSprite; s.preferenceKey = key;
+                s.background = button.SceneObject.GetBehaviour<Image>(); s.onColor = Palette.Fir; s.offColor = Color.Lerp(Palette.Ink, Palette.Dusk, 0.35f);
             });
             switches.Add(button);
         }

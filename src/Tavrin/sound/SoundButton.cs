@@ -12,6 +12,10 @@ public class SoundButton : Behaviour
     public Sprite? onStateSprite;
     public Sprite? offStateSprite;
     public string preferenceKey = PreferenceKeys.MasterVolume;
+    /// <summary>Optional: the button's card, tinted by the state so "off" reads at a glance.</summary>
+    public Image? background;
+    public Color onColor = Color.White;
+    public Color offColor = Color.White;
 
     protected override void OnEnable()
     {
@@ -35,6 +39,7 @@ public class SoundButton : Behaviour
     {
         Prefs.SetInt(preferenceKey, volume);
         if (image.Exists()) image!.Sprite = sprite;
+        if (background.Exists()) background!.Color = volume == 1 ? offColor : onColor;
         float x = volume == 1 ? 0f : 1f;
         if (preferenceKey == PreferenceKeys.MusicVolume)
         {
