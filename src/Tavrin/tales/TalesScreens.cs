@@ -16,9 +16,9 @@ public static class TalesScreens
 {
     public const string RootName = "Tales";
 
-    /// <summary>Registers the section with the main menu (done at start-up).</summary>
+    /// <summary>Registers the section with the main menu at start-up, unless a section is registered already.</summary>
     [AppStartup]
-    public static void JoinMenu() => TalesSection.Builder = parent => Build(parent);
+    private static void JoinMenu() => TalesSection.Builder ??= Build;
 
     /// <summary>Builds the section under <paramref name="parent"/> (a full-screen element of a canvas), switched off.</summary>
     public static SceneObject Build(SceneObject parent)
@@ -45,8 +45,12 @@ public static class TalesScreens
         var home = ShellUi.IconButton(Corner(select), "HomeButton", "home", Palette.Berry, 170f);
         clicks.Add(home);
         Header(select, "Сказки", "Выбери сказку и слушай", Palette.Lamplight);
+        // a scroll view, so the cards stay reachable in a window lower than the book's page
+        UiBuild.ScrollView(select, "Tales", out var cards, Color.Clear, 0f).Stretch(40, 30, 40, 330);
+        var layout = cards.SceneObject.GetBehaviour<VerticalLayout>()!;
+        layout.Spacing = 44f; layout.PaddingLeft = 12f; layout.PaddingRight = 12f;
         var taleButtons = new Button[TaleBook.TaleCount];
-        for (int t = 0; t < TaleBook.TaleCount; t++) taleButtons[t] = TaleCard(select, t, covers[t]);
+        for (int t = 0; t < TaleBook.TaleCount; t++) taleButtons[t] = TaleCard(cards, t, covers[t]);
         clicks.AddRange(taleButtons);
 
         // a chapter list per tale
@@ -123,6 +127,7 @@ public static class TalesScreens
         var clickSource = root.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = 0.7f; });
         root.AddBehaviour<ClickSound>(c => { c.buttons = clicks; c.source = clickSource; });
         root.AddBehaviour<CloseTales>(c => c.homeButton = home);
+        root.AddBehaviour<TalesKeys>(k => { k.ui = ui; k.homeButton = home; });
         return root;
     }
 
@@ -145,9 +150,9 @@ public static class TalesScreens
         s.ShadowDistance = 3f;
     }
 
-    private static Button TaleCard(RectTransform screen, int tale, Sprite cover)
+    private static Button TaleCard(RectTransform list, int tale, Sprite cover)
     {
-        var card = PanelKit.Card(screen, "Tale " + (tale + 1), 960, 440).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -400 - tale * 490);
+        var card = PanelKit.Card(list, "Tale " + (tale + 1), 960, 440);
         var pic = UiBuild.Picture(card, "Cover", cover).Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Sized(290, 377).At(34, 0);
         var img = pic.SceneObject.GetBehaviour<Image>()!;
         img.CornerRadius = 22f; img.RaycastTarget = false; img.ShadowSize = 14f;
@@ -195,24 +200,25 @@ public static class TalesScreens
         UiBuild.Panel(screen, "Shade", Palette.Night.WithAlpha(0.25f)).Stretch();
         var back = BackButton(screen);
 
-        var coverRt = UiBuild.Picture(screen, "Cover", null).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 780).At(0, -130);
+        // the controls stand on the bottom edge; the cover takes what is left above them
+        var coverRt = UiBuild.Picture(screen, "Cover", null).Stretch(60, 990, 60, 130);
         var cover = coverRt.SceneObject.GetBehaviour<Image>()!;
         cover.CornerRadius = 40f; cover.ShadowSize = 30f; cover.ShadowOffset = new Vector2(0, -16);
 
-        var caption = UiBuild.Element(screen, "Caption").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-120, 220).At(0, -940);
+        var caption = UiBuild.Element(screen, "Caption").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(-120, 220).At(0, 750);
         var chapterLabel = UiBuild.Label(caption, "Chapter", "", 46f, Palette.Lamplight, bold: true).Stretch(0, 140, 0, 0).SceneObject.GetBehaviour<Text>()!;
         chapterLabel.ShadowDistance = 3f;
         var titleLabel = UiBuild.Label(caption, "Title", "", 76f, Palette.Snow, bold: true).Stretch(0, 0, 0, 80).SceneObject.GetBehaviour<Text>()!;
         titleLabel.ShadowDistance = 4f; titleLabel.BestFit = true; titleLabel.MinSize = 48f;
 
-        var sliderRt = UiBuild.Slider(screen, "Progress", Palette.Snow.WithAlpha(0.25f), Palette.Lamplight).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(900, 40).At(0, -1200);
+        var sliderRt = UiBuild.Slider(screen, "Progress", Palette.Snow.WithAlpha(0.25f), Palette.Lamplight).Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(900, 40).At(0, 690);
         var slider = sliderRt.SceneObject.GetBehaviour<Slider>()!;
-        var elapsed = UiBuild.Label(screen, "Elapsed", "00:00", 46f, Palette.Snow, TextAnchor.MiddleLeft).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0f, 1f).Sized(300, 70).At(-450, -1260)
+        var elapsed = UiBuild.Label(screen, "Elapsed", "00:00", 46f, Palette.Snow, TextAnchor.MiddleLeft).Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0f, 0f).Sized(300, 70).At(-450, 610)
             .SceneObject.GetBehaviour<Text>()!;
-        var length = UiBuild.Label(screen, "Length", "00:00", 46f, Palette.Snow, TextAnchor.MiddleRight).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(1f, 1f).Sized(300, 70).At(450, -1260)
+        var length = UiBuild.Label(screen, "Length", "00:00", 46f, Palette.Snow, TextAnchor.MiddleRight).Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(1f, 0f).Sized(300, 70).At(450, 610)
             .SceneObject.GetBehaviour<Text>()!;
 
-        var row = UiBuild.Element(screen, "Controls").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(1000, 240).At(0, -1370);
+        var row = UiBuild.Element(screen, "Controls").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(1000, 240).At(0, 330);
         Button Round(RectTransform parent, string name, string icon, Color color, float size, float x, Sprite? sprite = null)
         {
             var b = ShellUi.IconButton(UiBuild.Element(parent, name + " place").Sized(size, size).At(x, 0), name, icon, color, size);
@@ -229,7 +235,7 @@ public static class TalesScreens
         foreach (var (x, text) in new[] { (-210f, "-15 с"), (210f, "+15 с") })
             UiBuild.Label(row, "Skip " + text, text, 38f, Palette.Snow).Sized(200, 60).At(x, -120).SceneObject.GetBehaviour<Text>()!.ShadowDistance = 2f;
 
-        var toggles = UiBuild.Element(screen, "Switches").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(1000, 200).At(0, -1640);
+        var toggles = UiBuild.Element(screen, "Switches").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(1000, 200).At(0, 90);
         var music = Round(toggles, "Music", "note", Palette.Fir, 140f, -190f);
         var voice = Round(toggles, "Voice", "speaker", Palette.Fir, 140f, 190f);
         foreach (var (x, text) in new[] { (-190f, "Музыка"), (190f, "Голос") })
@@ -330,4 +336,27 @@ public static class TalesPreviewScene
     }
 
     private static void Build(SceneObject parent) => TalesScreens.Build(parent).SetActive(true);
+}
+
+/// <summary>Keys for a desktop listener: Escape presses the back button of the screen in front, Space plays or pauses.</summary>
+public class TalesKeys : Behaviour
+{
+    public MediaPlayerUIController? ui;
+    public Button? homeButton;
+
+    protected override void OnFrame()
+    {
+        if (ui == null) return;
+        if (Input.GetKeyDown("Escape")) Front()?.Press();
+        else if (Input.GetKeyDown("Space") && ui.soundPlayerScreen is { ActiveSelf: true })
+            ui.mediaPlayerController?.playButton?.Press();
+    }
+
+    private Button? Front()
+    {
+        if (ui!.soundPlayerScreen is { ActiveSelf: true }) return ui.backToChapterSelectButton;
+        for (int t = 0; t < ui.chapterSelectScreens.Length; t++)
+            if (ui.chapterSelectScreens[t] is { ActiveSelf: true } && t < ui.backToTaleSelectButtons.Length) return ui.backToTaleSelectButtons[t];
+        return ui.taleSelectScreen is { ActiveSelf: true } ? homeButton : null;
+    }
 }

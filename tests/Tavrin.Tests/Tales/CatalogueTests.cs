@@ -136,3 +136,27 @@ public class CatalogueTests
         Assert.False(panel.Transform.GetChild(2).SceneObject.ActiveSelf);
     }
 }
+
+[Collection("engine")]
+public class TalesKeysTests
+{
+    [Fact]
+    public void Escape_steps_back_one_screen_at_a_time_and_space_pauses_the_player()
+    {
+        using var m = TalesMenu.Open();
+        m.OpenTale(0);
+        m.OpenChapter(0, 1);
+        m.Host.Key("Space");
+        Assert.True(m.Narrator.IsPaused);
+        m.Narrator.Time = 20f;
+        m.Host.Key("Escape");
+        Assert.False(m.Ui.soundPlayerScreen!.ActiveSelf);
+        Assert.Contains("\"chapter0\":[0,20,", File.ReadAllText(TalesMenu.TimingPath(DataFolder.Path)));
+        m.Host.Key("Escape");
+        m.Host.RunSeconds(0.2f);
+        Assert.True(m.Ui.taleSelectScreen!.ActiveSelf);
+        m.Host.Key("Escape");
+        Assert.False(m.Ui.SceneObject.ActiveSelf);
+        Assert.True(m.MenuMusic.ActiveSelf);
+    }
+}

@@ -17,7 +17,7 @@ internal sealed class TalesMenu : IDisposable
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
         // other tests put their own section in the menu
-        TalesScreens.JoinMenu();
+        TalesSection.Builder = TalesScreens.Build;
         var host = new HeadlessHost();
         host.Engine.RethrowExceptions = true;
         before?.Invoke(DataFolder.Path);
