@@ -203,7 +203,7 @@ public static class TalesScreens
         // the controls stand on the bottom edge; the cover takes what is left above them
         var coverRt = UiBuild.Picture(screen, "Cover", null).Stretch(60, 990, 60, 130);
         var cover = coverRt.SceneObject.GetBehaviour<Image>()!;
-        cover.CornerRadius = 40f; cover.ShadowSize = 30f; cover.ShadowOffset = new Vector2(0, -16);
+        cover.CornerRadius = 40f; cover.ShadowSize = 30f; cover.RaycastTarget = false; cover.ShadowOffset = new Vector2(0, -16);
 
         var caption = UiBuild.Element(screen, "Caption").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(-120, 220).At(0, 750);
         var chapterLabel = UiBuild.Label(caption, "Chapter", "", 46f, Palette.Lamplight, bold: true).Stretch(0, 140, 0, 0).SceneObject.GetBehaviour<Text>()!;

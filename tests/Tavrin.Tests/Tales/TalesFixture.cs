@@ -13,12 +13,12 @@ internal sealed class TalesMenu : IDisposable
     private TalesMenu(HeadlessHost host) => Host = host;
 
     /// <param name="before">runs on the fresh engine before the menu is built (files to lay in the data folder)</param>
-    public static TalesMenu Open(Action<string>? before = null)
+    public static TalesMenu Open(Action<string>? before = null, int width = 540, int height = 960)
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
         // other tests put their own section in the menu
         TalesSection.Builder = TalesScreens.Build;
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(width: width, height: height);
         host.Engine.RethrowExceptions = true;
         before?.Invoke(DataFolder.Path);
         host.Engine.Scenes.LoadSceneImmediate(MainMenuScene.BuildIndex);
