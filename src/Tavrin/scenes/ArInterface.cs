@@ -139,6 +139,6 @@ public class GlowPulse : Behaviour
         float s = 1f + 0.07f * wave;
         Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
         var img = GetBehaviour<Image>();
-        if (img != null) img.Color = Palette.Lamplight.WithAlpha(0.55f + 0.25f * wave);
+        if (img != null) img.Color = Palette.Lamplight.WithAlpha(0.72f + 0.25f * wave);
     }
 }
