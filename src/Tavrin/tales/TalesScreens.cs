@@ -118,7 +118,9 @@ public static class TalesScreens
         });
         foreach (var b in chapterButtons) b.ui = ui;
 
-        root.AddBehaviour<MediaContentController>(m =>
+        // a single-instance holder lives across scenes, so it stands on its own object, not inside the menu
+        if (SceneObject.FindFirst<MediaContentController>(includeInactive: true) == null)
+            new SceneObject("MediaContentController").AddBehaviour<MediaContentController>(m =>
         {
             m.tale1Chapters = tales[0].chapterMedia.ToArray();
             m.tale2Chapters = tales[1].chapterMedia.ToArray();

@@ -160,3 +160,25 @@ public class TalesKeysTests
         Assert.True(m.MenuMusic.ActiveSelf);
     }
 }
+
+[Collection("engine")]
+public class TalesSceneTests
+{
+    [Fact]
+    public void The_tales_leave_with_the_menu_and_the_media_holder_stays_single()
+    {
+        using var m = TalesMenu.Open();
+        var root = m.Ui.SceneObject;
+        Assert.Equal(34, MediaContentController.Instance!.Tale1Chapters.Length + MediaContentController.Instance.Tale2Chapters.Length + MediaContentController.Instance.Tale3Chapters.Length);
+        m.Host.Engine.Scenes.LoadSceneImmediate(SceneBuilders.ArScene.BuildIndex);
+        m.Host.Frame();
+        Assert.True(root.IsDestroyed || !root.IsLive);
+        Assert.Null(SceneObject.FindFirst<MediaPlayerUIController>(includeInactive: true));
+        Assert.Null(SceneObject.FindFirst<MainMenuUIManager>(includeInactive: true));
+
+        m.Host.Engine.Scenes.LoadSceneImmediate(SceneBuilders.MainMenuScene.BuildIndex);
+        m.Host.Frame();
+        Assert.Single(SceneObject.FindAll<MediaContentController>(includeInactive: true));
+        Assert.Single(SceneObject.FindAll<MediaPlayerUIController>(includeInactive: true));
+    }
+}
