@@ -109,4 +109,7 @@ internal sealed class PaintedPicture
     }
 
     public Texture NewTexture() => new(_size, _size, (byte[])_pixels.Value.Clone()) { Name = _name };
+
+    /// <summary>Paints the pixels now if they are not yet; safe from any thread.</summary>
+    public void Warm() => _ = _pixels.Value;
 }

@@ -25,6 +25,8 @@ public static class StartupScene
         app.AddBehaviour<ClearCache>();
         app.AddBehaviour<LoadSceneOnAwake>(l => { l.sceneBuildIndex = MenuIndex; l.loadDelay = AutoContinueDelay; });
 
+        // the menu's icons are painted while the loading screen counts
+        System.Threading.Tasks.Task.Run(ShellArt.Warm);
         var canvas = UiBuild.Canvas("Loading canvas");
         var root = ShellUi.CoverScreen(canvas, snowSeed: 3);
 

@@ -218,4 +218,11 @@ public static class ShellArt
     }
 
     public static Sprite Icon(string name) => new(s_icons[name].NewTexture(), name: name);
+
+    /// <summary>Paints every picture now (thread-safe, touches no engine state), so the first menu opens without a pause.</summary>
+    public static void Warm()
+    {
+        _ = s_cover.Value;
+        foreach (var icon in s_icons.Values) icon.Warm();
+    }
 }
