@@ -50,7 +50,6 @@ public static class PanelKit
         var img = rt.SceneObject.GetBehaviour<Image>()!;
         img.CornerRadius = ButtonRadius;
         img.ShadowOffset = new Vector2(0f, -10f);
-        rt.SceneObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.7f; });
         rt.SceneObject.AddBehaviour<ButtonClick>();
         return rt.SceneObject.GetBehaviour<Button>()!;
     }
@@ -61,23 +60,41 @@ public sealed class ButtonClick : Behaviour
 {
     private static AudioClip? s_tap;
     [NonSerialized] private Button? _button;
-    [NonSerialized] private AudioSource? _source;
 
     protected override void OnEnable()
     {
         _button ??= GetBehaviour<Button>();
-        _source ??= GetBehaviour<AudioSource>();
         _button?.OnClick.AddListener(Click);
     }
 
     protected override void OnDisable() => _button?.OnClick.RemoveListener(Click);
 
-    private void Click()
+    private static void Click() => UiSound.Play(s_tap ??= SynthEffects.Tap(), 0.7f);
+}
+
+/// <summary>
+/// Effect sounds of the panels, played by one source that no panel switches off (a button often hides its own
+/// panel in the same click), and silent while the effects switch is off.
+/// </summary>
+public static class UiSound
+{
+    public const string ObjectName = "UiSounds";
+    private static AudioSource? s_source;
+
+    public static void Play(AudioClip clip, float volume = 1f)
     {
-        if (!_source.Exists()) return;
-        s_tap ??= SynthEffects.Tap();
-        _source!.PlayOneShot(s_tap);
+        if (Prefs.GetInt(PreferenceKeys.SfxVolume) == 1) return;
+        if (!s_source.Exists() || !s_source!.SceneObject.IsLive)
+        {
+            var o = new SceneObject(ObjectName);
+            SceneObject.KeepAcrossScenes(o);
+            s_source = o.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
+        }
+        s_source.PlayOneShot(clip, volume);
     }
+
+    [OnEngineReset]
+    private static void ResetStatics() => s_source = null;
 }
 
 /// <summary>A small pop when the element appears: it grows from a little smaller with a soft overshoot (unscaled time).</summary>

@@ -31,7 +31,6 @@ public static class ResultsPanel
         var slot = UiBuild.Element(winCard, "Cover").AnchorAt(0.5f, 1f).Sized(CoverPicture.Columns * WonPieceFlight.PieceUnits, CoverPicture.Rows * WonPieceFlight.PieceUnits).At(0, -210);
         var cont = PanelKit.Button(winCard, "ContinueButton", "Дальше", Palette.Fir);
         cont.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
-        win.SceneObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
         var flight = win.SceneObject.AddBehaviour<WonPieceFlight>(f => { f.cover = slot; f.continueButton = cont; });
 
         // the lost screen
@@ -50,6 +49,11 @@ public static class ResultsPanel
         noteImg.OutlineWidth = 4f; noteImg.OutlineColor = Palette.Ice;
         note.SceneObject.AddBehaviour<PopIn>(p => p.from = 0.9f);
         var text = PanelKit.Body(note, "ResultText", "", 58f).Stretch(40, 30, 40, 30);
+
+        // the screens come on only with results: the lost screen's first start belongs to its first showing,
+        // and the won screen's fanfare to a win
+        win.SceneObject.SetActive(false);
+        lose.SceneObject.SetActive(false);
 
         var controller = owner.AddBehaviour<GameResultsController>(c =>
         {
@@ -95,8 +99,7 @@ public sealed class WonPieceFlight : Behaviour
     {
         continueButton?.OnClick.AddListener(Continue);
         Rebuild();
-        var source = GetBehaviour<AudioSource>();
-        if (source.Exists()) source!.PlayOneShot(s_fanfare ??= SynthEffects.Fanfare());
+        UiSound.Play(s_fanfare ??= SynthEffects.Fanfare(), 0.8f);
     }
 
     protected override void OnDisable() => continueButton?.OnClick.RemoveListener(Continue);

@@ -80,9 +80,12 @@ public class ResultsTests
     {
         using var host = Flow.Playing(6);
         var old = Ar.Manager!;
+        var lose = Flow.Results.loseResultsScreen!.GetBehaviour<GameResultsLoseController>()!;
+        // its first start belongs to the first time it is shown
+        Assert.False(lose.HasStarted);
         Flow.Results.ShowGameResuls(null, false);
         host.RunSeconds(1.1f);
-        var lose = Flow.Results.loseResultsScreen!.GetBehaviour<GameResultsLoseController>()!;
+        Assert.True(lose.HasStarted);
         Flow.Press(host, lose.restartButton);
 
         Assert.False(old.Exists());

@@ -42,6 +42,21 @@ public class TutorialTests
         Assert.Equal(GameState.Playing, Ar.Manager!.CurrentState);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_stage_button_clicks_even_though_it_hides_its_stage_unless_effects_are_off(int effectsOff, bool heard)
+    {
+        using var host = Flow.Loaded(4, before: () => Prefs.SetInt("sfxvolume", effectsOff));
+        Log.Clear();
+        Assert.Equal(effectsOff, Prefs.GetInt("sfxvolume"));
+        Assert.Null(SceneObject.Find(UiSound.ObjectName));
+        Flow.Narrative.endNarrativeStageButton!.Press();
+        var source = SceneObject.Find(UiSound.ObjectName)?.GetBehaviour<Engine.Audio.AudioSource>();
+        Assert.Equal(heard, source != null && source.IsPlaying);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void A_game_whose_piece_was_won_skips_the_tutorial_but_still_shows_the_pop_up()
     {
