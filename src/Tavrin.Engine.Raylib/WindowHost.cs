@@ -138,16 +138,20 @@ public sealed class WindowHost : IDisposable
         var list = new List<(KeyboardKey, string)>();
         for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) list.Add((k, ((char)('A' + (k - KeyboardKey.A))).ToString()));
         for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) list.Add((k, ((char)('0' + (k - KeyboardKey.Zero))).ToString()));
+        for (var k = KeyboardKey.F1; k <= KeyboardKey.F12; k++) list.Add((k, "F" + (1 + (k - KeyboardKey.F1))));
         list.AddRange(new[]
         {
             (KeyboardKey.Space, "Space"), (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"),
             (KeyboardKey.PageUp, "PageUp"), (KeyboardKey.PageDown, "PageDown"),
             (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
-            (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.F1, "F1"), (KeyboardKey.F12, "F12"),
+            (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Tab, "Tab"),
             (KeyboardKey.LeftShift, "Shift"), (KeyboardKey.LeftControl, "Control"),
         });
         return list.ToArray();
     }
+
+    /// <summary>The key names the window reports to the engine.</summary>
+    public static IEnumerable<string> SampledKeyNames => s_keys.Select(k => k.Name);
 
     private static void SampleInput(Engine e)
     {
