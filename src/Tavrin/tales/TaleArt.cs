@@ -42,7 +42,7 @@ public static class TaleArt
 
     private static readonly Color Sky0 = Color.Hex("#101833");
 
-    private static byte[] Cover(int tale)
+    internal static byte[] Cover(int tale)
     {
         var c = new PixelCanvas(CoverW, CoverH, Color.Clear);
         var rnd = new Random(31 + tale);
@@ -179,7 +179,7 @@ public static class TaleArt
         c.Ring(bx, by, 42, 2, Color.Lerp(Palette.Snow, Palette.Ice, 0.6f));
     }
 
-    private static byte[] Background(int tale)
+    internal static byte[] Background(int tale)
     {
         var c = new PixelCanvas(BackW, BackH, Color.Clear);
         var rnd = new Random(71 + tale);
@@ -214,7 +214,7 @@ public static class TaleArt
         return c.Pixels;
     }
 
-    private static byte[] Row(bool heard)
+    internal static byte[] Row(bool heard)
     {
         var c = new PixelCanvas(RowW, RowH, Color.Clear);
         c.Rect(4, 4, RowW - 8, RowH - 8, Palette.PageCream, 44);
