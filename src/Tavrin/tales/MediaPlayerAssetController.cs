@@ -161,6 +161,6 @@ public class PlayChapterButton : Behaviour
     {
         ChapterSelectController.Instance!.CurrentChapter = chapter;
         MediaPlayerAssetController.Instance?.OnChapterButtonClick(this);
-        TaleMusic.MenuMusicObject()?.SetActive(false);
+        TaleMusic.Off();
     }
 }

@@ -94,7 +94,7 @@ public class MediaPlayerUIController : Behaviour
     /// <summary>The interface part of a chapter button's press; runs after the button has selected the clips.</summary>
     public void ChapterButtonOnClick()
     {
-        TaleMusic.MenuMusicObject()?.SetActive(false);
+        TaleMusic.Off();
         int tale = ChapterSelectController.Instance!.CurrentTale;
         ChapterList(tale)?.SetActive(false);
         if (mediaPlayerBackground != null && tale >= 0 && tale < mediaPlayerBackgrounds.Length) mediaPlayerBackground.Sprite = mediaPlayerBackgrounds[tale];
@@ -111,7 +111,7 @@ public class MediaPlayerUIController : Behaviour
         mediaPlayerController?.SaveTime();
         soundPlayerScreen?.SetActive(false);
         ChapterList(ChapterSelectController.Instance!.CurrentTale)?.SetActive(true);
-        TaleMusic.MenuMusicObject()?.SetActive(true);
+        TaleMusic.On();
     }
 
     /// <summary>Replays the book-opening effect.</summary>
@@ -125,12 +125,37 @@ public class MediaPlayerUIController : Behaviour
     private SceneObject? ChapterList(int tale) => tale >= 0 && tale < chapterSelectScreens.Length ? chapterSelectScreens[tale] : null;
 }
 
-/// <summary>Finds the menu's music object without making one: the tales switch it off and on, never create it.</summary>
+/// <summary>
+/// Switches the menu's music object off and on for the tales, never creating one. The waltz picks up where it
+/// was stopped, so a family going back and forth between chapters does not hear its opening bars again and again.
+/// </summary>
 public static class TaleMusic
 {
+    private static float s_stoppedAt = -1f;
+
+    [OnEngineReset]
+    private static void ResetStatics() => s_stoppedAt = -1f;
+
     public static SceneObject? MenuMusicObject()
     {
         var music = SceneObject.FindFirst<MainMusic>(includeInactive: true);
         return music.Exists() ? music!.SceneObject : null;
+    }
+
+    public static void Off()
+    {
+        var music = SceneObject.FindFirst<MainMusic>(includeInactive: true);
+        if (!music.Exists()) return;
+        if (music!.SceneObject.ActiveSelf && music.m_AudioSource.Exists() && music.m_AudioSource!.IsPlaying) s_stoppedAt = music.m_AudioSource.Time;
+        music.SceneObject.SetActive(false);
+    }
+
+    public static void On()
+    {
+        var music = SceneObject.FindFirst<MainMusic>(includeInactive: true);
+        if (!music.Exists()) return;
+        music!.SceneObject.SetActive(true);
+        if (s_stoppedAt > 0f && music.m_AudioSource.Exists() && music.m_AudioSource!.IsPlaying) music.m_AudioSource.Time = s_stoppedAt;
+        s_stoppedAt = -1f;
     }
 }

@@ -76,6 +76,8 @@ public class CatalogueTests
     {
         using var m = TalesMenu.Open();
         Assert.True(m.MenuMusic.ActiveSelf);
+        var waltz = m.MenuMusic.GetBehaviour<MainMusic>()!.m_AudioSource!;
+        waltz.Time = 20f;
         m.OpenTale(1);
         m.OpenChapter(1, 2);
         Assert.False(m.MenuMusic.ActiveSelf);
@@ -91,7 +93,8 @@ public class CatalogueTests
         Assert.False(m.Narrator.IsPlaying);
         Assert.False(m.Music.IsPlaying);
         Assert.True(m.MenuMusic.ActiveSelf);
-        Assert.True(m.MenuMusic.GetBehaviour<MainMusic>()!.m_AudioSource!.IsPlaying);
+        Assert.True(waltz.IsPlaying);
+        Assert.InRange(waltz.Time, 20.2f, 21f); // picked up where it stopped, not from its first bar
         Assert.Single(SceneObject.FindAll<MainMusic>(includeInactive: true));
     }
 
