@@ -38,7 +38,7 @@ public static class TaleLibrary
     /// <summary>The piece under each tale: one theme per tale, so its chapters flow into each other like one evening's reading.</summary>
     public static readonly string[] MusicFiles = { "music/tale_ice.ogg", "music/tale_music_box.ogg", "music/tale_aurora.ogg" };
 
-    public sealed record TaleText(string Title, string Subtitle, string[] ChapterTitles);
+    public sealed record TaleText(string Title, string Subtitle, string[] ChapterTitles, string[] ChapterTexts);
 
     private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
     private static TaleText[]? s_texts;
@@ -54,6 +54,13 @@ public static class TaleLibrary
     {
         var t = Text(tale).ChapterTitles;
         return chapter >= 0 && chapter < t.Length ? t[chapter] : $"Глава {chapter + 1}";
+    }
+
+    /// <summary>A chapter's words, to read along; "" when the text file lacks them.</summary>
+    public static string ChapterWords(int tale, int chapter)
+    {
+        var t = Text(tale).ChapterTexts;
+        return chapter >= 0 && chapter < t.Length ? t[chapter] : "";
     }
 
     /// <summary>The three tales as data assets, with a <see cref="ChapterMedia"/> per chapter.</summary>
@@ -93,7 +100,7 @@ public static class TaleLibrary
     private static TaleText[] ReadTexts()
     {
         var fallback = Enumerable.Range(0, TaleBook.TaleCount)
-            .Select(t => new TaleText($"Сказка {t + 1}", "", Enumerable.Range(1, TaleBook.ChapterCounts[t]).Select(c => $"Глава {c}").ToArray()))
+            .Select(t => new TaleText($"Сказка {t + 1}", "", Enumerable.Range(1, TaleBook.ChapterCounts[t]).Select(c => $"Глава {c}").ToArray(), new string[TaleBook.ChapterCounts[t]].Select(_ => "").ToArray()))
             .ToArray();
         var path = AssetFiles.Find("text/tales.json");
         if (path == null) { Log.Warning("text/tales.json not found; the tales show numbered titles"); return fallback; }
@@ -105,10 +112,15 @@ public static class TaleLibrary
             {
                 var e = tales[t];
                 var titles = fallback[t].ChapterTitles;
+                var words = fallback[t].ChapterTexts;
                 var chapters = e.GetProperty("chapters").EnumerateArray().ToArray();
-                for (int c = 0; c < Math.Min(chapters.Length, titles.Length); c++) titles[c] = chapters[c].GetProperty("title").GetString() ?? titles[c];
+                for (int c = 0; c < Math.Min(chapters.Length, titles.Length); c++)
+                {
+                    titles[c] = chapters[c].GetProperty("title").GetString() ?? titles[c];
+                    if (chapters[c].TryGetProperty("text", out var body)) words[c] = body.GetString() ?? "";
+                }
                 fallback[t] = new TaleText(e.GetProperty("title").GetString() ?? fallback[t].Title,
-                    e.TryGetProperty("subtitle", out var sub) ? sub.GetString() ?? "" : "", titles);
+                    e.TryGetProperty("subtitle", out var sub) ? sub.GetString() ?? "" : "", titles, words);
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or IOException)

@@ -238,9 +238,10 @@ public static class TalesScreens
             UiBuild.Label(row, "Skip " + text, text, 38f, Palette.Snow).Sized(200, 60).At(x, -120).SceneObject.GetBehaviour<Text>()!.ShadowDistance = 2f;
 
         var toggles = UiBuild.Element(screen, "Switches").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(1000, 200).At(0, 90);
-        var music = Round(toggles, "Music", "note", Palette.Fir, 140f, -190f);
-        var voice = Round(toggles, "Voice", "speaker", Palette.Fir, 140f, 190f);
-        foreach (var (x, text) in new[] { (-190f, "Музыка"), (190f, "Голос") })
+        var music = Round(toggles, "Music", "note", Palette.Fir, 140f, -260f);
+        var words = Round(toggles, "Words", "book", Palette.Fir, 140f, 0f);
+        var voice = Round(toggles, "Voice", "speaker", Palette.Fir, 140f, 260f);
+        foreach (var (x, text) in new[] { (-260f, "Музыка"), (0f, "Текст"), (260f, "Голос") })
             UiBuild.Label(toggles, "Label " + text, text, 40f, Palette.Snow).Sized(260, 60).At(x, -110).SceneObject.GetBehaviour<Text>()!.ShadowDistance = 2f;
 
         var narrator = screen.SceneObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = 1f; });
@@ -256,7 +257,18 @@ public static class TalesScreens
             p.muteNarrator = new[] { ShellArt.Icon("speaker"), ShellArt.Icon("speaker off") };
         });
         screen.SceneObject.AddBehaviour<ChapterCaption>(c => { c.chapterLabel = chapterLabel; c.titleLabel = titleLabel; });
-        return (screen.SceneObject, player, bg, cover, back, new List<Button> { previous, rewind, play, forward, next, music, voice });
+
+        // the chapter's words over the cover, to read along
+        var page = PanelKit.Card(screen, "Words", 100, 100).Stretch(60, 990, 60, 250);
+        page.SceneObject.SetActive(false);
+        var scroll = UiBuild.ScrollView(page, "Scroll", out var pageContent, Color.Clear, 0f).Stretch(20, 30, 16, 30);
+        var wordsText = UiBuild.Label(pageContent, "Text", "", 46f, Palette.Ink, TextAnchor.UpperLeft).Sized(0, 100).SceneObject.GetBehaviour<Text>()!;
+        wordsText.LineSpacing = 1.3f;
+        screen.SceneObject.AddBehaviour<ChapterText>(c =>
+        {
+            c.button = words; c.page = page.SceneObject; c.cover = coverRt.SceneObject; c.text = wordsText; c.scroll = scroll.SceneObject.GetBehaviour<ScrollView>();
+        });
+        return (screen.SceneObject, player, bg, cover, back, new List<Button> { previous, rewind, play, forward, next, music, words, voice });
     }
 
     private static SceneObject BookEffect(RectTransform screens)
@@ -308,6 +320,60 @@ public class ChapterCaption : Behaviour
         int count = tale >= 0 && tale < TaleBook.TaleCount ? TaleBook.ChapterCounts[tale] : 0;
         if (chapterLabel != null) chapterLabel.Value = $"{TaleLibrary.Text(tale).Title} · глава {chapter + 1} из {count}";
         if (titleLabel != null) titleLabel.Value = TaleLibrary.ChapterTitle(tale, chapter);
+    }
+}
+
+/// <summary>
+/// The chapter's words on a page over the cover, for reading along; the "Текст" button shows and hides them, and
+/// the choice holds for the next chapters.
+/// </summary>
+public class ChapterText : Behaviour
+{
+    public Button? button;
+    public SceneObject? page;
+    public SceneObject? cover;
+    public Text? text;
+    public ScrollView? scroll;
+    public bool shown;
+
+    [NonSerialized] private float _laidOutWidth = -1f;
+    [NonSerialized] private string _laidOutText = "";
+
+    protected override void OnEnable()
+    {
+        var select = ChapterSelectController.Instance!;
+        if (text != null) text.Value = TaleLibrary.ChapterWords(select.CurrentTale, select.CurrentChapter);
+        button?.OnClick.AddListener(Toggle);
+        Apply();
+        if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
+    }
+
+    protected override void OnDisable() => button?.OnClick.RemoveListener(Toggle);
+
+    public void Toggle()
+    {
+        shown = !shown;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        page?.SetActive(shown);
+        cover?.SetActive(!shown);
+        var image = button?.SceneObject.GetBehaviour<Image>();
+        if (image != null) image.Color = shown ? Palette.Candle : Palette.Fir;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!shown || text == null) return;
+        // the text's height follows its wrapped lines, so the page scrolls through all of them
+        var rt = text.SceneObject.GetBehaviour<RectTransform>()!;
+        float width = rt.Size.X;
+        if (width <= 0f || (width == _laidOutWidth && ReferenceEquals(_laidOutText, text.Value))) return;
+        _laidOutWidth = width; _laidOutText = text.Value;
+        int lines = TextLayout.Break(text.ResolvedFont, text.Value, text.FontSize, width, true).Count;
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, text.FontSize * (1f + text.LineSpacing * lines));
     }
 }
 

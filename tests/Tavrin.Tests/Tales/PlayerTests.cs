@@ -164,4 +164,27 @@ public class PlayerTests
         Assert.Same(button.buttonSprites[1], button.SceneObject.GetBehaviour<Engine.Ui.Image>()!.Sprite);
         Assert.Equal(1f, m.Player.auidoClipProgressSlider!.Value);
     }
+
+    [Fact]
+    public void The_words_of_the_chapter_can_be_read_along_and_stay_shown_into_the_next_chapter()
+    {
+        using var m = TalesMenu.Open();
+        m.OpenTale(0);
+        m.OpenChapter(0, 0);
+        var words = m.Ui.soundPlayerScreen!.GetBehaviour<ChapterText>()!;
+        Assert.False(words.page!.ActiveSelf);
+        m.Press(words.button);
+        m.Host.Frame();
+        Assert.True(words.page.ActiveSelf);
+        Assert.False(words.cover!.ActiveSelf);
+        Assert.StartsWith("В одном северном городе", words.text!.Value);
+        Assert.True(words.scroll!.ScrollRange > 0f, "a whole chapter is longer than the page");
+
+        m.Press(m.Player.nextChapterButton);
+        Assert.True(words.page.ActiveSelf);
+        Assert.Equal(TaleLibrary.ChapterWords(0, 1), words.text.Value);
+        m.Press(words.button);
+        Assert.False(words.page.ActiveSelf);
+        Assert.True(words.cover.ActiveSelf);
+    }
 }

@@ -42,5 +42,7 @@ public class ReachTests
         m.OpenChapter(1, 0);
         m.Host.RunSeconds(0.8f);
         AllReachable(m.Ui.soundPlayerScreen!, "player");
+        m.Press(m.Ui.soundPlayerScreen!.GetBehaviour<ChapterText>()!.button);
+        AllReachable(m.Ui.soundPlayerScreen!, "player with the words shown");
     }
 }
