@@ -62,6 +62,29 @@ public class SpeechBalloon : Behaviour
 {
     public Camera? mainCamera;
 
+    /// <summary>
+    /// A ready balloon for a game's character: a snow-white rounded card with a tail of two small bubbles and
+    /// <paramref name="text"/> in ink, <paramref name="width"/> canvas units wide at 4 mm a unit. The card is
+    /// a child turned half round, so it reads from the front while the balloon's forward axis points at the viewer.
+    /// </summary>
+    public static SpeechBalloon Create(SceneObject parent, string text, System.Numerics.Vector3 localPosition, float width = 460f, float height = 200f)
+    {
+        var balloon = new SceneObject("SpeechBalloon", parent);
+        balloon.Transform.LocalPosition = localPosition;
+        var board = UiBuild.WorldCanvas("Board", new System.Numerics.Vector2(width, height + 70f), 0.004f, balloon);
+        board.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
+        board.GetBehaviour<Canvas>()!.WorldPixelsPerUnit = 1.5f;
+        var card = UiBuild.Panel(board, "Card", Kit.Palette.Snow, 56f).Anchors(0, 0, 1, 1).WithPivot(0.5f, 1f).Sized(-12f, -82f).At(0, -6f);
+        var img = card.SceneObject.GetBehaviour<Image>()!;
+        img.OutlineWidth = 5f; img.OutlineColor = Kit.Palette.Ice;
+        var label = UiBuild.Label(card, "Text", text, 44f, Kit.Palette.Ink, bold: true).Stretch(24, 12, 24, 12);
+        var t = label.SceneObject.GetBehaviour<Text>()!;
+        t.BestFit = true; t.MinSize = 26f;
+        UiBuild.Panel(board, "Tail", Kit.Palette.Snow, 20f).AnchorAt(0.5f, 0f).Sized(40f, 40f).At(-30f, 26f);
+        UiBuild.Panel(board, "Tail2", Kit.Palette.Snow, 12f).AnchorAt(0.5f, 0f).Sized(24f, 24f).At(-52f, 0f);
+        return balloon.AddBehaviour<SpeechBalloon>();
+    }
+
     protected override void OnStart() => mainCamera = Camera.Main;
 
     protected override void OnPhysicsStep()

@@ -15,7 +15,12 @@ public static class FrameworkPreview
     private static void Build()
     {
         var canvas = UiBuild.Canvas("Preview");
-        UiBuild.Panel(canvas, "Background", Palette.Dusk).Stretch();
+
+        // a speech balloon in the 3D scene, turned to the camera, drawn over the background
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -6f);
+        camera.AddBehaviour<Camera>(c => { c.ClearFlags = CameraClearFlags.SolidColor; c.BackgroundColor = Palette.Dusk; });
+        SpeechBalloon.Create(new SceneObject("Character"), "Помоги мне найти корону!", new System.Numerics.Vector3(0.5f, -2.75f, 0f));
         var bar = ScoreBar.Create(canvas, limit: 10f, fillSpeed: 6f, caption: "Очки");
         bar.SceneObject.AddBehaviour<PreviewFill>(p => p.bar = bar);
 

@@ -169,6 +169,20 @@ public class SceneBehaviourTests
     }
 
     [Fact]
+    public void A_speech_balloon_turns_to_the_camera_and_shows_its_card_from_the_front()
+    {
+        using var host = Host();
+        var cam = MainCamera();
+        var balloon = SpeechBalloon.Create(new SceneObject("Character"), "Привет!", new Vector3(2f, 1f, 3f));
+        host.RunFrames(3);
+        var toCamera = Vector3.Normalize(cam.Transform.Position - balloon.Transform.Position);
+        Assert.True(Vector3.Dot(balloon.Transform.Forward, toCamera) > 0.999f);
+        // a world canvas is seen from the front by a camera looking along the canvas's forward axis
+        var board = balloon.SceneObject.GetBehaviourInChildren<Canvas>()!;
+        Assert.True(Vector3.Dot(board.Transform.Forward, toCamera) < -0.999f);
+    }
+
+    [Fact]
     public void Self_destruction_waits_its_delay_of_scaled_time()
     {
         using var host = Host();
