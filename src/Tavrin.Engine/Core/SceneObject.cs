@@ -12,6 +12,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Behaviour> behaviours = new();
     internal Scene? scene;
     internal bool destroyPending;
+    /// <summary>Destroyed this frame: it still answers until the end of the frame, but is on its way out.</summary>
+    public bool IsDestroyPending => destroyPending && !IsDestroyed;
     private bool _activeSelf = true;
     private string _tag = "Untagged";
     private int _layer;

@@ -114,7 +114,8 @@ public class TargetsController : Behaviour
         var hub = GameManager.Instance;
         if (template != null)
         {
-            if (miniGame.Exists() && miniGame!.GetType() == template.GetType())
+            // a root destroyed this frame (a restart) cannot be shown again: it is gone at the end of the frame
+            if (miniGame.Exists() && !miniGame!.SceneObject.IsDestroyPending && miniGame.GetType() == template.GetType())
             {
                 miniGame.SceneObject.SetActive(true);
             }

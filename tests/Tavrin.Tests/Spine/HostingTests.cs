@@ -179,6 +179,29 @@ public class HostingTests
     }
 
     [Fact]
+    public void Restart_in_3D_mode_with_the_page_in_view_brings_a_fresh_game_back()
+    {
+        using var host = Ar.Start();
+        Ar.Find(4);
+        host.Frame();
+        var old = Ar.Game!;
+        Ar.Targets.Is3DMode = true;
+        Ar.Targets.StopTrackers();
+        host.RunFrames(10);
+
+        // the trackers start again inside the restart and find the page in the same frame,
+        // while the old root is only marked for removal
+        old.RestartGame();
+        host.RunFrames(3);
+        Assert.True(old.IsDestroyed);
+        var game = Ar.Game;
+        Assert.True(game.Exists());
+        Assert.NotSame(old, game);
+        Assert.True(game!.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(Ar.Targets.ActiveTarget);
+    }
+
+    [Fact]
     public void A_page_without_a_template_loads_nothing_and_keeps_the_loaded_game()
     {
         using var host = Ar.Start();
