@@ -46,7 +46,7 @@ public static class TalesScreens
         clicks.Add(home);
         Header(select, "Сказки", "Выбери сказку и слушай", Palette.Lamplight);
         // a scroll view, so the cards stay reachable in a window lower than the book's page
-        UiBuild.ScrollView(select, "Tales", out var cards, Color.Clear, 0f).Stretch(40, 30, 40, 330);
+        WithBarWhenNeeded(UiBuild.ScrollView(select, "Tales", out var cards, Color.Clear, 0f).Stretch(40, 30, 40, 330));
         var layout = cards.SceneObject.GetBehaviour<VerticalLayout>()!;
         layout.Spacing = 44f; layout.PaddingLeft = 12f; layout.PaddingRight = 12f;
         var taleButtons = new Button[TaleBook.TaleCount];
@@ -68,7 +68,7 @@ public static class TalesScreens
             Header(list, text.Title, ChaptersWord(TaleBook.ChapterCounts[t]), Palette.Snow);
             UiBuild.Picture(list, "Cover", covers[t]).Anchors(1, 1, 1, 1).WithPivot(1, 1).Sized(150, 195).At(-40, -40)
                 .SceneObject.GetBehaviour<Image>()!.CornerRadius = 14f;
-            var scroll = UiBuild.ScrollView(list, "List", out var content, Palette.Night.WithAlpha(0.35f), 44f).Stretch(40, 50, 40, 400);
+            var scroll = WithBarWhenNeeded(UiBuild.ScrollView(list, "List", out var content, Palette.Night.WithAlpha(0.35f), 44f).Stretch(40, 50, 40, 400));
             content.SceneObject.GetBehaviour<VerticalLayout>()!.Spacing = 22f;
             for (int c = 0; c < TaleBook.ChapterCounts[t]; c++)
                 chapterButtons.Add(ChapterRow(content, t, c, rowSprite, heardSprite));
@@ -131,6 +131,13 @@ public static class TalesScreens
         root.AddBehaviour<CloseTales>(c => c.homeButton = home);
         root.AddBehaviour<TalesKeys>(k => { k.ui = ui; k.homeButton = home; });
         return root;
+    }
+
+    private static RectTransform WithBarWhenNeeded(RectTransform scrollView)
+    {
+        var sv = scrollView.SceneObject.GetBehaviour<ScrollView>();
+        scrollView.SceneObject.AddBehaviour<ScrollBarWhenNeeded>(b => b.scroll = sv);
+        return scrollView;
     }
 
     private static RectTransform Corner(RectTransform screen) =>
@@ -374,6 +381,20 @@ public class ChapterText : Behaviour
         _laidOutWidth = width; _laidOutText = text.Value;
         int lines = TextLayout.Break(text.ResolvedFont, text.Value, text.FontSize, width, true).Count;
         rt.SizeDelta = new Vector2(rt.SizeDelta.X, text.FontSize * (1f + text.LineSpacing * lines));
+    }
+}
+
+/// <summary>Shows a scroll view's bar only while its content is taller than the view.</summary>
+public class ScrollBarWhenNeeded : Behaviour
+{
+    public ScrollView? scroll;
+
+    protected override void OnLateFrame()
+    {
+        var bar = scroll?.VerticalScrollbar;
+        if (bar == null) return;
+        bool needed = scroll!.ScrollRange > 1f;
+        if (bar.SceneObject.ActiveSelf != needed) bar.SceneObject.SetActive(needed);
     }
 }
 
