@@ -75,6 +75,9 @@ namespace Tavrin
         public static (ChapterTiming Record, string Json) LoadTiming(ChapterTiming fresh) =>
             Load(TimingPath, fresh, NewTiming, ReadSecond, (r, t) => Of(r, t)!, (r, t, a) => Assign(r, t, a));
 
+        /// <summary>The resume points as the file holds them, without creating it: null when there is no file yet.</summary>
+        public static ChapterTiming? PeekTiming() => File.Exists(TimingPath) ? LoadTiming(new ChapterTiming()).Record : null;
+
         /// <summary>Writes a record to its file, replacing it; false (with a warning) when the disk refuses.</summary>
         public static bool Write(string path, object record, out string json)
         {

@@ -72,6 +72,8 @@ public static class TalesScreens
             content.SceneObject.GetBehaviour<VerticalLayout>()!.Spacing = 22f;
             for (int c = 0; c < TaleBook.ChapterCounts[t]; c++)
                 chapterButtons.Add(ChapterRow(content, t, c, rowSprite, heardSprite));
+            int tale = t;
+            list.SceneObject.AddBehaviour<ResumeMarks>(r => { r.tale = tale; r.content = content.Transform; });
             lists[t] = list.SceneObject;
             contents[t] = content.Transform;
         }
@@ -194,6 +196,8 @@ public static class TalesScreens
         var title = UiBuild.Label(row, "Title", TaleLibrary.ChapterTitle(tale, chapter), 54f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Stretch(200, 10, 200, 10);
         var t = title.SceneObject.GetBehaviour<Text>()!;
         t.BestFit = true; t.MinSize = 36f;
+        var resume = UiBuild.Label(row, "Resume", "", 36f, Palette.Dusk, TextAnchor.MiddleLeft).Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(-400, 50).At(0, 18);
+        resume.SceneObject.SetActive(false);
         var button = row.SceneObject.AddBehaviour<Button>(b => b.PressedScale = 0.97f);
         return row.SceneObject.AddBehaviour<PlayChapterButton>(p =>
         {
@@ -381,6 +385,30 @@ public class ChapterText : Behaviour
         _laidOutWidth = width; _laidOutText = text.Value;
         int lines = TextLayout.Break(text.ResolvedFont, text.Value, text.FontSize, width, true).Count;
         rt.SizeDelta = new Vector2(rt.SizeDelta.X, text.FontSize * (1f + text.LineSpacing * lines));
+    }
+}
+
+/// <summary>Each chapter left part-way shows, under its title, the second it will start from.</summary>
+public class ResumeMarks : Behaviour
+{
+    public int tale;
+    public Transform? content;
+
+    protected override void OnEnable()
+    {
+        if (content == null) return;
+        var times = TaleFiles.PeekTiming() is { } record ? TaleFiles.Of(record, tale) : null;
+        for (int c = 0; c < content.ChildCount; c++)
+        {
+            var row = content.GetChild(c).SceneObject;
+            int second = times != null && c < times.Length ? times[c] : 0;
+            var label = row.FindChild("Resume");
+            var title = row.FindChild("Title")?.GetBehaviour<RectTransform>();
+            label?.SetActive(second > 0);
+            if (label?.GetBehaviour<Text>() is { } text) text.Value = "Продолжим с " + MediaPlayerController.SecondsToMinutes(second);
+            // the title makes room for the line under it
+            title?.Stretch(200, second > 0 ? 62 : 10, 200, 10);
+        }
     }
 }
 

@@ -48,6 +48,11 @@ public class PlayerTests
         Assert.False(m.Ui.soundPlayerScreen!.ActiveSelf);
         Assert.True(m.Ui.chapterSelectScreens[1].ActiveSelf);
 
+        var resume = m.ChapterButton(1, 5).SceneObject.FindChild("Resume")!;
+        Assert.True(resume.ActiveSelf);
+        Assert.Equal("Продолжим с 01:24", resume.GetBehaviour<Engine.Ui.Text>()!.Value);
+        Assert.False(m.ChapterButton(1, 4).SceneObject.FindChild("Resume")!.ActiveSelf);
+
         m.OpenChapter(1, 5);
         Assert.True(Log.Contains("Start at: 84"));
         Assert.Equal("01:24", m.Player.currentSecond!.Value);
