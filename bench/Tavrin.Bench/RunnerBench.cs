@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tavrin.Engine;
+using Tavrin.Engine.Raylib;
 using Tavrin.Engine.Hosting;
 using Tavrin.Engine.Tracking;
 using Tavrin.Game_3_Runner;
@@ -10,12 +13,13 @@ namespace Tavrin.Bench;
 public sealed class RunnerBench : IBenchmark
 {
     public string Name => "game";
-    public string Description => "a game played by its bot for 60 s of game time, headless (argument: runner)";
+    public string Description => "a game played by its bot for 60 s of game time, headless (argument: runner; add --window for the drawn frame rate at 540x960)";
 
     public int Run(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "runner";
         if (which != "runner") { Console.Error.WriteLine($"game: no bot for '{which}' (known: runner)"); return 2; }
+        if (args.Contains("--window")) return RunWindow();
         Console.WriteLine("# the sledge runner on its page in the AR scene, headless at 1/60 s, played by its bot through the pointer");
         Console.WriteLine("# 60 s of game time (3,600 frames); a won game is restarted at once so every frame is play");
         Console.WriteLine("# frame_ms: cost of one whole engine frame (input, physics, behaviours, animation, particles, interface)");
@@ -73,6 +77,62 @@ public sealed class RunnerBench : IBenchmark
         Measure.Figure("game.runner.frame_ms.median", Measure.Median(samples));
         Measure.Figure("game.runner.frame_ms.p99", Measure.Percentile(samples, 99));
         Measure.Figure("game.runner.wins", wins);
+        return 0;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    // the same play drawn in a 540 x 960 window: first uncapped (the cost of a drawn frame, to the GPU's end),
+    // then at the 60 frames a second the window normally keeps, counting the frames of 20 s of wall clock
+    private int RunWindow()
+    {
+        if (!WindowHost.DisplayAvailable()) { Console.WriteLine("# no display: run under xvfb-run"); return 2; }
+        Console.WriteLine("# the sledge runner drawn in a 540x960 window, played by its bot; frame_ms uncapped, from the frame's start to glFinish");
+        Console.WriteLine("# fps: frames shown in 20 s of wall clock with the window's usual 60 fps cap");
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        Log.ToConsole = false;
+        var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
+        var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = 540, ScreenHeight = 960 });
+        using var window = new WindowHost(engine, new WindowHostOptions { Width = 540, Height = 960, Resizable = false, FixedFrameTime = 1f / 60f });
+        window.ScriptedInput = true;
+        engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+        window.Frame();
+        var desk = SceneObject.FindFirst<DeskCamera>()!;
+        desk.ScriptFind(3, out _);
+        for (int i = 0; i < 3; i++) window.Frame();
+        void Press(Behaviour? button)
+        {
+            if (button == null || !button.SceneObject.ActiveInHierarchy || ScreenPoints.Resolve(button) is not { } at) return;
+            engine.Input.SetPointer(true, at); window.Frame();
+            engine.Input.SetPointer(false, at); window.Frame(); window.Frame();
+        }
+        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
+        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
+        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
+        for (int i = 0; i < 30; i++) window.Frame();
+        var bot = new RunnerBot(engine.Input);
+        bool Playing() => Tavrin.Game_3_Runner.GameManager.Instance?.CurrentState == GameState.Playing;
+
+        engine.Time.TargetFrameRate = 0;
+        var ms = new List<double>();
+        for (int i = 0; i < 1200 && Playing(); i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            window.Frame();
+            try { GlFinish(); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            if (i >= 60) ms.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            bot.Step();
+        }
+        engine.Time.TargetFrameRate = 60;
+        int shown = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 20 && Playing()) { window.Frame(); bot.Step(); shown++; }
+        double fps = shown / clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"# frames measured: {ms.Count} uncapped, {shown} capped; still playing at the end: {Playing()}");
+        Measure.Figure("game.runner.window.frame_ms.median", Measure.Median(ms));
+        Measure.Figure("game.runner.window.frame_ms.p99", Measure.Percentile(ms, 99));
+        Measure.Figure("game.runner.window.fps", fps);
         return 0;
     }
 }

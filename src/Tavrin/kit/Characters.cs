@@ -28,6 +28,7 @@ public sealed class CharacterRig
 {
     public required SceneObject Root, Body, Head;
     public required SceneObject ArmLeft, ArmRight;
+    /// <summary>The headwear and scarf objects; once built they are merged into their part's mesh, so only their existence tells.</summary>
     public SceneObject? Headwear, Scarf;
 }
 
@@ -76,6 +77,9 @@ public static class Characters
             Shapes.Part(arm, "Mitten", Shapes.Ball(u * 0.1f, 7), paint[look.Scarf ?? look.Headwear], new Vector3(0, -u * 0.52f, 0));
             arms[k] = arm;
         }
+        // each moving part draws as one merged mesh per colour
+        Shapes.Bake(head);
+        foreach (var arm in arms) Shapes.Bake(arm);
         return new CharacterRig { Root = root, Body = body, Head = head, ArmLeft = arms[0], ArmRight = arms[1], Headwear = wear, Scarf = scarf };
     }
 

@@ -191,6 +191,74 @@ public static class Shapes
         return Meshes.Flatten(Mesh.FromVertices(v, t, name: name));
     }
 
+    // ---- baking ----
+
+    /// <summary>
+    /// Merges every mesh drawn under <paramref name="group"/> into one mesh per material, drawn by the group
+    /// itself: a fir of seven parts becomes one draw, a whole row of scenery a handful. Only for parts that
+    /// never move against the group (scenery, decorations, the visible shell of an obstacle).
+    /// </summary>
+    public static void Bake(SceneObject group)
+    {
+        var toGroup = group.Transform.WorldToLocal;
+        var parts = group.GetBehavioursInChildren<MeshRenderer>(includeInactive: false);
+        var byMaterial = new Dictionary<Material, List<(Mesh Mesh, Matrix4x4 M)>>();
+        foreach (var r in parts)
+        {
+            if (r.Mesh == null || r.SharedMaterial == null) continue;
+            if (!byMaterial.TryGetValue(r.SharedMaterial, out var list)) byMaterial[r.SharedMaterial] = list = new();
+            list.Add((r.Mesh, r.Transform.LocalToWorld * toGroup));
+        }
+        foreach (var r in parts)
+        {
+            var o = r.SceneObject;
+            if (o != group && o.Behaviours.Count == 1 && o.Transform.ChildCount == 0) SceneObject.DestroyImmediate(o);
+            else SceneObject.DestroyImmediate(r);
+        }
+        int n = 0;
+        foreach (var (material, list) in byMaterial)
+        {
+            var v = new List<Vector3>(); var nn = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+            List<Color>? col = list.Any(p => p.Mesh.Colors != null) ? new() : null;
+            void Flush()
+            {
+                if (t.Count == 0) return;
+                var baked = new Mesh("Baked " + material.Color);
+                baked.Set(v.ToArray(), t.ToArray(), nn.ToArray(), uv.ToArray(), col?.ToArray());
+                var holder = new SceneObject($"Baked {n++}", group);
+                holder.AddBehaviour<MeshRenderer>(m => { m.Mesh = baked; m.SharedMaterial = material; });
+                v.Clear(); nn.Clear(); uv.Clear(); t.Clear(); col?.Clear();
+            }
+            foreach (var (mesh, m) in list)
+            {
+                // the draw backend indexes with 16 bits
+                if (v.Count + mesh.VertexCount > 60000) Flush();
+                Matrix4x4.Invert(m, out var inv);
+                var normalM = Matrix4x4.Transpose(inv);
+                int b = v.Count;
+                var mv = mesh.Vertices; var mn = mesh.Normals; var muv = mesh.Uvs; var mc = mesh.Colors;
+                for (int i = 0; i < mv.Length; i++)
+                {
+                    v.Add(Vector3.Transform(mv[i], m));
+                    var nv = i < mn.Length ? Vector3.TransformNormal(mn[i], normalM) : Vector3.UnitY;
+                    nn.Add(nv.LengthSquared() > 1e-12f ? Vector3.Normalize(nv) : Vector3.UnitY);
+                    uv.Add(i < muv.Length ? muv[i] : Vector2.Zero);
+                    col?.Add(mc != null && i < mc.Length ? mc[i] : Color.White);
+                }
+                // a mirroring matrix turns triangles inside out
+                bool flip = m.GetDeterminant() < 0f;
+                var mt = mesh.Triangles;
+                for (int i = 0; i + 2 < mt.Length; i += 3)
+                {
+                    t.Add(b + mt[i]);
+                    t.Add(b + (flip ? mt[i + 2] : mt[i + 1]));
+                    t.Add(b + (flip ? mt[i + 1] : mt[i + 2]));
+                }
+            }
+            Flush();
+        }
+    }
+
     // ---- parts ----
 
     /// <summary>A child object drawing <paramref name="mesh"/> in <paramref name="material"/>.</summary>

@@ -64,7 +64,7 @@ public static class RunnerTemplate
 
         // the scene is authored with the rider's lanes at the spec'd coordinates; this frame centres it on the page
         var world = new SceneObject("Runner", root);
-        world.Transform.LocalPosition = new Vector3(0f, -3f, 0.5f);
+        world.Transform.LocalPosition = new Vector3(0f, -5f, -1f);
 
         var road = BuildRoad(world, paint);
         var effects = BuildEffects(paint);
@@ -116,19 +116,26 @@ public static class RunnerTemplate
         for (int k = -1; k <= 1; k += 2)
             Shapes.Part(roadObject, k < 0 ? "Rim L" : "Rim R", Shapes.Ring(DrumRadius + 0.1f, 0.6f, facets), paint[Palette.Dusk], new Vector3(k * 12.6f, 0, 0), drumAxis);
         // small firs and lanterns on the drum's ends turn with it, so the speed reads at a glance
+        var edges = new SceneObject("Edges", roadObject);
         for (int i = 0; i < 18; i++)
         {
             float a = i * 20f;
             for (int k = -1; k <= 1; k += 2)
             {
                 var at = OnDrum(a, 0f, k * 11.4f) - DrumCentre;
-                var holder = new SceneObject($"Edge {i} {(k < 0 ? "L" : "R")}", roadObject);
+                var holder = new SceneObject($"Edge {i} {(k < 0 ? "L" : "R")}", edges);
                 holder.Transform.LocalPosition = at;
                 holder.Transform.LocalEulerAngles = new Vector3(a, 0, 0);
                 if ((i + (k < 0 ? 0 : 1)) % 3 == 0) Shapes.Lantern(holder, paint, Vector3.Zero, 2.6f);
                 else Shapes.Fir(holder, paint, Vector3.Zero, 2.4f + (i % 2) * 0.6f);
             }
+            // snowflakes laid along the middle strip between the lanes
+            var flake = new SceneObject($"Flake {i}", edges);
+            flake.Transform.LocalPosition = OnDrum(a + 10f, 0.12f) - DrumCentre;
+            flake.Transform.LocalEulerAngles = new Vector3(a + 10f + 90f, 0, 0);
+            Shapes.Part(flake, "Flake", Shapes.Snowflake(1.3f, 0.08f), paint[i % 2 == 0 ? Palette.Ice : Palette.Dusk], Vector3.Zero);
         }
+        Shapes.Bake(edges);
         return road;
     }
 
@@ -145,19 +152,21 @@ public static class RunnerTemplate
         sled.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3.6f, 4.4f, 3.2f); c.Center = new Vector3(0f, 2.2f, 0f); });
         var sleigh = new SceneObject("Sleigh", sled);
         sleigh.Transform.LocalScale = new Vector3(1.5f);
+        var sledge = new SceneObject("Sledge", sleigh);
         var red = paint[Palette.Berry];
-        Shapes.Part(sleigh, "Seat", Shapes.BevelBox(2.6f, 0.55f, 4.2f, 0.2f), red, new Vector3(0, 0.95f, 0));
-        Shapes.Part(sleigh, "Back", Shapes.BevelBox(2.6f, 1.3f, 0.4f, 0.15f), red, new Vector3(0, 1.5f, -1.95f), new Vector3(-12, 0, 0));
+        Shapes.Part(sledge, "Seat", Shapes.BevelBox(2.6f, 0.55f, 4.2f, 0.2f), red, new Vector3(0, 0.95f, 0));
+        Shapes.Part(sledge, "Back", Shapes.BevelBox(2.6f, 1.3f, 0.4f, 0.15f), red, new Vector3(0, 1.5f, -1.95f), new Vector3(-12, 0, 0));
         for (int k = -1; k <= 1; k += 2)
-            Shapes.Part(sleigh, k < 0 ? "Stripe L" : "Stripe R", Shapes.BevelBox(0.12f, 0.18f, 3.9f, 0.05f), paint[Palette.Lamplight], new Vector3(k * 1.32f, 0.95f, 0));
+            Shapes.Part(sledge, k < 0 ? "Stripe L" : "Stripe R", Shapes.BevelBox(0.12f, 0.18f, 3.9f, 0.05f), paint[Palette.Lamplight], new Vector3(k * 1.32f, 0.95f, 0));
         for (int k = -1; k <= 1; k += 2)
         {
             string s = k < 0 ? "L" : "R";
-            Shapes.Part(sleigh, "Runner " + s, Shapes.BevelBox(0.22f, 0.22f, 4.8f, 0.1f), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.12f, 0));
-            Shapes.Part(sleigh, "Curl " + s, Shapes.Ring(0.45f, 0.11f, 10), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.55f, 2.45f), new Vector3(0, 0, 90));
+            Shapes.Part(sledge, "Runner " + s, Shapes.BevelBox(0.22f, 0.22f, 4.8f, 0.1f), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.12f, 0));
+            Shapes.Part(sledge, "Curl " + s, Shapes.Ring(0.45f, 0.11f, 10), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.55f, 2.45f), new Vector3(0, 0, 90));
             for (int j = -1; j <= 1; j += 2)
-                Shapes.Part(sleigh, $"Strut {s}{j}", Shapes.BevelBox(0.18f, 0.7f, 0.18f, 0.06f), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.5f, j * 1.3f));
+                Shapes.Part(sledge, $"Strut {s}{j}", Shapes.BevelBox(0.18f, 0.7f, 0.18f, 0.06f), paint[Palette.Walnut], new Vector3(k * 1.1f, 0.5f, j * 1.3f));
         }
+        Shapes.Bake(sledge);
         var kay = Characters.Build(sleigh, paint, CharacterLook.Kay with { Height = 3.2f }, new Vector3(0, 0.9f, -0.6f));
         kay.ArmLeft.Transform.LocalEulerAngles = new Vector3(-50, 0, -28);
         kay.ArmRight.Transform.LocalEulerAngles = new Vector3(-50, 0, 28);
@@ -277,6 +286,7 @@ public static class RunnerTemplate
         Shapes.Part(log, "Twig", Shapes.Cone(0.12f, 1.0f, 5), paint[Palette.Walnut], new Vector3(1.0f, 1.9f, 0), new Vector3(0, 0, -30));
         Shapes.Part(log, "Berry", Shapes.Ball(0.16f, 6), paint[Palette.Berry], new Vector3(1.3f, 2.3f, 0));
         Grow(log);
+        BakeLook(log);
         return log;
     }
 
@@ -291,7 +301,17 @@ public static class RunnerTemplate
         man.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         // turned to face the rider, who comes from the other side
         Grow(high);
+        BakeLook(high);
         return high;
+    }
+
+    // the parts of a template's look gathered under one child and merged, so an obstacle is a few draws
+    private static void BakeLook(SceneObject template)
+    {
+        var look = new SceneObject("Look", template);
+        foreach (var c in template.Children.ToList())
+            if (c != look) c.Transform.SetParent(look.Transform, worldPositionStays: true);
+        Shapes.Bake(look);
     }
 
     // objects rise out of the page: a short grow as they are dropped on the drum
@@ -333,6 +353,7 @@ public static class RunnerTemplate
         Shapes.House(scenery, paint, new Vector3(10.2f, 0f, far - 1f), 3.8f, Color.Hex("#9C6B43"), "House R");
         Shapes.Lantern(scenery, paint, new Vector3(-13f, 0f, far - 3f), 4.2f, "Lantern L");
         Shapes.Lantern(scenery, paint, new Vector3(13f, 0f, far - 3f), 4.2f, "Lantern R");
+        Shapes.Bake(scenery);
     }
 
     private static void Snow(SceneObject world) => Effects.Snowfall(world, new Vector3(0f, 24f, -2f), new Vector3(32f, 1f, 40f));
@@ -354,7 +375,9 @@ public static class RunnerTemplate
     private static SceneObject BuildScoreBar(SceneObject root, out ProgressBar progress)
     {
         var canvas = UiBuild.Canvas("Score bar", sortOrder: 5, parent: root);
-        progress = ScoreBar.Create(canvas, 5f, fillSpeed: 7f, caption: "Кристаллы подряд", fill: Palette.Ice);
+        // along the bottom, clear of the in-AR buttons in the top corners
+        var band = UiBuild.Element(canvas, "Bottom band").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 200f).At(0f, 150f);
+        progress = ScoreBar.Create(band.SceneObject, 5f, fillSpeed: 7f, caption: "Кристаллы подряд", fill: Palette.Ice);
         return canvas;
     }
 
