@@ -185,6 +185,12 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (book != null) focus = book.PageCentre;
         yaw = 0f; pitch = 52f; distance = 5.0f;
         ApplyPose();
+        // a wide picture makes the page a smaller share of it: come closer until it would be recognised
+        for (int i = 0; i < 12 && book != null && !detection.Finds(ViewOfPage()) && distance > minDistance; i++)
+        {
+            distance = MathF.Max(minDistance, distance * 0.88f);
+            ApplyPose();
+        }
     }
 
     // ---- recognition ----

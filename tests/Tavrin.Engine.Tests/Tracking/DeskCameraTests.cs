@@ -28,9 +28,9 @@ public class DeskCameraTests
 
     private sealed record Desk(HeadlessHost Host, DeskCamera Camera, DeskBook Book, Transform Content);
 
-    private static Desk Build(int pages = 6)
+    private static Desk Build(int pages = 6, int width = 540, int height = 960)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(width: width, height: height);
         host.Engine.RethrowExceptions = true;
         Recorder.Events = new(); Recorder.FoundNow = 0; Recorder.MaxFound = 0;
         DeskBook book; DeskCamera cam; SceneObject content;
@@ -74,6 +74,21 @@ public class DeskCameraTests
         host.RunFrames(3);
         Assert.Equal(new[] { "found:p1" }, Recorder.Events);
         Assert.Equal(TrackingStatus.Tracked, TrackingSession.Current!.FindTarget("p1")!.Status);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(900, 600)]
+    public void A_page_key_finds_its_page_in_windows_of_any_shape(int width, int height)
+    {
+        var d = Build(width: width, height: height);
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(2, out var error), error);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "found:p2" }, Recorder.Events);
     }
 
     [Fact]
