@@ -72,6 +72,12 @@ public class MediaPlayerController : Behaviour
         var times = TaleFiles.Of(downloadedAssets, select.CurrentTale);
         int start = times != null && select.CurrentChapter >= 0 && select.CurrentChapter < times.Length ? times[select.CurrentChapter] : 0;
         Log.Info("Start at: " + start.ToString(CultureInfo.InvariantCulture));
+        if (Length > 0f && start >= Length)
+        {
+            // a point at or past the end would end the chapter at once: it starts again from the beginning
+            Log.Info($"The stored second {start} is past the end of the narration ({Length:0.#} s); starting from the beginning");
+            start = 0;
+        }
 
         audioSourceNarrator.Time = start;
         ShowProgress(start);

@@ -89,3 +89,42 @@ public class DamagedFileTests
         Assert.Empty(Directory.GetFiles(DataFolder.Path, "*.damaged-*"));
     }
 }
+
+[Collection("engine")]
+public class RefusedFileTests
+{
+    [Fact]
+    public void A_data_folder_that_refuses_both_files_still_plays_and_resumes_within_the_session()
+    {
+        using var m = TalesMenu.Open(folder =>
+        {
+            // a folder where each file should be cannot be replaced by a file
+            Directory.CreateDirectory(TalesMenu.MarksPath(folder));
+            Directory.CreateDirectory(TalesMenu.TimingPath(folder));
+        });
+        Assert.All(Enumerable.Range(0, 7), c => Assert.False(m.ChapterButton(0, c).isAvailable));
+        m.OpenTale(0);
+        m.OpenChapter(0, 3);
+        Assert.True(m.Narrator.IsPlaying);
+        m.Narrator.Time = 50f;
+        m.Back();
+        Assert.Equal(50, m.Player.StoredSecond);
+        Assert.True(Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("chapterTiming.dat")));
+        m.OpenChapter(0, 4);
+        Assert.True(m.Narrator.IsPlaying);
+    }
+
+    [Fact]
+    public void A_stored_second_past_the_end_starts_the_chapter_from_the_beginning()
+    {
+        using var m = TalesMenu.Open(folder => File.WriteAllText(TalesMenu.TimingPath(folder),
+            "{\"chapter0\":[99999,0,0,0,0,0,0],\"chapter1\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0],\"chapter2\":[0,0,0,0,0,0,0,0,0,0,0,0,0]}"));
+        m.OpenTale(0);
+        m.OpenChapter(0, 0);
+        Assert.True(Log.Contains("Start at: 99999"));
+        m.Host.RunFrames(10);
+        Assert.True(m.Narrator.IsPlaying);
+        Assert.InRange(m.Narrator.Time, 0f, 0.5f);
+        Assert.False(m.ChapterButton(0, 0).isAvailable);
+    }
+}
