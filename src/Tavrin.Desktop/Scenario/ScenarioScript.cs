@@ -142,8 +142,13 @@ public static class ScenarioScript
                 Count(6, "drag <x1> <y1> <x2> <y2> <frames>");
                 return new DragCommand(n, line, Unit(n, t[1]), Unit(n, t[2]), Unit(n, t[3]), Unit(n, t[4]), Int(n, t[5], 1));
             case "key":
-                Count(2, "key <Name>");
-                return new KeyCommand(n, line, t[1]);
+                {
+                    Count(2, "key <Name>");
+                    // the keys a person can press at the window; a misspelt one would silently do nothing
+                    var name = Engine.Raylib.WindowHost.SampledKeyNames.FirstOrDefault(k => string.Equals(k, t[1], StringComparison.OrdinalIgnoreCase))
+                        ?? throw new ScriptSyntaxException(n, $"unknown key '{t[1]}' (keys: A-Z, 0-9, F1-F12, {string.Join(", ", Engine.Raylib.WindowHost.SampledKeyNames.Where(k => k.Length > 3))})");
+                    return new KeyCommand(n, line, name);
+                }
             case "screenshot":
                 Count(2, "screenshot <file.png>");
                 if (!t[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ScriptSyntaxException(n, "screenshot file must end in .png");

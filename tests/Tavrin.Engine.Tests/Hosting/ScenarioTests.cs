@@ -57,11 +57,22 @@ public class ScenarioTests
     [InlineData("expect log unquoted\n", 1)]
     [InlineData("frames 1\nframes -2\n", 2)]
     [InlineData("expect Time.FrameCount < \"x\"\n", 1)]
+    [InlineData("scene 2\nkey F13\n", 2)]
     public void A_bad_line_exits_2_before_anything_runs(string script, int line)
     {
         var (code, err) = RunScript(script);
         Assert.Equal(2, code);
         Assert.Contains($"line {line}:", err);
+    }
+
+    [Theory]
+    [InlineData("f12", "F12")]
+    [InlineData("pagedown", "PageDown")]
+    [InlineData("Backspace", "Backspace")]
+    public void Key_names_are_read_without_regard_to_case(string written, string meant)
+    {
+        var cmd = Assert.IsType<KeyCommand>(Assert.Single(ScenarioScript.Parse($"key {written}\n")));
+        Assert.Equal(meant, cmd.Key);
     }
 
     [Theory]
