@@ -19,7 +19,7 @@ public static class PageIllustrations
         {
             case "Game_1_Hidden_Crown": Crown(a, w * 0.5f, h * 0.55f, w * 0.34f, Palette.Lamplight); Sparkles(a, Palette.Lamplight); break;
             case "Game_2_PvZ": Snow(a); for (int i = 0; i < 3; i++) Rose(a, w * (0.22f + i * 0.28f), h * 0.68f); break;
-            case "Game_3_Runner": Snow(a); Sledge(a, w * 0.5f, h * 0.72f); a.Circle(w * 0.3f, h * 0.62f, 10, Palette.Ice); break;
+            case "Game_3_Runner": Game_3_Runner.RunnerPage.Paint(a); break;
             case "Game_4_Quiz": Snow(a); Raven(a, w * 0.5f, h * 0.55f); Question(a, w * 0.78f, h * 0.25f, Palette.Lamplight); break;
             case "Game_5_Hidden_Objects": Snow(a); Magnifier(a, w * 0.52f, h * 0.5f); break;
             case "Game_6_Red_Target": Snow(a); Target(a, w * 0.5f, h * 0.45f, w * 0.22f); a.Circle(w * 0.2f, h * 0.8f, 14, Palette.Snow); break;
@@ -82,15 +82,6 @@ public static class PageIllustrations
         a.Line(new Vector2(x, y), new Vector2(x, y + 50), 5, Palette.Fir);
         a.Circle(x, y, 20, Palette.Berry);
         a.Ring(x, y, 10, 3, Color.Hex("#8E1F2A"));
-    }
-
-    private static void Sledge(PixelCanvas a, float x, float y)
-    {
-        a.Rect(x - 60, y - 24, 120, 20, Palette.Berry, 6);
-        a.Line(new Vector2(x - 70, y + 6), new Vector2(x + 70, y + 6), 5, Palette.Walnut);
-        a.Circle(x + 70, y - 2, 8, Palette.Walnut);
-        a.Circle(x - 10, y - 48, 18, Palette.Dusk);
-        a.Circle(x - 10, y - 78, 14, Color.Hex("#F2C9A0"));
     }
 
     private static void Raven(PixelCanvas a, float x, float y)
