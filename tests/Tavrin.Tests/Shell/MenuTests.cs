@@ -131,6 +131,7 @@ public class MenuTests
     public void The_cover_button_opens_one_cover_view_and_the_tales_button_opens_the_registered_section()
     {
         SceneObject? built = null;
+        var previous = TalesSection.Builder;
         TalesSection.Builder = parent => built = new SceneObject("Tales", parent);
         try
         {
@@ -146,7 +147,7 @@ public class MenuTests
         }
         finally
         {
-            TalesSection.Builder = null;
+            TalesSection.Builder = previous;
         }
     }
 
