@@ -7,7 +7,7 @@ namespace Tavrin.Game_3_Runner;
 /// <summary>
 /// Plays the runner through the pointer, as a player would: it reads what the look-ahead probe sees in the
 /// rider's lane (and what the same probe would see from the other lane), then taps to jump a log just in
-/// time, swipes away from a snowman, and swipes over to a crystal when its own lane is clear.
+/// time, swipes away from a tall fir, and swipes over to a crystal when its own lane is clear.
 /// Call <see cref="Step"/> once after every frame.
 /// </summary>
 public sealed class RunnerBot
@@ -42,7 +42,7 @@ public sealed class RunnerBot
 
         if (here is { } h && h.SceneObject.CompareTag(RunnerTags.HighLose))
         {
-            // a snowman: only a lane change saves the run, unless the other lane is no better
+            // a tall fir: only a lane change saves the run, unless the other lane is no better
             if (there is not { } t || !t.SceneObject.CompareTag(RunnerTags.HighLose)) { Swipe(player, otherShift < 0 ? "Left" : "Right"); return; }
         }
         if (here is { } l && l.SceneObject.CompareTag(RunnerTags.LowLose) && l.SceneObject != _jumped)

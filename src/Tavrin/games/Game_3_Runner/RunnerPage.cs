@@ -5,7 +5,7 @@ using Tavrin.Kit;
 
 namespace Tavrin.Game_3_Runner;
 
-/// <summary>The picture on the runner's page: Kay on his red sledge riding over the crest of a snowy drum, crystals and a snowman ahead.</summary>
+/// <summary>The picture on the runner's page: Kay on his red sledge riding over the crest of a snowy drum, crystals, a log and a fir ahead.</summary>
 public static class RunnerPage
 {
     /// <summary>Paints over the page's night sky; y grows downwards.</summary>
@@ -29,15 +29,18 @@ public static class RunnerPage
             a.Line(new Vector2(x, h * 0.6f), new Vector2(x + k * w * 0.06f, h), w * 0.1f, Color.Hex("#CFE3F7").WithAlpha(0.8f));
         }
 
-        // what comes over the crest: two crystals, a log and a snowman
+        // what comes over the crest: two crystals, a log and a tall fir
         Crystal(a, w * 0.32f, h * 0.6f, h * 0.05f, Palette.Ice);
         Crystal(a, w * 0.62f, h * 0.575f, h * 0.04f, Palette.Lamplight);
         a.Rect(w * 0.68f, h * 0.635f, w * 0.16f, h * 0.035f, Palette.Walnut, 6f);
         a.Rect(w * 0.69f, h * 0.625f, w * 0.14f, h * 0.015f, Palette.Snow, 4f);
-        a.Circle(w * 0.2f, h * 0.57f, h * 0.035f, Color.Hex("#E9F1FC"));
-        a.Circle(w * 0.2f, h * 0.525f, h * 0.025f, Color.Hex("#E9F1FC"));
-        a.Rect(w * 0.185f, h * 0.485f, w * 0.03f, h * 0.02f, Palette.Ink, 2f);
-        a.Circle(w * 0.2f, h * 0.548f, h * 0.008f, Palette.Fir);
+        for (int i = 0; i < 3; i++)
+        {
+            float ty = h * (0.6f - i * 0.045f), tw = w * (0.08f - i * 0.018f);
+            a.Polygon(new[] { new Vector2(w * 0.2f - tw, ty), new Vector2(w * 0.2f, ty - h * 0.075f), new Vector2(w * 0.2f + tw, ty) }, Palette.Fir);
+            a.Polygon(new[] { new Vector2(w * 0.2f - tw * 0.45f, ty - h * 0.04f), new Vector2(w * 0.2f, ty - h * 0.075f), new Vector2(w * 0.2f + tw * 0.45f, ty - h * 0.04f) }, Palette.Snow);
+        }
+        a.Star(w * 0.2f, h * 0.455f, h * 0.018f, h * 0.008f, 5, Palette.Lamplight);
 
         // Kay from behind on the red sledge: blue cap with a white pompom, yellow scarf
         float kx = w * 0.5f, ky = h * 0.8f, s = h * 0.11f;

@@ -12,14 +12,14 @@ namespace Tavrin.Game_3_Runner;
 
 /// <summary>
 /// The authored runner: Kay on a red sledge rides the top of a snowy drum that turns towards him out of
-/// the page; crystals, logs and snowmen come over its crest. The rider sits on the slope that faces the
+/// the page; crystals, logs and tall firs come over its crest. The rider sits on the slope that faces the
 /// viewer, so everything that comes over the crest is in sight on its way down to him; the lanes, the
 /// spawner, the probe and the shredder are all placed on one circle of the drum.
 /// </summary>
 public static class RunnerTemplate
 {
     /// <summary>Radius of the drum; degrees round it from its crest (positive away from the viewer) of the rider, of the spawner (below the page) and of the shredder.</summary>
-    public const float DrumRadius = 16f, RiderAngle = -40f, SpawnAngle = 95f, ShredAngle = -102f;
+    public const float DrumRadius = 16f, RiderAngle = -40f, SpawnAngle = 95f, ShredAngle = -72f;
     /// <summary>The drum's centre, in the frame of the rider's parent: the rider sits on its surface at <see cref="RiderAngle"/>.</summary>
     public static readonly Vector3 DrumCentre = Player.RightLane with { X = 0f } - Radial(RiderAngle, DrumRadius);
 
@@ -71,7 +71,7 @@ public static class RunnerTemplate
         var player = BuildPlayer(world, paint, effects.Crash, out var sleigh);
         var spawner = new SceneObject("Spawner", world).AddBehaviour<Spawner>(s =>
         {
-            s.objectsToSpawn = new[] { BuildGem(paint, effects.Sparks, Palette.Ice, "Ice crystal"), BuildGem(paint, effects.Sparks, Palette.Lamplight, "Star crystal"),
+            s.objectsToSpawn = new[] { BuildGem(paint, effects.Sparks, Color.Hex("#3FA7E6"), "Ice crystal"), BuildGem(paint, effects.Sparks, Palette.Candle, "Amber crystal"),
                 BuildLow(paint), BuildHigh(paint) };
             s.road = road;
         });
@@ -290,16 +290,17 @@ public static class RunnerTemplate
         return log;
     }
 
+    // a tall snowy fir: green against the snow, so it reads from above as plainly as from the side
     private static SceneObject BuildHigh(Paint paint)
     {
-        var high = SceneObject.CreateTemplate("Snowman");
+        var high = SceneObject.CreateTemplate("Tall fir");
         high.Tag = RunnerTags.HighLose;
         high.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(3.4f, HighHeight + Buried, 2.6f); c.Center = new Vector3(0f, (HighHeight - Buried) / 2f, 0f); });
         high.AddBehaviour<Obstacle>();
         high.AddBehaviour<LoseCollider>();
-        var man = Shapes.Snowman(high, paint, Vector3.Zero, HighHeight, Palette.Fir);
-        man.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        // turned to face the rider, who comes from the other side
+        Shapes.Fir(high, paint, Vector3.Zero, HighHeight + 0.6f);
+        Shapes.Drift(high, paint, new Vector3(0f, 0.1f, 0f), 3.2f);
+        Shapes.Part(high, "Star", Shapes.Star(0.55f, 0.22f, 5, 0.15f), paint.Glow(Palette.Lamplight), new Vector3(0f, HighHeight + 0.9f, 0f), new Vector3(0, 180, 0));
         Grow(high);
         BakeLook(high);
         return high;

@@ -49,8 +49,8 @@ internal sealed class RunnerGame : IDisposable
         Host.RunFrames(2);
     }
 
-    /// <summary>The templates the spawner drops, by their order in the template: two gems, a log, a snowman.</summary>
-    public const int IceGem = 0, StarGem = 1, Log = 2, Snowman = 3;
+    /// <summary>The templates the spawner drops, by their order in the template: two gems, a log, a tall fir.</summary>
+    public const int IceGem = 0, StarGem = 1, Log = 2, TallFir = 3;
 
     /// <summary>Puts one of the spawner's templates on the drum <paramref name="degreesAhead"/> of the rider, in the lane at <paramref name="laneX"/>.</summary>
     public SceneObject Drop(int template, float degreesAhead, float laneX)

@@ -36,7 +36,7 @@ public class RunnerPlayTests
         g.HoldSpawner();
         for (int i = 0; i < 3; i++)
         {
-            g.Drop(i == 1 ? RunnerGame.Snowman : RunnerGame.Log, 0f, 7f);
+            g.Drop(i == 1 ? RunnerGame.TallFir : RunnerGame.Log, 0f, 7f);
             g.Host.RunFrames(3);
         }
         Assert.Equal(3, Haptics.Count(HapticPulse.Medium));
@@ -131,7 +131,7 @@ public class RunnerPlayTests
 
     [Theory]
     [InlineData(RunnerGame.Log, "Low hint")]
-    [InlineData(RunnerGame.Snowman, "High hint")]
+    [InlineData(RunnerGame.TallFir, "High hint")]
     [InlineData(RunnerGame.IceGem, null)]
     public void The_probe_announces_the_obstacle_coming_in_the_riders_lane(int template, string? hint)
     {
@@ -153,8 +153,8 @@ public class RunnerPlayTests
 
     [Theory]
     [InlineData(RunnerGame.Log, false)]
-    [InlineData(RunnerGame.Snowman, true)]
-    public void A_jump_in_time_clears_a_log_but_not_a_snowman(int template, bool crashes)
+    [InlineData(RunnerGame.TallFir, true)]
+    public void A_jump_in_time_clears_a_log_but_not_a_tall_fir(int template, bool crashes)
     {
         using var g = RunnerGame.Load();
         g.HoldSpawner();
@@ -163,7 +163,8 @@ public class RunnerPlayTests
         // tap so that the top of the jump meets the object
         g.Host.RunUntil(() => RunnerBot.DegreesAhead(g.Road, thing) / g.Road.roadSpeed <= RunnerTemplate.JumpSeconds * 0.5f, 200, "the object comes near");
         g.Gesture(Vector2.Zero);
-        g.Host.RunSeconds(1.5f);
+        // long enough to pass the rider, not long enough to reach the shredder
+        g.Host.RunSeconds(1.0f);
 
         Assert.Equal(crashes, thing.IsDestroyed);
         Assert.Equal(crashes ? 0 : 2, g.Score.CurrentScore);
@@ -183,7 +184,7 @@ public class RunnerPlayTests
         g.Host.RunSeconds(0.4f);
         Assert.True(sparks.IsDestroyed);
 
-        var passed = g.Drop(RunnerGame.Snowman, -20f, 7f);
+        var passed = g.Drop(RunnerGame.TallFir, -20f, 7f);
         g.Host.RunSeconds(3f);
         Assert.True(passed.IsDestroyed);
         Assert.Equal(0, Haptics.Count(HapticPulse.Medium));
