@@ -190,3 +190,27 @@ public class RunnerPlayTests
         Assert.Equal(0, Haptics.Count(HapticPulse.Medium));
     }
 }
+
+[Collection("engine")]
+public class RunnerRestartTests
+{
+    [Fact]
+    public void A_restart_in_mid_play_leaves_no_sparks_of_the_old_game_behind()
+    {
+        using var g = RunnerGame.Load();
+        g.HoldSpawner();
+        g.Drop(RunnerGame.IceGem, 30f, 7f);
+        g.Drop(RunnerGame.StarGem, 60f, -7f);
+        g.Host.RunFrames(5);
+        var old = g.Manager;
+
+        Tavrin.GameManager.Instance!.targetsController!.miniGame!.RestartGame();
+        g.Host.RunFrames(5);
+
+        Assert.True(old.IsDestroyed);
+        Assert.NotSame(old, g.Manager);
+        Assert.DoesNotContain(SceneObject.FindAll<Tavrin.Engine.Rendering.ParticleSystem>(includeInactive: true),
+            p => p.SceneObject.Name.StartsWith("Gem sparks"));
+        Assert.Equal(GameState.None, g.Manager.CurrentState);
+    }
+}

@@ -31,7 +31,8 @@ public class RunnerWinTests
         Assert.True(bot.Taps + bot.Swipes > 0);
         Assert.Equal(5, g.Score.CurrentScore);
         Assert.Equal(1, Prefs.GetInt("3"));
-        Assert.False(SceneObject.FindFirst<SwipeInput>() != null, "the swipe surface goes with the start objects");
+        // the swipe surface went off with the start objects
+        Assert.Null(SceneObject.FindFirst<SwipeInput>());
         g.Host.RunSeconds(1.1f);
         Assert.True(results.winResultsScreen!.ActiveSelf);
         Assert.False(results.loseResultsScreen!.ActiveSelf);
