@@ -65,6 +65,15 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// When set, a disposed host leaves its window open for the next host of the same kind in this
+    /// process. For test runs: the window library under a virtual display crashes now and then when
+    /// windows are opened and closed many times in one process.
+    /// </summary>
+    public static bool KeepWindowForReuse { get; set; }
+    private static ConfigFlags? s_kept;
+    private ConfigFlags _flags;
+
     public WindowHost(Engine engine, WindowHostOptions options)
     {
         Engine = engine;
@@ -73,10 +82,23 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        RL.SetConfigFlags(flags);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new NoDisplayException();
+        if (s_kept is ConfigFlags kept && kept == flags && RL.IsWindowReady())
+        {
+            // the window a disposed host left open: same kind, new size
+            RL.SetWindowTitle(options.Title);
+            RL.SetWindowSize(options.Width, options.Height);
+            // let the resize reach the viewport before the first real frame
+            for (int i = 0; i < 2; i++) { RL.BeginDrawing(); RL.ClearBackground(Raylib_cs.Color.Black); RL.EndDrawing(); }
+        }
+        else
+        {
+            if (s_kept != null) { RL.CloseWindow(); s_kept = null; }
+            RL.SetConfigFlags(flags);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (!RL.IsWindowReady()) throw new NoDisplayException();
+        }
+        _flags = flags;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(engine.Time.TargetFrameRate);
         _open = true;
@@ -184,7 +206,8 @@ public sealed class WindowHost : IDisposable
             try { p.Shutdown(Engine); } catch (Exception ex) { Log.Error($"backend shutdown {p.GetType().Name}: {ex.Message}"); }
         }
         Engine.IsRendering = false;
-        RL.CloseWindow();
+        if (KeepWindowForReuse) s_kept = _flags;
+        else { RL.CloseWindow(); s_kept = null; }
         _open = false;
     }
 }
