@@ -45,6 +45,7 @@ internal static class ArInterface
         hintText.SceneObject.GetBehaviour<Text>()!.Wrap = true;
 
         var cameraCanvas = UiBuild.Canvas("CameraCanvas", CameraSortOrder);
+        CaptureLayer.Build(cameraCanvas);
         cameraCanvas.SetActive(false);
 
         var (popupMenu, yesMenu, noMenu) = Confirm("PopupMainMenu", "Вернуться в меню?", "Игра на странице не сохранится.");

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+using Tavrin.SceneBuilders;
+
+namespace Tavrin;
+
+/// <summary>The pieces of the photo and video layer, as the AR scene authors them.</summary>
+public sealed record CaptureLayerParts(CameraScreenshot Screenshot, RecordingManager Recording, VideoRecordButton RecordButton,
+    Button PhotoButton, Button CloseButton);
+
+/// <summary>
+/// Builds the photo and video layer: a bar with the photo, record and close buttons inside the camera canvas,
+/// the recording indicator on a canvas of its own (it stays while the bar is closed), and the photo view,
+/// which starts active so that its first start closes it before any picture is taken.
+/// </summary>
+public static class CaptureLayer
+{
+    public const int IndicatorSortOrder = 66, ViewSortOrder = 75;
+    private const float Big = 190f, Small = 150f;
+
+    public static CaptureLayerParts Build(SceneObject cameraCanvas)
+    {
+        // the recorder and its indicator
+        var recCanvas = UiBuild.Canvas("VideoRecording", IndicatorSortOrder);
+        var recRoot = UiBuild.Element(recCanvas, "Screen").Stretch();
+        var pill = UiBuild.Panel(recRoot, "Rec", Palette.Berry.WithAlpha(0.92f), radius: 50f, shadow: 12f)
+            .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(430, 100).At(0, -370);
+        pill.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var dot = UiBuild.Panel(pill, "Dot", Palette.Snow, radius: 22f).Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Sized(44, 44).At(36, 0);
+        dot.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var recTime = UiBuild.Label(pill, "Time", "Запись 00:00", 50f, Palette.Snow, TextAnchor.MiddleLeft, bold: true).Stretch(100, 0, 20, 0);
+        pill.SceneObject.AddBehaviour<RecIndicator>(r => { r.time = recTime.SceneObject.GetBehaviour<Text>(); r.dot = dot.SceneObject.GetBehaviour<Image>(); });
+        pill.SceneObject.SetActive(false);
+        var message = UiBuild.Label(recRoot, "Message", "", 52f, Palette.Snow, bold: true)
+            .Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(900, 100).At(0, 640);
+        var messageText = message.SceneObject.GetBehaviour<Text>()!;
+        messageText.ShadowDistance = 3f;
+        message.SceneObject.SetActive(false);
+        var micObject = new SceneObject("Microphone");
+        micObject.Transform.SetParent(recCanvas.Transform, false);
+        var mic = micObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Loop = true; });
+        var recording = recCanvas.AddBehaviour<RecordingManager>(m =>
+        {
+            // the window stands upright, so the video does too
+            m.videoWidth = 720; m.videoHeight = 1280;
+            m.recordMicrophone = true;
+            m.microphoneSource = mic;
+            m.message = messageText;
+        });
+
+        // the bar in the camera canvas, above the desk camera's page strip
+        var root = UiBuild.Element(cameraCanvas, "Screen").Stretch();
+        var bar = UiBuild.Panel(root, "Bar", Palette.Night.WithAlpha(0.82f), radius: 70f, shadow: 20f)
+            .Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 330).At(0, 300);
+        var photo = RoundButton(bar, "PhotoButton", CaptureArt.Photo, Palette.Dusk, Big, -250f, "Фото");
+        var record = RoundButton(bar, "RecordButton", CaptureArt.Record, Palette.Berry, Big, 0f, "Видео");
+        var close = RoundButton(bar, "CloseButton", CaptureArt.Close, Palette.Walnut, Small, 250f, "Закрыть");
+        var recordButton = record.SceneObject.AddBehaviour<VideoRecordButton>(v => { v.recordingManager = recording; v.rec = pill.SceneObject; });
+
+        var screenshot = BuildView();
+        photo.OnClick.AddListener(() => screenshot.SceneObject.SetActive(true));
+        close.OnClick.AddListener(() => cameraCanvas.SetActive(false));
+        return new CaptureLayerParts(screenshot, recording, recordButton, photo, close);
+    }
+
+    private static CameraScreenshot BuildView()
+    {
+        var view = UiBuild.Canvas("CameraScreenshot", ViewSortOrder);
+        PanelKit.Backdrop(view, 0.78f);
+        var card = PanelKit.Card(view, "Card", 820, 1340).At(0, 150);
+        UiBuild.Label(card, "Title", "Снимок сохранён", 64f, Palette.Dusk, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 110).At(0, -24);
+        var frame = UiBuild.Panel(card, "Frame", Palette.Night, radius: 30f).Stretch(36, 36, 36, 140);
+        frame.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var picture = UiBuild.Element(frame, "Picture").Stretch(10, 10, 10, 10);
+        var image = picture.SceneObject.AddBehaviour<RawImage>(r => { r.PreserveAspect = true; r.CornerRadius = 20f; r.RaycastTarget = false; });
+        var noPicture = UiBuild.Label(frame, "NoPicture", "Снимок не получился: картинку можно снять только в окне программы", 50f, Palette.Snow).Stretch(50, 50, 50, 50);
+        noPicture.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+        noPicture.SceneObject.SetActive(false);
+
+        var row = UiBuild.Element(view, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
+        var share = ShellUi.WideButton(row, "ShareButton", "Поделиться", null, Palette.Fir, 470f, 170f, 62f);
+        share.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).At(0, 0);
+        var back = ShellUi.WideButton(row, "BackButton", "Закрыть", null, Palette.Berry, 320f, 170f, 62f);
+        back.SceneObject.GetBehaviour<RectTransform>()!.Anchors(1f, 0.5f, 1f, 0.5f).WithPivot(1f, 0.5f).At(0, 0);
+
+        var flash = UiBuild.Panel(view, "Flash", Color.White).Stretch();
+        var flashImage = flash.SceneObject.GetBehaviour<Image>()!;
+        flashImage.RaycastTarget = false;
+        flash.SceneObject.SetActive(false);
+
+        var shutter = view.AddBehaviour<AudioSource>(s => { s.Clip = CaptureArt.Shutter; s.PlayOnAwake = false; s.Volume = 0.8f; });
+        view.AddBehaviour<SfxVolumeCheck>();
+        return view.AddBehaviour<CameraScreenshot>(c =>
+        {
+            c.m_BackButton = back; c.m_ShareButton = share; c.image = image;
+            c.flash = flashImage; c.noPictureText = noPicture.SceneObject.GetBehaviour<Text>(); c.shutter = shutter;
+        });
+    }
+
+    private static Button RoundButton(RectTransform bar, string name, Sprite icon, Color color, float size, float x, string label)
+    {
+        var slot = UiBuild.Element(bar, name + "Slot").Anchors(0.5f, 0.5f, 0.5f, 0.5f).WithPivot(0.5f, 0.5f).Sized(240, 300).At(x, 0);
+        var rt = UiBuild.Panel(slot, name, color, radius: size / 2f, shadow: 14f).Sized(size, size)
+            .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -(Big - size) / 2f - 14f);
+        var img = rt.SceneObject.GetBehaviour<Image>()!;
+        img.OutlineWidth = 5f;
+        img.OutlineColor = Palette.Snow.WithAlpha(0.85f);
+        img.ShadowOffset = new Vector2(0f, -8f);
+        UiBuild.Picture(rt, "Icon", icon).Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f)
+            .SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var text = UiBuild.Label(slot, "Label", label, 44f, Palette.Snow, bold: true).Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 70).At(0, 8);
+        text.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
+        return rt.SceneObject.AddBehaviour<Button>(b => b.PressedScale = 0.9f);
+    }
+}
+
+/// <summary>The layer's icons (white on clear) and its shutter sound.</summary>
+internal static class CaptureArt
+{
+    private const int N = 128;
+    private static readonly Color W = Palette.Snow;
+
+    private static readonly PaintedPicture s_photo = new("Photo icon", N, c =>
+    {
+        c.FillRoundedRect(14, 40, 100, 66, 14, W);
+        c.FillRoundedRect(42, 28, 44, 20, 6, W);
+        c.FillCircle(64, 73, 24, Palette.Dusk);
+        c.FillCircle(64, 73, 15, W);
+    });
+    private static readonly PaintedPicture s_record = new("Record icon", N, c =>
+    {
+        c.Ring(64, 64, 50, 9, W);
+        c.FillCircle(64, 64, 30, W);
+    });
+    private static readonly PaintedPicture s_close = new("Close icon", N, c =>
+    {
+        c.Line(32, 32, 96, 96, 18, W);
+        c.Line(96, 32, 32, 96, 18, W);
+    });
+
+    public static Sprite Photo => new(s_photo.NewTexture(), name: "photo");
+    public static Sprite Record => new(s_record.NewTexture(), name: "record");
+    public static Sprite Close => new(s_close.NewTexture(), name: "close");
+
+    private static AudioClip? s_shutter;
+    /// <summary>Two short clicks, as a shutter opens and closes.</summary>
+    public static AudioClip Shutter => s_shutter ??= MakeShutter();
+
+    private static AudioClip MakeShutter()
+    {
+        const int rate = 48_000;
+        var samples = new float[(int)(rate * 0.16)];
+        var rand = new Random(7);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float a = MathF.Exp(-t * 90f) + (t > 0.07f ? 0.7f * MathF.Exp(-(t - 0.07f) * 110f) : 0f);
+            samples[i] = 0.6f * a * ((float)rand.NextDouble() * 2f - 1f) * (0.6f + 0.4f * MathF.Sin(t * 2f * MathF.PI * 2200f));
+        }
+        return AudioClip.Create("Shutter", samples, 1, rate);
+    }
+}
