@@ -220,8 +220,10 @@ public sealed class MP4Recorder : IMediaRecorder
 
     private void Fail(string reason)
     {
-        if (Interlocked.CompareExchange(ref _error, reason, null) == null)
-            Log.Error($"Video recording failed: {reason}");
+        if (Interlocked.CompareExchange(ref _error, reason, null) != null) return;
+        Log.Error($"Video recording failed: {reason}");
+        // a writer blocked on a pipe nobody reads is freed by ending the encoder
+        try { _encoder?.Kill(); } catch (Exception) { }
     }
 
     private void WriteVideo()
@@ -300,7 +302,8 @@ public sealed class MP4Recorder : IMediaRecorder
         var encoder = _encoder!;
         try
         {
-            bool joined = _videoThread!.Join(30_000) & (_audioThread?.Join(30_000) ?? true);
+            if (Failed) encoder.Kill();
+            bool joined = _videoThread!.Join(15_000) & (_audioThread?.Join(15_000) ?? true);
             if (!joined)
             {
                 Fail("the encoder stopped taking input");
