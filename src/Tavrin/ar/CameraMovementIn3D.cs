@@ -1,8 +1,85 @@
+using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin;
 
-/// <summary>The drag-to-orbit input of the free 3D viewing mode (its dragging comes with the 3D mode's own work).</summary>
+/// <summary>
+/// Drag-to-orbit of the free 3D viewing mode: sideways drags turn the viewing anchor about <see cref="axis"/>
+/// through the AR content. Presses over the interface are left to it; presses on the 3D view are shared with
+/// the game, which can stop the turning through the dress-up game's camera access event.
+/// </summary>
 public class CameraMovementIn3D : Behaviour
 {
+    public Vector3 axis = Vector3.UnitY;
+    public float rotationSpeed = 80f;
+    /// <summary>The AR content root: the centre of the orbit.</summary>
+    public Transform? arContent;
+    /// <summary>The viewing anchor that is turned.</summary>
+    public Transform? cameraPerfectPlace;
+
+    public float firstPoint, secondPoint, cameraRotationDirection;
+    public bool dragging;
+    public bool rotateIn3DMode;
+
+    [NonSerialized] private bool pressed, dragStarted;
+    [NonSerialized] private Vector2 pressPosition;
+
+    protected override void OnEnable()
+    {
+        var manager = SceneObject.FindFirst<BaseGameManager>();
+        rotateIn3DMode = manager != null && manager.rotateIn3DMode;
+        Game_8_Dreesup.GameManager.CameraAccess += OnCameraAccess;
+    }
+
+    protected override void OnDisable()
+    {
+        Game_8_Dreesup.GameManager.CameraAccess -= OnCameraAccess;
+        pressed = dragStarted = dragging = false;
+    }
+
+    private void OnCameraAccess(bool allowed) => rotateIn3DMode = allowed;
+
+    /// <summary>A press: both points start at the pointer.</summary>
+    public void PointerPressed(float x)
+    {
+        firstPoint = secondPoint = x;
+    }
+
+    /// <summary>One drag event: the step since the last one becomes the turn of this frame.</summary>
+    public void Dragged(float x)
+    {
+        firstPoint = secondPoint;
+        secondPoint = x;
+        cameraRotationDirection = secondPoint - firstPoint;
+        dragging = true;
+    }
+
+    protected override void OnFrame()
+    {
+        ReadPointer();
+        if (dragging && rotateIn3DMode && arContent.Exists() && cameraPerfectPlace.Exists())
+            cameraPerfectPlace!.RotateAround(arContent!.Position, axis, cameraRotationDirection * rotationSpeed * Time.DeltaTime);
+        dragging = false;
+    }
+
+    // the same press, threshold and per-move drag steps as the interface's own drags
+    private void ReadPointer()
+    {
+        var pos = Input.PointerPosition;
+        if (Input.PointerDown)
+        {
+            pressed = !EventSystem.IsPointerOverInterface();
+            dragStarted = false;
+            pressPosition = pos;
+            if (pressed) PointerPressed(pos.X);
+        }
+        if (!pressed) return;
+        if (Input.PointerHeld && pos.X != secondPoint)
+        {
+            if (!dragStarted && Vector2.Distance(pos, pressPosition) >= EventSystem.Current.DragThreshold) dragStarted = true;
+            if (dragStarted) Dragged(pos.X);
+        }
+        if (Input.PointerUp || !Input.PointerHeld) pressed = dragStarted = false;
+    }
 }

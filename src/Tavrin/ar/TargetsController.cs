@@ -80,9 +80,8 @@ public class TargetsController : Behaviour
             if (value)
             {
                 if (arCamera.Exists()) { startMovingPosition = arCamera!.Transform.Position; startMovingRotation = arCamera.Transform.Rotation; }
-                var wrapper = SceneObject.FindFirst<BaseGame>();
-                if (perfectCameraPlace.Exists() && wrapper != null)
-                    perfectCameraPlace!.SetPositionAndRotation(wrapper.perfectCameraPosition, wrapper.perfectCameraRotation);
+                if (perfectCameraPlace.Exists())
+                    perfectCameraPlace!.SetPositionAndRotation(miniGame!.perfectCameraPosition, miniGame.perfectCameraRotation);
                 cameraMoving = true;
                 t = 0f;
             }
@@ -94,6 +93,16 @@ public class TargetsController : Behaviour
                 miniGame!.SceneObject.SetActive(false);
             }
         }
+    }
+
+    /// <summary>Makes another transform the viewing anchor; inside the mode the camera glides over to it.</summary>
+    public void ChangeAnchor(Transform anchor)
+    {
+        perfectCameraPlace = anchor;
+        if (!is3DMode || !cameraMoving || !arCamera.Exists()) return;
+        startMovingPosition = arCamera!.Transform.Position;
+        startMovingRotation = arCamera.Transform.Rotation;
+        t = 0f;
     }
 
     protected override void OnFrame()

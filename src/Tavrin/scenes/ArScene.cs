@@ -65,7 +65,13 @@ public static class ArScene
         ArInterface.BuildHints();
 
         var orbit = new SceneObject("CameraMovementIn3D");
-        orbit.AddBehaviour<CameraMovementIn3D>();
+        // a mouse reports many more pixels per gesture than a finger: half a degree a pixel at 60 frames a second
+        orbit.AddBehaviour<CameraMovementIn3D>(o =>
+        {
+            o.arContent = content.Transform;
+            o.cameraPerfectPlace = perfectPlace.Transform;
+            o.rotationSpeed = 30f;
+        });
         orbit.SetActive(false);
 
         var musicObject = new SceneObject("MusicController");
