@@ -1,0 +1,162 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Ui;
+using Tavrin.Tests.Shell;
+
+namespace Tavrin.Tests.Capture;
+
+/// <summary>The photo and video layer of the real AR scene, headless, with a fake encoder and share handler.</summary>
+public class CaptureLayerTests
+{
+    private sealed class Layer : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public readonly FakeShare Share = new();
+        public FakeEncoder? Encoder;
+
+        public Layer(Action? arrange = null)
+        {
+            Host = ShellHost.Start(2);
+            Microphone.CaptureDisabled = true;
+            NativeShare.Handler = Share;
+            MP4Recorder.Launcher = s => Encoder = new FakeEncoder(s);
+            arrange?.Invoke();
+            Host.RunFrames(3);
+            UIManager.Instance!.cameraButton!.Press();
+            Host.Frame();
+        }
+
+        public VideoRecordButton Record => SceneObject.FindFirst<VideoRecordButton>()!;
+        public RecordingManager Manager => Record.recordingManager!;
+        public CameraScreenshot View => SceneObject.FindFirst<CameraScreenshot>(includeInactive: true)!;
+        public Button Photo => SceneObject.Find("PhotoButton")!.GetBehaviour<Button>()!;
+
+        public void FinishRecording()
+        {
+            Assert.True(Manager.videoRecorder!.WaitFinished(10_000));
+            Host.Frame();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_camera_button_opens_the_bar_whose_close_button_hides_it_and_the_photo_view_starts_closed_without_a_picture()
+    {
+        using var l = new Layer();
+        var canvas = UIManager.Instance!.cameraCanvas!;
+        Assert.True(canvas.ActiveInHierarchy);
+        Assert.False(l.View.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, l.View.PicturesTaken);
+        Assert.False(File.Exists(Path.Combine(l.Host.DataFolder, "tavrin.png")));
+        Assert.False(Log.Contains("Screenshot: no picture"));
+        SceneObject.Find("CloseButton")!.GetBehaviour<Button>()!.Press();
+        Assert.False(canvas.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Headless_the_photo_view_says_no_picture_writes_nothing_and_shares_nothing_then_closes()
+    {
+        using var l = new Layer();
+        l.Photo.Press();
+        l.Host.RunFrames(2);
+        var view = l.View;
+        Assert.True(view.SceneObject.ActiveInHierarchy);
+        Assert.True(Log.Contains("Screenshot: no picture can be taken without a window"));
+        Assert.True(view.noPictureText!.SceneObject.ActiveInHierarchy);
+        Assert.Empty(Directory.GetFiles(l.Host.DataFolder, "*.png"));
+        view.m_ShareButton!.Press();
+        Assert.Empty(l.Share.Calls);
+        Assert.Equal(1, view.m_ShareButton.OnClick.ListenerCount);
+        view.m_BackButton!.Press();
+        Assert.False(view.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, view.m_ShareButton.OnClick.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData(true, 48_000, 2)]
+    [InlineData(false, 0, 0)]
+    public void Recording_passes_the_sound_settings_and_opens_the_microphone_only_when_asked(bool microphone, int rate, int channels)
+    {
+        using var l = new Layer();
+        l.Manager.recordMicrophone = microphone;
+        l.Record.Press();
+        Assert.True(l.Manager.isRecordingStarted);
+        Assert.True(l.Record.rec!.ActiveInHierarchy);
+        Assert.Equal((rate, channels), (l.Encoder!.Settings.SampleRate, l.Encoder.Settings.Channels));
+        Assert.Equal((720, 1280, 30f), (l.Encoder.Settings.Width, l.Encoder.Settings.Height, l.Encoder.Settings.FrameRate));
+        Assert.Equal(microphone, Microphone.IsRecording(null));
+        // the microphone is not heard in the speakers while it is recorded
+        Assert.Equal(microphone, l.Manager.microphoneSource!.MuteOutputWhenTapped);
+        l.Host.RunFrames(60);
+        l.Record.Press();
+        Assert.False(l.Manager.isRecordingStarted);
+        Assert.False(l.Record.rec.ActiveInHierarchy);
+        Assert.False(Microphone.IsRecording(null));
+        l.FinishRecording();
+        Assert.Equal(microphone, l.Encoder.AudioOpened);
+        Assert.InRange(l.Encoder.VideoFrames, 29, 32);
+    }
+
+    [Fact]
+    public void A_finished_recording_is_logged_then_offered_to_the_share_chooser()
+    {
+        using var l = new Layer();
+        LocalTime.Source = () => new DateTime(2020, 1, 3, 14, 5, 9, 123);
+        l.Record.Press();
+        l.Host.RunFrames(20);
+        l.Record.Press();
+        l.FinishRecording();
+        string path = l.Host.DataFolder + Path.DirectorySeparatorChar + "recording_2020_01_03_14_05_09_123.mp4";
+        var call = Assert.Single(l.Share.Calls);
+        Assert.Equal((path, "video/mp4", "", "Отправить через..."), (call.Path, call.Mime, call.Subject, call.Chooser));
+        var lines = Log.Lines.Select(x => x.Text).ToList();
+        int saved = lines.IndexOf("Saved recording to: " + path), shared = lines.IndexOf("fake share: " + path);
+        Assert.True(saved >= 0 && shared > saved, "the log line comes first, then the chooser");
+    }
+
+    [Fact]
+    public void Without_the_microphone_permission_it_is_asked_for_while_the_recording_already_runs()
+    {
+        using var l = new Layer(() => Permission.Deny(Permission.Microphone));
+        l.Record.Press();
+        Assert.True(l.Manager.isRecordingStarted);
+        Assert.Equal(new[] { Permission.Microphone }, Permission.Requested);
+        l.Record.Press();
+        l.FinishRecording();
+    }
+
+    [Fact]
+    public void A_recorder_that_cannot_start_shows_no_indicator_and_tells_the_user()
+    {
+        using var l = new Layer(() => MP4Recorder.Launcher = _ => throw new FileNotFoundException("ffmpeg is not installed"));
+        l.Record.Press();
+        Assert.False(l.Manager.isRecordingStarted);
+        Assert.False(l.Record.rec!.ActiveInHierarchy);
+        l.Host.Frame();
+        Assert.True(l.Manager.message!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Видео не получилось записать", l.Manager.message.Value);
+        Assert.Empty(l.Share.Calls);
+        Assert.True(Log.Contains("Video recording failed: the encoder could not be started: ffmpeg is not installed"));
+        // the next press tries again rather than stopping a recording that never was
+        MP4Recorder.Launcher = s => l.Encoder = new FakeEncoder(s);
+        l.Record.Press();
+        Assert.True(l.Manager.isRecordingStarted);
+        l.Record.Press();
+        l.FinishRecording();
+    }
+
+    [Fact]
+    public void Leaving_the_AR_view_while_recording_finishes_the_file()
+    {
+        using var l = new Layer();
+        l.Record.Press();
+        var recorder = l.Manager.videoRecorder!;
+        l.Host.RunFrames(30);
+        ShellHost.Load(l.Host, 1);
+        Assert.True(recorder.WaitFinished(10_000));
+        l.Host.Frame();
+        Assert.True(Log.Contains("Saved recording to: " + recorder.OutputPath));
+    }
+}
