@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Raylib;
+using Tavrin.Engine.Ui;
+using Tavrin.SceneBuilders;
+using Tavrin.Testing;
+
+namespace Tavrin.Tests.Capture;
+
+/// <summary>Pictures and videos taken from a real window of the AR scene.</summary>
+public class CaptureWindowTests
+{
+    private const int W = 270, H = 480;
+
+    private static (HeadlessHost Host, WindowHost Window, FakeShare Share) Open()
+    {
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        var host = new HeadlessHost(width: W, height: H);
+        var window = new WindowHost(host.Engine, new WindowHostOptions { Width = W, Height = H, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
+        var share = new FakeShare();
+        NativeShare.Handler = share;
+        Microphone.CaptureDisabled = true;
+        host.Engine.Scenes.LoadSceneImmediate(2);
+        for (int i = 0; i < 5; i++) window.Frame();
+        UIManager.Instance!.cameraButton!.Press();
+        window.Frame();
+        return (host, window, share);
+    }
+
+    private static (int Width, int Height) PngSize(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        Assert.Equal(0x89, b[0]);
+        int Be(int o) => (b[o] << 24) | (b[o + 1] << 16) | (b[o + 2] << 8) | b[o + 3];
+        return (Be(16), Be(20));
+    }
+
+    [WindowFact]
+    public void A_photo_writes_tavrin_png_at_the_window_size_and_a_copy_named_by_its_second_once_per_second()
+    {
+        var (host, window, share) = Open();
+        using var _ = host;
+        using var __ = window;
+        var now = new DateTime(2020, 1, 3, 14, 5, 9);
+        LocalTime.Source = () => now;
+        var view = SceneObject.FindFirst<CameraScreenshot>(includeInactive: true)!;
+        var photo = SceneObject.Find("PhotoButton")!.GetBehaviour<Button>()!;
+        string shared = host.DataFolder + "/tavrin.png", first = host.DataFolder + "/Tavrin_2020-01-03_14-05-09.png";
+
+        photo.Press();
+        for (int i = 0; i < 3; i++) window.Frame();
+        Assert.Equal(1, view.PicturesTaken);
+        Assert.Equal(shared, view.screenShotPath);
+        Assert.True(File.Exists(shared) && File.Exists(first));
+        Assert.Equal((W, H), PngSize(shared));
+        Assert.Equal(W, view.image!.Texture!.Width);
+
+        view.m_ShareButton!.Press();
+        var call = Assert.Single(share.Calls);
+        Assert.Equal((shared, (string?)null, " ", ""), (call.Path, call.Mime, call.Subject, call.Text));
+
+        // again within the same second: the picture is replaced, the copy is not made
+        view.m_BackButton!.Press();
+        photo.Press();
+        for (int i = 0; i < 3; i++) window.Frame();
+        Assert.Equal(2, view.PicturesTaken);
+        Assert.True(Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Screenshot copy")));
+        Assert.Single(Directory.GetFiles(host.DataFolder, "Tavrin_*.png"));
+
+        // two seconds later: a second copy, and the shared file holds the newer picture
+        now = now.AddSeconds(2);
+        view.m_BackButton.Press();
+        photo.Press();
+        for (int i = 0; i < 3; i++) window.Frame();
+        Assert.Equal(2, Directory.GetFiles(host.DataFolder, "Tavrin_*.png").Length);
+        Assert.Equal(File.ReadAllBytes(host.DataFolder + "/Tavrin_2020-01-03_14-05-11.png"), File.ReadAllBytes(shared));
+
+        // closed again before the frame ends: no picture
+        view.m_BackButton.Press();
+        view.SceneObject.SetActive(true);
+        view.SceneObject.SetActive(false);
+        for (int i = 0; i < 3; i++) window.Frame();
+        Assert.Equal(3, view.PicturesTaken);
+    }
+
+    [WindowFact]
+    public void A_real_recording_holds_as_many_frames_as_its_sound_lasts_and_an_aac_track()
+    {
+        if (FfmpegEncoder.FindProgram() == null || DesktopShare.FindOnPath("ffprobe") == null)
+        {
+            Console.WriteLine("skipped: ffmpeg or ffprobe is not installed");
+            return;
+        }
+        var (host, window, share) = Open();
+        using var _ = host;
+        using var __ = window;
+        var record = SceneObject.FindFirst<VideoRecordButton>()!;
+        record.Press();
+        var recorder = record.recordingManager!.videoRecorder!;
+        for (int i = 0; i < 45; i++) window.Frame();
+        record.Press();
+        Assert.True(recorder.WaitFinished(30_000), "ffmpeg did not finish");
+        window.Frame();
+        Assert.False(recorder.Failed, recorder.Error);
+        Assert.Equal(recorder.OutputPath, Assert.Single(share.Calls).Path);
+
+        var probe = Process.Start(new ProcessStartInfo("ffprobe")
+        {
+            ArgumentList = { "-v", "error", "-count_frames", "-show_entries", "stream=codec_type,codec_name,width,height,nb_read_frames,sample_rate,channels", "-of", "csv=p=0", recorder.OutputPath },
+            RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        string output = probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var video = lines.Single(l => l.StartsWith("h264")).Split(',');
+        Assert.Contains(lines, l => l.StartsWith("aac") && l.Contains("48000") && l.Contains(",2"));
+        Assert.Equal(("720", "1280"), (video[2], video[3]));
+        long frames = long.Parse(video[^1]);
+        double soundSeconds = recorder.AudioFramesCommitted / 48_000.0;
+        Assert.Equal(recorder.FramesQueued, frames);
+        Assert.InRange(frames, (long)(soundSeconds * 30) - 1, (long)(soundSeconds * 30) + 1);
+        Assert.InRange(soundSeconds, 0.7, 0.8);
+    }
+}
