@@ -56,8 +56,9 @@ public static class RunnerTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(30f, 40f);
-            w.perfectCameraPosition = new Vector3(0f, 3.4f, -4.2f);
-            w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -2.6f, 4.2f));
+            // the book's frame: the right page's centre is at x = 1; low behind the rider, looking up the drum
+            w.perfectCameraPosition = new Vector3(1f, 2.0f, -3.0f);
+            w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -1.65f, 2.8f));
         });
         WinterLight.AddTo(root);
         root.AddBehaviour<RunnerAutopilot>();
