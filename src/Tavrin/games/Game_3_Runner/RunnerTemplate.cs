@@ -379,7 +379,7 @@ public static class RunnerTemplate
         var canvas = UiBuild.Canvas("Score bar", sortOrder: 5, parent: root);
         // along the bottom, clear of the in-AR buttons in the top corners
         var band = UiBuild.Element(canvas, "Bottom band").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 200f).At(0f, 150f);
-        progress = ScoreBar.Create(band.SceneObject, 5f, fillSpeed: 7f, caption: "Кристаллы подряд", fill: Palette.Ice);
+        progress = ScoreBar.Create(band.SceneObject, 5f, fillSpeed: 7f, caption: "Самоцветы подряд", fill: Palette.Ice);
         return canvas;
     }
 
