@@ -206,23 +206,34 @@ public class View3DTests
         Assert.NotSame(old, Targets.miniGame);
     }
 
+    // the middle and the edge midpoints of the game's footprint as it stands on the page, in the view of a pose: -1..1 across and up the picture
+    private static IEnumerable<Vector2> StageInView(BaseGame game, Camera camera, DeskBook book)
+    {
+        float tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad), tanX = tanY * Screen.Width / Screen.Height;
+        var size = book.PageSize;
+        float scale = MathF.Min(size.X / game.footprint.X, size.Y / game.footprint.Y);
+        var inv = Quaternion.Inverse(game.perfectCameraRotation);
+        foreach (var (u, v) in new[] { (0f, 0f), (-0.5f, 0f), (0.5f, 0f), (0f, -0.5f), (0f, 0.5f) })
+        {
+            var onPage = new Vector3(u * game.footprint.X, 0f, v * game.footprint.Y) * scale;
+            var p = Vector3.Transform(book.PageCentre + Vector3.Transform(onPage, book.PageRotation) - game.perfectCameraPosition, inv);
+            yield return p.Z <= 0f ? new Vector2(float.NaN) : new Vector2(p.X / (p.Z * tanX), p.Y / (p.Z * tanY));
+        }
+    }
+
     [Fact]
-    public void Every_page_game_is_seen_whole_from_its_viewing_pose()
+    public void Every_placeholder_game_is_seen_whole_and_near_from_its_viewing_pose()
     {
         using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
-        var camera = Camera.Main!;
+        var book = SceneObject.FindFirst<DeskBook>()!;
         foreach (var page in PageRegistry.Pages)
         {
-            var game = GameTemplates.Load(page.MiniGamePath)!;
-            var content = SceneObject.FindFirst<DeskBook>()!.PageCentre;
-            var pos = game.perfectCameraPosition;
-            var fwd = Vector3.Transform(Vector3.UnitZ, game.perfectCameraRotation);
-            var toContent = Vector3.Normalize(content - pos);
-            // the page's game lies near the middle of the view, at a distance that shows it whole
-            float off = MathF.Acos(Math.Clamp(Vector3.Dot(fwd, toContent), -1f, 1f)) * MathX.Rad2Deg;
-            Assert.True(off < camera.FieldOfView * 0.25f, $"page {page.Page}: the game is {off:0}° off the view's centre");
-            Assert.InRange(Vector3.Distance(pos, content), 1.5f, 8f);
-            Assert.True(pos.Y > content.Y + 0.5f, $"page {page.Page}: the pose is not above the page");
+            var view = StageInView(PlaceholderTemplates.Build(page), Camera.Main!, book).ToArray();
+            Assert.True(view[0].Length() < 0.3f, $"page {page.Page}: the stage's middle is at {view[0]} of the view");
+            foreach (var edge in view[1..])
+                Assert.True(MathF.Abs(edge.X) <= 1f && MathF.Abs(edge.Y) <= 1f, $"page {page.Page}: an edge of the stage is at {edge} of the view");
+            // near enough that the stage spans most of the picture's width
+            Assert.True(view[2].X - view[1].X > 1.4f, $"page {page.Page}: the stage is small in the view ({view[2].X - view[1].X:0.00})");
         }
     }
 }
