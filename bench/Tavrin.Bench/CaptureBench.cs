@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Rendering;
+
+namespace Tavrin.Bench;
+
+/// <summary>Video recording: what it costs the main thread per frame, and how fast ffmpeg encodes the window.</summary>
+public sealed class CaptureBench : IBenchmark
+{
+    public string Name => "capture";
+    public string Description => "video recording: main-thread cost per recorded frame; ffmpeg encoding speed of a 540 x 960 window";
+
+    private const int W = 540, H = 960;
+
+    public int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
+        using var host = new HeadlessHost(width: W, height: H);
+        var picture = Picture();
+        var samples = new float[800 * 2];
+
+        MP4Recorder.Launcher = s => new NullEncoder(s.OutputPath);
+        var perFrame = new List<double>();
+        for (int run = 0; run < runs; run++)
+        {
+            var rec = new MP4Recorder(720, 1280, 30, 48_000, 2, _ => { });
+            long t0 = Stopwatch.GetTimestamp();
+            const int frames = 600; // 10 s at 60 frames a second
+            for (int i = 0; i < frames; i++)
+            {
+                rec.CommitFrame(picture, 0);
+                rec.CommitSamples(samples, 0);
+            }
+            perFrame.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / frames);
+            rec.Dispose();
+            rec.WaitFinished(10_000);
+            try { File.Delete(rec.OutputPath); } catch (IOException) { }
+        }
+        Console.WriteLine($"# main-thread time per 1/60 s frame to hand a {W} x {H} picture and its sound to the recorder");
+        Console.WriteLine("# (writers discard the data); median of the runs");
+        Measure.Figure("capture.commit_us_per_frame", Measure.Median(perFrame));
+
+        if (FfmpegEncoder.FindProgram() == null)
+        {
+            Console.WriteLine("# ffmpeg is not installed: no encoding figure");
+            return 0;
+        }
+        MP4Recorder.Launcher = FfmpegEncoder.Start;
+        var speeds = new List<double>();
+        for (int run = 0; run < Math.Min(runs, 3); run++)
+        {
+            var rec = new MP4Recorder(720, 1280, 30, 48_000, 2, _ => { });
+            const int frames = 300; // 5 s of sound at 60 frames a second
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                rec.CommitFrame(picture, 0);
+                rec.CommitSamples(samples, 0);
+            }
+            rec.Dispose();
+            bool done = rec.WaitFinished(120_000);
+            double wall = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+            if (!done || rec.Failed) { Console.WriteLine($"# ffmpeg failed: {rec.Error}"); return 1; }
+            speeds.Add(5.0 / wall);
+            try { File.Delete(rec.OutputPath); } catch (IOException) { }
+            Thread.Sleep(1100); // the next file gets its own name
+        }
+        Console.WriteLine("# ffmpeg (libx264 veryfast, aac) on 5 s of a still window picture scaled to 720 x 1280, fed as fast as it takes it;");
+        Console.WriteLine("# seconds of video made per second of wall time (must stay above 1 to record in real time)");
+        Measure.Figure("capture.ffmpeg_x_realtime", Measure.Median(speeds));
+        return 0;
+    }
+
+    private static ScreenPicture Picture()
+    {
+        var rgb = new byte[W * H * 3];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                int i = (y * W + x) * 3;
+                rgb[i] = (byte)(x * 255 / W); rgb[i + 1] = (byte)(y * 255 / H); rgb[i + 2] = (byte)((x ^ y) & 0xFF);
+            }
+        return new ScreenPicture(W, H, rgb);
+    }
+
+    private sealed class NullEncoder(string output) : IEncoderProcess
+    {
+        public Stream VideoInput => Stream.Null;
+        public Stream OpenAudioInput() => Stream.Null;
+        public bool WaitForExit(int milliseconds) { File.WriteAllBytes(output, Array.Empty<byte>()); return true; }
+        public int ExitCode => 0;
+        public string Messages => "";
+        public void Kill() { }
+        public void Dispose() { }
+    }
+}
