@@ -200,9 +200,14 @@ public sealed class MP4Recorder : IMediaRecorder
         return false;
     }
 
+    private ScreenPicture? _lastSource;
+
     private byte[] Fit(ScreenPicture frame)
     {
-        if (frame.Width == _inputWidth && frame.Height == _inputHeight) return frame.Rgb;
+        if (frame.Width == _inputWidth && frame.Height == _inputHeight) { _lastSource = null; return frame.Rgb; }
+        // the same picture again (the blank one headless) is not scaled again
+        if (ReferenceEquals(frame, _lastSource) && _last != null) return _last;
+        _lastSource = frame;
         // the window was resized while recording: the nearest pixels at the size the encoder expects
         var rgb = new byte[_inputWidth * _inputHeight * 3];
         for (int y = 0; y < _inputHeight; y++)
