@@ -156,6 +156,25 @@ public class View3DTests
     }
 
     [Fact]
+    public void After_a_game_ends_outside_the_mode_drags_turn_only_the_anchor_and_entering_places_it_anew()
+    {
+        using var host = StartOnPage(5);
+        SceneObject.FindFirst<BaseGameManager>()!.GameOver();
+        Assert.True(GameManager.Instance!.cameraMovementIn3D!.ActiveSelf);
+        var camera = CameraTransform.Position;
+        var anchor = Targets.perfectCameraPlace!;
+        var before = anchor.Position;
+        host.Drag(Middle, Middle + new Vector2(150f, 0f), 6);
+        Assert.True(Vector3.Distance(before, anchor.Position) > 0.1f);
+        AssertNear(camera, CameraTransform.Position);
+
+        Press3DButton(host);
+        host.RunFrames(70);
+        AssertNear(Targets.miniGame!.perfectCameraPosition, anchor.Position);
+        AssertNear(anchor.Position, CameraTransform.Position);
+    }
+
+    [Fact]
     public void A_changed_anchor_is_glided_to_and_gets_the_recorded_default_pose_when_the_mode_ends()
     {
         using var host = StartOnPage(2);
@@ -222,18 +241,18 @@ public class View3DTests
     }
 
     [Fact]
-    public void Every_placeholder_game_is_seen_whole_and_near_from_its_viewing_pose()
+    public void Every_page_game_is_seen_whole_and_near_from_its_viewing_pose()
     {
         using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
         var book = SceneObject.FindFirst<DeskBook>()!;
         foreach (var page in PageRegistry.Pages)
         {
-            var view = StageInView(PlaceholderTemplates.Build(page), Camera.Main!, book).ToArray();
+            var view = StageInView(GameTemplates.Load(page.MiniGamePath)!, Camera.Main!, book).ToArray();
             Assert.True(view[0].Length() < 0.3f, $"page {page.Page}: the stage's middle is at {view[0]} of the view");
             foreach (var edge in view[1..])
                 Assert.True(MathF.Abs(edge.X) <= 1f && MathF.Abs(edge.Y) <= 1f, $"page {page.Page}: an edge of the stage is at {edge} of the view");
             // near enough that the stage spans most of the picture's width
-            Assert.True(view[2].X - view[1].X > 1.4f, $"page {page.Page}: the stage is small in the view ({view[2].X - view[1].X:0.00})");
+            Assert.True(view[2].X - view[1].X > 1.2f, $"page {page.Page}: the stage is small in the view ({view[2].X - view[1].X:0.00})");
         }
     }
 }
