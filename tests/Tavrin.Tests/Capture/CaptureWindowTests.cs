@@ -14,11 +14,11 @@ public class CaptureWindowTests
 {
     private const int W = 270, H = 480;
 
-    private static (HeadlessHost Host, WindowHost Window, FakeShare Share) Open()
+    private static (HeadlessHost Host, WindowHost Window, FakeShare Share) Open(int width = W, int height = H)
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
-        var host = new HeadlessHost(width: W, height: H);
-        var window = new WindowHost(host.Engine, new WindowHostOptions { Width = W, Height = H, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
+        var host = new HeadlessHost(width: width, height: height);
+        var window = new WindowHost(host.Engine, new WindowHostOptions { Width = width, Height = height, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
         var share = new FakeShare();
         NativeShare.Handler = share;
         Microphone.CaptureDisabled = true;
@@ -83,6 +83,17 @@ public class CaptureWindowTests
         view.SceneObject.SetActive(false);
         for (int i = 0; i < 3; i++) window.Frame();
         Assert.Equal(3, view.PicturesTaken);
+    }
+
+    [WindowFact]
+    public void A_photo_of_a_window_lying_on_its_side_has_the_window_size_too()
+    {
+        var (host, window, _) = Open(H, W);
+        using var _h = host;
+        using var _w = window;
+        SceneObject.Find("PhotoButton")!.GetBehaviour<Button>()!.Press();
+        for (int i = 0; i < 3; i++) window.Frame();
+        Assert.Equal((H, W), PngSize(host.DataFolder + "/tavrin.png"));
     }
 
     [WindowFact]
