@@ -59,9 +59,14 @@ public class CameraMovementIn3D : Behaviour
     {
         ReadPointer();
         if (dragging && rotateIn3DMode && arContent.Exists() && cameraPerfectPlace.Exists())
-            cameraPerfectPlace!.RotateAround(arContent!.Position, axis, cameraRotationDirection * rotationSpeed * Time.DeltaTime);
+            cameraPerfectPlace!.RotateAround(arContent!.Position, axis, cameraRotationDirection * rotationSpeed * FrameStep());
         dragging = false;
     }
+
+    // the drag step already is a frame's worth of movement: weighting it by the nominal frame keeps the turn per
+    // pixel the same on a slow machine, and the time scale still stops it in a pause
+    private static float FrameStep()
+        => Time.TargetFrameRate > 0 ? Time.TimeScale / Time.TargetFrameRate : Time.DeltaTime;
 
     // the same press, threshold and per-move drag steps as the interface's own drags
     private void ReadPointer()

@@ -65,7 +65,7 @@ public static class ArScene
         ArInterface.BuildHints();
 
         var orbit = new SceneObject("CameraMovementIn3D");
-        // a mouse reports many more pixels per gesture than a finger: half a degree a pixel at 60 frames a second
+        // a mouse reports many more pixels per gesture than a finger: half a degree a pixel
         orbit.AddBehaviour<CameraMovementIn3D>(o =>
         {
             o.arContent = content.Transform;

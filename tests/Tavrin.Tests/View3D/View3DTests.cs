@@ -110,6 +110,21 @@ public class View3DTests
         Assert.True(Targets.Is3DMode);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void A_drag_turns_as_far_on_a_slow_machine_as_on_a_fast_one(float frameTime)
+    {
+        using var host = StartOnPage(2);
+        Press3DButton(host);
+        host.RunFrames(70);
+        host.FrameTime = frameTime;
+        var centre = Targets.content!.Position;
+        var before = Targets.perfectCameraPlace!.Position;
+        host.Drag(Middle, Middle + new Vector2(120f, 0f), 8);
+        Assert.Equal(120f * Orbit.rotationSpeed / 60f, TurnAboutUp(before - centre, Targets.perfectCameraPlace.Position - centre), 1);
+    }
+
     [Fact]
     public void A_game_that_forbids_orbiting_still_gets_its_viewing_pose_but_drags_do_not_turn_it()
     {
