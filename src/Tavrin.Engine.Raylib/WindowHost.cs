@@ -73,13 +73,14 @@ public sealed class WindowHost : IDisposable
     public static bool KeepWindowForReuse { get; set; }
     private static ConfigFlags? s_kept;
     private ConfigFlags _flags;
+    private static bool s_softwareGl;
 
     public WindowHost(Engine engine, WindowHostOptions options)
     {
         Engine = engine;
         _options = options;
         if (!DisplayAvailable()) throw new NoDisplayException();
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = (s_softwareGl ? 0 : ConfigFlags.Msaa4xHint) | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         if (s_kept is ConfigFlags kept && kept == flags && RL.IsWindowReady())
@@ -99,6 +100,18 @@ public sealed class WindowHost : IDisposable
             if (!RL.IsWindowReady()) throw new NoDisplayException();
         }
         _flags = flags;
+        if (!s_softwareGl && GlInfo.IsSoftware(GlInfo.Renderer()))
+        {
+            // a CPU rasteriser shades every sample: four samples cost more frame rate than smooth edges are worth
+            s_softwareGl = true;
+            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling");
+            flags &= ~ConfigFlags.Msaa4xHint;
+            RL.CloseWindow();
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (!RL.IsWindowReady()) throw new NoDisplayException();
+            _flags = flags;
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(engine.Time.TargetFrameRate);
         _open = true;
