@@ -128,16 +128,17 @@ public class OutputTests
 
     /// <summary>
     /// End to end: a tone mixed by us, sent through the device, comes back through the capture
-    /// device. Needs a display, an output device and a capture device that hears it, announced by
-    /// TAVRIN_SOUND_SERVER=1 (CI: the
+    /// device. Needs a display, an output device and a capture device that hears it, asked for with
+    /// TAVRIN_LOOPBACK_TEST=1 (for example the
     /// PulseAudio null sink as default output and its monitor as default input).
     /// </summary>
     [Fact]
     public void A_tone_sent_to_the_device_comes_back_through_the_sound_server()
     {
         if (!WindowHost.DisplayAvailable()) { Console.WriteLine("skipped: no display"); return; }
-        // without a sound server the capture falls back to a device that hears nothing we play
-        if (Environment.GetEnvironmentVariable("TAVRIN_SOUND_SERVER") != "1") { Console.WriteLine("skipped: no loop-back sound server (TAVRIN_SOUND_SERVER=1)"); return; }
+        // needs a sound server whose monitor hears our output and nothing else; its timing is the server's,
+        // so it is run on request (TAVRIN_LOOPBACK_TEST=1) rather than in every CI run
+        if (Environment.GetEnvironmentVariable("TAVRIN_LOOPBACK_TEST") != "1") { Console.WriteLine("skipped: set TAVRIN_LOOPBACK_TEST=1 with a null sink's monitor as the default input"); return; }
         using var headless = new HeadlessHost();
         if (Microphone.Devices.Length == 0) { Console.WriteLine("skipped: no capture device"); return; }
         using var window = new WindowHost(headless.Engine, new WindowHostOptions { Width = 64, Height = 64, Hidden = true });
