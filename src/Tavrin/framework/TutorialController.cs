@@ -68,6 +68,9 @@ public class TutorialController : Behaviour
 
     public void StartNarrative()
     {
+        // a page left mid-tutorial keeps its stage selected; a new story must not open under it
+        Off(tutorialStage);
+        Off(startPopUp);
         On(narrativeStage);
         On(tutorialVideoStage);
         if (tutorialVideoPlayer.Exists()) tutorialVideoPlayer!.Clip = currentGame?.tutorialVideoClip;

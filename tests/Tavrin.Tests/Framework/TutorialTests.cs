@@ -132,4 +132,23 @@ public class TutorialTests
         Assert.True(Flow.On(Flow.Tutorial.tutorialStage));
         Assert.False(Flow.On(Flow.Tutorial.narrativeStage));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Another_page_found_after_leaving_a_game_mid_tutorial_or_at_its_pop_up_opens_with_its_own_story_alone(bool atPopUp)
+    {
+        using var host = Flow.Loaded(1);
+        Flow.Press(host, Flow.Narrative.endNarrativeStageButton);
+        if (atPopUp) Flow.Press(host, Flow.TutorialStage.endTutorialStageButton);
+        Ar.Lose();
+        host.RunFrames(2);
+        Ar.Find(9);
+        host.RunFrames(3);
+        var tc = Flow.Tutorial;
+        Assert.True(Flow.On(tc.narrativeStage));
+        Assert.False(Flow.On(tc.tutorialStage));
+        Assert.False(Flow.On(tc.startPopUp));
+        Assert.Equal(Entry(tc.CurrentGame!.gameType).narrativeText, Flow.Narrative.narrativeText!.Value);
+    }
 }
