@@ -63,7 +63,7 @@ public static class RunnerTemplate
         WinterLight.AddTo(root);
         root.AddBehaviour<RunnerAutopilot>();
 
-        // the scene is authored with the rider's lanes at the spec'd coordinates; this frame centres it on the page
+        // the scene is authored with the rider's lanes at their fixed coordinates; this frame centres it on the page
         var world = new SceneObject("Runner", root);
         world.Transform.LocalPosition = new Vector3(0f, -5f, -1f);
 
