@@ -81,10 +81,10 @@ void main()
     diffuse *= visible;
     vec3 toEye = normalize(u_cameraPos - fragWorld);
     vec3 halfway = normalize(toLight + toEye);
-    float spec = pow(max(dot(nrm, halfway), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5 * visible;
+    float specular = pow(max(dot(nrm, halfway), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5 * visible;
     float rim = pow(1.0 - max(dot(nrm, toEye), 0.0), 3.0) * 0.18;
     vec3 sky = u_ambient * (0.8 + 0.2 * nrm.y);
-    color = albedo.rgb * (sky + u_lightColor * diffuse * 0.7) + u_lightColor * (spec + rim * diffuse);
+    color = albedo.rgb * (sky + u_lightColor * diffuse * 0.7) + u_lightColor * (specular + rim * diffuse);
 #endif
     color += _EmissionColor.rgb;
 #ifdef DISSOLVE

@@ -1,10 +1,8 @@
-using System.Collections;
 using Tavrin.Engine.Animation;
 using Tavrin.Engine.Hosting;
 using Tavrin.Engine.Raylib;
 using Tavrin.Engine.Ui;
 using Tavrin.Testing;
-using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Tests.Animation;
 
@@ -24,20 +22,11 @@ public class VideoWindowTests
         var player = screen.AddBehaviour<VideoPlayer>(v => v.clip = clip);
         screen.AddBehaviour<RawImage>(r => r.Texture = player.Texture);
 
-        var seen = new List<string>();
-        headless.Engine.Routines.Start(null, Read());
-        IEnumerator Read()
+        var seen = ScreenProbe.EveryFrame(headless.Engine, pixel =>
         {
-            while (true)
-            {
-                yield return Wait.EndOfFrame;
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                var img = RL.LoadImageFromScreen();
-                var c = RL.GetImageColor(img, 135, 240);
-                RL.UnloadImage(img);
-                seen.Add(c.R > 200 && c.G < 60 ? "red" : c.G > 200 && c.R < 60 ? "green" : c.B > 200 && c.R < 60 ? "blue" : "other");
-            }
-        }
+            var c = pixel(135, 240);
+            return c.R > 200 && c.G < 60 ? "red" : c.G > 200 && c.R < 60 ? "green" : c.B > 200 && c.R < 60 ? "blue" : "other";
+        });
         for (int i = 0; i < 20; i++) window.Frame(); // a third of a second: frames 0, 1 and 2 in turn, six window frames each
 
         Assert.Equal("red", seen[2]);

@@ -1,9 +1,7 @@
-using System.Collections;
 using Tavrin.Engine.Hosting;
 using Tavrin.Engine.Raylib;
 using Tavrin.Engine.Ui;
 using Tavrin.Testing;
-using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Tests.Ui;
 
@@ -27,21 +25,13 @@ public class UiDrawingTests
         UiBuild.Element(canvas, "Photo").AnchorAt(0f, 0f).At(800, 920).Sized(200, 200).SceneObject
             .AddBehaviour<RawImage>(r => { r.Texture = new Tavrin.Engine.Rendering.Texture(16, 16, pixels); r.CornerRadius = 60f; });
 
-        Raylib_cs.Color[]? seen = null;
         // window pixels, y down as in a screenshot
         var probes = new (int X, int Y)[] { (50, 910), (250, 710), (290, 670), (490, 50), (300, 50), (270, 480), (450, 450), (402, 402) };
-        headless.Engine.Routines.Start(null, Read());
-        IEnumerator Read()
-        {
-            yield return Wait.EndOfFrame;
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var img = RL.LoadImageFromScreen();
-            seen = probes.Select(p => RL.GetImageColor(img, p.X, p.Y)).ToArray();
-            RL.UnloadImage(img);
-        }
+        var frames = ScreenProbe.EveryFrame(headless.Engine, pixel => probes.Select(p => pixel(p.X, p.Y)).ToArray(), frames: 1);
         window.Frame();
         window.Frame();
 
+        var seen = frames.SingleOrDefault();
         Assert.NotNull(seen);
         static string Name(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue" : c.G > 200 && c.R < 60 && c.B < 60 ? "green" : "other";
         Assert.Equal(new[] { "red", "blue", "blue", "green", "other", "other", "green", "other" }, seen!.Select(Name));

@@ -1,10 +1,8 @@
-using System.Collections;
 using Tavrin.Engine;
 using Tavrin.Engine.Hosting;
 using Tavrin.Engine.Raylib;
 using Tavrin.SceneBuilders;
 using Tavrin.Testing;
-using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Tests.Shell;
 
@@ -19,19 +17,7 @@ public class MenuWindowTests
         headless.Engine.Scenes.LoadSceneImmediate(MainMenuScene.BuildIndex);
         // points in window pixels from the top left: the sky, the play button left of its icon, the settings card's middle
         var points = new (int X, int Y)[] { (30, 40), (100, 230), (135, 240) };
-        var seen = new List<Raylib_cs.Color[]>();
-        headless.Engine.Routines.Start(null, Read());
-        IEnumerator Read()
-        {
-            while (true)
-            {
-                yield return Wait.EndOfFrame;
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                var img = RL.LoadImageFromScreen();
-                seen.Add(points.Select(p => RL.GetImageColor(img, p.X, p.Y)).ToArray());
-                RL.UnloadImage(img);
-            }
-        }
+        var seen = ScreenProbe.EveryFrame(headless.Engine, pixel => points.Select(p => pixel(p.X, p.Y)).ToArray());
         for (int i = 0; i < 10; i++) window.Frame();
         var before = seen[^1];
         Assert.True(before[0].B > before[0].R + 20 && before[0].R < 90, $"sky {before[0].R},{before[0].G},{before[0].B}");
