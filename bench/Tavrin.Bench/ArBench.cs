@@ -16,12 +16,8 @@ public sealed class ArBench : IBenchmark
         Console.WriteLine("# the AR scene with the desk book of 26 pages and placeholder games, headless at 1/60 s");
         Console.WriteLine("# frame: median of 1,200 frames with a page in view; switch: a scripted turn to another page");
         Console.WriteLine("# (the old game lost and destroyed, the new one loaded and found, one frame); restart: the common restart plus one frame");
-        AppStartup.Run(typeof(AppAssembly).Assembly);
-        Log.ToConsole = false;
-        using var host = new HeadlessHost();
-        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
-        host.Frame();
-        var desk = SceneObject.FindFirst<DeskCamera>()!;
+        var (host, desk) = ArHost.Start();
+        using var owned = host;
         desk.ScriptFind(1, out _);
         host.RunFrames(120);
 

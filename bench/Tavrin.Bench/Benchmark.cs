@@ -43,3 +43,17 @@ public static class Measure
     public static void Figure(string name, double value) =>
         Console.WriteLine($"{name} {value.ToString(value >= 100 ? "0" : "0.###", System.Globalization.CultureInfo.InvariantCulture)}");
 }
+
+/// <summary>The application's AR scene on the headless host, quiet, with the desk camera at hand.</summary>
+public static class ArHost
+{
+    public static (Tavrin.Engine.Hosting.HeadlessHost Host, Tavrin.Engine.Tracking.DeskCamera Desk) Start()
+    {
+        Tavrin.Engine.AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+        Tavrin.Engine.Log.ToConsole = false;
+        var host = new Tavrin.Engine.Hosting.HeadlessHost();
+        host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+        host.Frame();
+        return (host, Tavrin.Engine.SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>()!);
+    }
+}

@@ -23,12 +23,8 @@ public sealed class RunnerBench : IBenchmark
         Console.WriteLine("# the sledge runner on its page in the AR scene, headless at 1/60 s, played by its bot through the pointer");
         Console.WriteLine("# 60 s of game time (3,600 frames); a won game is restarted at once so every frame is play");
         Console.WriteLine("# frame_ms: cost of one whole engine frame (input, physics, behaviours, animation, particles, interface)");
-        AppStartup.Run(typeof(AppAssembly).Assembly);
-        Log.ToConsole = false;
-        using var host = new HeadlessHost();
-        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
-        host.Frame();
-        var desk = SceneObject.FindFirst<DeskCamera>()!;
+        var (host, desk) = ArHost.Start();
+        using var owned = host;
         var bot = new RunnerBot(host.Engine.Input);
         int wins = 0;
 
