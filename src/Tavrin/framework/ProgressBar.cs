@@ -22,6 +22,7 @@ public class ProgressBar : Behaviour
     public float currentScore;
 
     [NonSerialized] private Routine? _approach;
+    [NonSerialized] private float _target;
 
     protected override void OnStart()
     {
@@ -31,21 +32,27 @@ public class ProgressBar : Behaviour
     /// <summary>Replaces the running approach with one towards <paramref name="target"/>; -1 leaves the bar where it is.</summary>
     public void Fill(float target)
     {
-        StopRoutine(_approach);
-        _approach = null;
-        if (!IsActiveAndEnabled) return;
-        _approach = StartRoutine(Approach(target));
+        if (target == Freeze || !IsActiveAndEnabled)
+        {
+            StopRoutine(_approach);
+            _approach = null;
+            return;
+        }
+        _target = target;
+        // a game that names a new target every frame keeps one approach running towards the latest target:
+        // a fresh approach would wait a frame before its first step and so never move
+        if (_approach is { IsDone: false }) return;
+        _approach = StartRoutine(Approach());
     }
 
-    private IEnumerator Approach(float target)
+    private IEnumerator Approach()
     {
-        if (target == Freeze) yield break;
         // the first step waits for the next frame, so two calls in one frame only ever approach the second target
         while (true)
         {
             yield return Wait.NextFrame;
-            if (currentScore == target) yield break;
-            currentScore = MathX.Lerp(currentScore, target, MathX.Clamp01(fillSpeed * Time.DeltaTime));
+            if (currentScore == _target) yield break;
+            currentScore = MathX.Lerp(currentScore, _target, MathX.Clamp01(fillSpeed * Time.DeltaTime));
             if (slider.Exists()) slider!.Value = currentScore;
         }
     }

@@ -78,6 +78,20 @@ public class ProgressBarTests
     }
 
     [Fact]
+    public void A_target_named_anew_every_frame_is_followed()
+    {
+        var (host, bar, slider) = Bar(fillSpeed: 6f, limit: 10f);
+        using var _ = host;
+        var filler = new SceneObject("Filler").AddBehaviour<Filler>(f => f.bar = bar);
+        // an elapsed-time bar: the target grows by the frame time, one Fill a frame
+        float elapsed = 0f;
+        for (int i = 0; i < 180; i++) { elapsed += 1f / 60f; filler.pending.Enqueue(elapsed); host.Frame(); }
+
+        Assert.InRange(bar.currentScore, elapsed - 0.3f, elapsed);
+        Assert.Equal(bar.currentScore, slider.Value);
+    }
+
+    [Fact]
     public void A_paused_game_freezes_the_approach_and_a_disabled_bar_does_not_resume_it()
     {
         var (host, bar, _) = Bar();
