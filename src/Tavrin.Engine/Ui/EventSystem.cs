@@ -361,7 +361,7 @@ public sealed class EventSystem : EngineSystem
         Vector3 centre, extents;
         var col = obj.GetBehaviour<Physics.Collider>() ?? obj.GetBehaviourInChildren<Physics.Collider>();
         var ren = obj.GetBehaviour<Rendering.Renderer>() ?? obj.GetBehaviourInChildren<Rendering.Renderer>();
-        if (col != null && col.Enabled) { var (mn, mx) = col.Bounds; centre = (mn + mx) * 0.5f; extents = (mx - mn) * 0.5f; }
+        if (col != null && col.Enabled) { var b = col.Bounds; centre = b.Center; extents = b.Extents; }
         else if (ren != null && ren.Enabled) { var b = ren.WorldBounds; centre = b.Center; extents = b.Extents; }
         else { centre = obj.Transform.Position; extents = Vector3.Zero; }
         Vector2? first = null;

@@ -37,4 +37,27 @@ public class ClickPointTests
         Assert.NotNull(rec.Last!.WorldPosition);
         Assert.InRange(rec.Last.WorldPosition!.Value.Z, -1.01f, -0.99f); // on the box's front face
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.1f)]
+    [InlineData(3f, 2f, 0f, 0.1f)]
+    [InlineData(-2.5f, 4f, 6f, 0.3f)]
+    public void A_small_object_away_from_the_origin_is_pressed_at_its_own_projection(float x, float y, float z, float radius)
+    {
+        using var host = new HeadlessHost(width: 540, height: 960);
+        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        var camera = cam.AddBehaviour<Camera>();
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(x, y, z);
+        target.AddBehaviour<SphereCollider>(c => c.Radius = radius);
+        var rec = target.AddBehaviour<PointerRecorder>();
+        host.Frame();
+
+        var point = EventSystem.ScreenPointOf(target)!.Value;
+        var expected = camera.WorldToScreenPoint(target.Transform.Position);
+        Assert.True(Vector2.Distance(point, new Vector2(expected.X, expected.Y)) < 0.5f, $"{point} is not the projection {expected}");
+        host.Tap(point);
+        Assert.Contains("click", rec.Events);
+    }
 }
