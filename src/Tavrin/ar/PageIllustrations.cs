@@ -38,7 +38,7 @@ public static class PageIllustrations
             case "Game_19_House": Snow(a); for (int i = 0; i < 3; i++) a.Rect(w * 0.32f, h * (0.78f - i * 0.14f), w * 0.36f, h * 0.13f, i % 2 == 0 ? Palette.Pine : Palette.Walnut, 4); a.Polygon(new[] { new Vector2(w * 0.28f, h * 0.5f), new Vector2(w * 0.5f, h * 0.32f), new Vector2(w * 0.72f, h * 0.5f) }, Palette.Snow); break;
             case "Game_20_Clock": Clock(a, w * 0.5f, h * 0.5f, w * 0.32f); break;
             case "Game_21_Pipes": Snow(a); Path(a); Girl(a, w * 0.8f, h * 0.5f, Palette.Lamplight); break;
-            case "Game_22_Asteroids": for (int i = 0; i < 5; i++) a.Circle(w * (0.15f + i * 0.18f), h * (0.2f + (i * 37 % 5) * 0.08f), 10 + i * 3, Palette.Pine); a.Circle(w * 0.5f, h * 0.85f, 30, Palette.Ice); break;
+            case "Game_22_Asteroids": Game_22_Asteroids.AsteroidsPage.Paint(a); break;
             case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
             case "Game_24_Presents": Snow(a); for (int i = 0; i < 4; i++) Gift(a, w * (0.2f + i * 0.2f), h * 0.72f, new[] { Palette.Dusk, Palette.Fir, Palette.Lamplight, Palette.Berry }[i]); break;
             case "Game_25_Cover": BookCover(a); break;

@@ -1,8 +1,13 @@
 namespace Tavrin.Game_22_Asteroids;
 
-/// <summary>The manager of the game on page 22 of the book.</summary>
+/// <summary>The manager of the game on page 22: after the common start it raises the level start on the event hub.</summary>
 public class GameManager : GameManagerOf<GameManager>
 {
-    /// <summary>The level start that follows the common start (the game's own rules fill it in).</summary>
-    protected override void LevelStart() { }
+    public PlayerController? playerController;
+    public LevelController? levelController;
+    public AsteroidsController? asteroidsController;
+    public UIController? uiController;
+    public EventsManager? eventsManager;
+
+    protected override void LevelStart() => eventsManager?.RaiseLevelStart();
 }
