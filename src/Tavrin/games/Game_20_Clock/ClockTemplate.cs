@@ -93,6 +93,13 @@ public static class ClockTemplate
         logic.GetBehaviour<RefreshUI>()!.looser = looser;
         Effects.Snowfall(stage, new Vector3(0f, 14f, 0f), new Vector3(18f, 1f, 15f), 45f);
 
+        // what play adds: lamps lit round the rim while the clock is being set, off with the results
+        var play = new SceneObject("Play", stage);
+        for (int i = 0; i < 12; i++)
+            Shapes.Part(play, "Rim lamp " + i, Shapes.Ball(0.16f, 8), paint.Glow(Palette.Lamplight), Around(i * 30f + 15f, FaceRadius, FaceTop + 0.14f));
+        Shapes.Bake(play);
+        play.SetActive(false);
+
         var managerObject = new SceneObject("GameManager", root);
         var animatorController = managerObject.AddBehaviour<AnimatorController>(a => a.characterAnimator = sofia);
         managerObject.AddBehaviour<GameManager>(m =>
@@ -101,6 +108,7 @@ public static class ClockTemplate
             m.restartGame = restart;
             m.animatorController = animatorController;
             m.gameResults = hud.Transform;
+            m.objectsToActivateOnStart.Add(play);
         });
         return wrapper;
     }
