@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin;
+
+/// <summary>
+/// The quiz pages' panel: a cream card at the bottom of the window with a row of dots (one per question),
+/// the question and three answer plates, on a drawer whose handle tab lowers it out of the way; the line of
+/// right answers appears at the top when the quiz ends. Each page passes its own questions and colours.
+/// </summary>
+public static class QuizPanel
+{
+    public const float CardWidth = 1000f, CardHeight = 780f, CardBottom = 30f;
+    public const float PlateWidth = 900f, PlateHeight = 132f, PlateGap = 20f;
+    /// <summary>Where the lowered drawer rests: only the handle tab stays above the window's edge.</summary>
+    public const float LoweredY = -(CardHeight + CardBottom);
+    public const float SlideSpeed = 3200f, HandleTurnSpeed = 720f;
+
+    public sealed record Parts(SceneObject Canvas, SceneObject Slider, GameController Controller, SliderButton Drawer, Text Result);
+
+    /// <summary>Builds the panel under <paramref name="root"/>; the drawer starts switched off, for the manager to switch on at the start.</summary>
+    public static Parts Build(SceneObject root, BaseGameManager manager, QuizHandler set, Color accent, Action<GameController>? configure = null)
+    {
+        var canvas = UiBuild.Canvas("Quiz", sortOrder: 5, parent: root);
+        var audio = canvas.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.9f; });
+
+        var area = UiBuild.Element(canvas, "Panel area").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, CardHeight + CardBottom + 110f);
+        var lowered = UiBuild.Element(area, "Lowered").Stretch();
+        lowered.AnchoredPosition = new Vector2(0f, LoweredY);
+        var drawer = UiBuild.Element(area, "Quiz panel").Stretch();
+        drawer.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = CardWidth + 40f; f.height = CardHeight + CardBottom + 110f; });
+
+        // the handle: a tab standing on the card's top edge with an arrow that turns over
+        var tab = UiBuild.Panel(drawer, "Handle", Palette.PageCream, 36f, 12f).AnchorAt(0.5f, 0f).Sized(220f, 120f).At(0f, CardBottom + CardHeight - 40f);
+        var tabImage = tab.SceneObject.GetBehaviour<Image>()!;
+        tabImage.OutlineWidth = 4f;
+        tabImage.OutlineColor = Color.Lerp(Palette.PageCream, Palette.Pine, 0.35f);
+        tab.SceneObject.AddBehaviour<Button>();
+        tab.SceneObject.AddBehaviour<ButtonClick>();
+        var arrow = UiBuild.Picture(tab, "Arrow", new Sprite(Chevron.Down, name: "Arrow down")).AnchorAt(0.5f, 1f).Sized(84f, 60f).At(0f, -14f);
+        var arrowImage = arrow.SceneObject.GetBehaviour<Image>()!;
+        arrowImage.RaycastTarget = false;
+        arrowImage.Color = accent;
+
+        var card = PanelKit.Card(drawer, "Card", CardWidth, CardHeight).AnchorAt(0.5f, 0f).At(0f, CardBottom);
+        var slider = drawer.SceneObject.AddBehaviour<SliderButton>(s =>
+        {
+            s.target = lowered.Transform;
+            s.height = LoweredY;
+            s.speed = SlideSpeed;
+            s.rotationSpeed = HandleTurnSpeed;
+            s.button = tab.Transform;
+        });
+        tab.SceneObject.AddBehaviour<SliderHandle>(h => h.slider = slider);
+        tab.SceneObject.AddBehaviour<HandleArrow>(h =>
+        {
+            h.handle = tab.Transform; h.arrow = arrowImage;
+            h.down = arrowImage.Sprite; h.up = new Sprite(Chevron.Up, name: "Arrow up");
+        });
+
+        var dotsRow = UiBuild.Element(card, "Dots").Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Sized(-80f, 44f).At(0f, -34f);
+        var dots = new Image[set.questions.Length];
+        float pitch = 60f, start = -(dots.Length - 1) * pitch * 0.5f;
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var d = UiBuild.Panel(dotsRow, "Dot " + i, Palette.Ice, 20f).AnchorAt(0.5f, 0.5f).Sized(40f, 40f).At(start + i * pitch, 0f);
+            var img = d.SceneObject.GetBehaviour<Image>()!;
+            img.OutlineWidth = 3f;
+            img.OutlineColor = Color.Lerp(Palette.PageCream, Palette.Pine, 0.45f);
+            img.RaycastTarget = false;
+            dots[i] = img;
+        }
+
+        var questionLabel = UiBuild.Label(card, "Question", "", 58f, Palette.Ink, TextAnchor.MiddleCenter, bold: true)
+            .Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Sized(-90f, 190f).At(0f, -90f);
+        var qt = questionLabel.SceneObject.GetBehaviour<Text>()!;
+        qt.Wrap = true; qt.BestFit = true; qt.MinSize = 38f; qt.LineSpacing = 1.15f;
+
+        var texts = new Text[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = CardHeight - 300f - i * (PlateHeight + PlateGap);
+            var row = UiBuild.Element(card, "Answer " + i).AnchorAt(0.5f, 0f).WithPivot(0.5f, 1f).Sized(PlateWidth, PlateHeight).At(0f, y);
+            var plate = UiBuild.Panel(row, "Plate", Color.White, 40f, 10f).Stretch();
+            var plateImage = plate.SceneObject.GetBehaviour<Image>()!;
+            plateImage.OutlineWidth = 5f;
+            plateImage.OutlineColor = accent;
+            plateImage.RaycastTarget = false;
+            var slot = UiBuild.Panel(row, "Slot", Color.Clear, 40f).Stretch();
+            int index = i;
+            var button = slot.SceneObject.AddBehaviour<Button>(b => { b.TargetGraphic = plateImage; b.PressedScale = 0.96f; });
+            slot.SceneObject.AddBehaviour<Answer>(a => a.buttonIndex = index);
+            var label = UiBuild.Label(slot, "Text", "", 50f, Palette.Ink, TextAnchor.MiddleLeft).Stretch(44f, 8f, 30f, 8f);
+            var t = label.SceneObject.GetBehaviour<Text>()!;
+            t.Wrap = true; t.BestFit = true; t.MinSize = 34f;
+            texts[i] = t;
+        }
+
+        var resultLabel = UiBuild.Label(canvas, "Result", "", 70f, Palette.Snow, TextAnchor.MiddleCenter, bold: true)
+            .Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Sized(-560f, 120f).At(0f, -250f);
+        var result = resultLabel.SceneObject.GetBehaviour<Text>()!;
+        result.ShadowDistance = 4f;
+        result.Wrap = false; result.BestFit = true; result.MinSize = 40f;
+        resultLabel.SceneObject.AddBehaviour<RestartQuiz>();
+
+        var controller = drawer.SceneObject.AddBehaviour<GameController>(c =>
+        {
+            c.coverPieceIndex = manager.coverPieceIndex;
+            c.m_AudioSource = audio;
+            c.sfx = Sfx.Tap;
+            c.rightSfx = Sfx.Right;
+            c.wrongSfx = Sfx.Wrong;
+            c.quizHandler = set;
+            c.question = qt;
+            c.answers = texts;
+            c.result = result;
+            c.slider = drawer.SceneObject;
+            c.gameManager = manager;
+            configure?.Invoke(c);
+        });
+        drawer.SceneObject.AddBehaviour<QuizDots>(d => { d.controller = controller; d.dots = dots; });
+        drawer.SceneObject.SetActive(false);
+        return new Parts(canvas, drawer.SceneObject, controller, slider, result);
+    }
+}
+
+/// <summary>The row of dots: answered ones green or red, the question on show gold, the rest pale.</summary>
+public sealed class QuizDots : Behaviour
+{
+    public GameController? controller;
+    public Image[] dots = Array.Empty<Image>();
+
+    protected override void OnLateFrame()
+    {
+        if (!controller.Exists()) return;
+        var log = controller!.answerLog;
+        for (int i = 0; i < dots.Length; i++)
+        {
+            if (!dots[i].Exists()) continue;
+            dots[i].Color = i < log.Count ? (log[i] ? Palette.Right : Palette.Wrong)
+                : i == log.Count ? Palette.Lamplight : Palette.Ice;
+        }
+    }
+}
+
+/// <summary>The handle's arrow, painted once: a thick rounded chevron.</summary>
+public static class Chevron
+{
+    private static readonly PaintedPicture s_down = new("Chevron down", 128, c => Paint(c, down: true));
+    private static readonly PaintedPicture s_up = new("Chevron up", 128, c => Paint(c, down: false));
+
+    public static Texture Down => s_down.NewTexture();
+    public static Texture Up => s_up.NewTexture();
+
+    private static void Paint(PixelCanvas c, bool down)
+    {
+        float top = down ? 40f : 88f, bottom = down ? 88f : 40f;
+        c.Line(22f, top, 64f, bottom, 20f, Color.White);
+        c.Line(64f, bottom, 106f, top, 20f, Color.White);
+        c.FillCircle(64f, bottom, 10f, Color.White);
+        c.FillCircle(22f, top, 10f, Color.White);
+        c.FillCircle(106f, top, 10f, Color.White);
+    }
+}
