@@ -1,8 +1,11 @@
 namespace Tavrin.Game_18_UFO;
 
-/// <summary>The manager of the game on page 18 of the book.</summary>
+/// <summary>The manager of the game on page 18: after the common start it starts the level of the control panel.</summary>
 public class GameManager : GameManagerOf<GameManager>
 {
-    /// <summary>The level start that follows the common start (the game's own rules fill it in).</summary>
-    protected override void LevelStart() { }
+    public LevelController? levelController;
+    public UIController? uiController;
+    public AnimationController? animationController;
+
+    protected override void LevelStart() => levelController?.OnLevelStart();
 }
