@@ -46,21 +46,23 @@ public class GameManagerPresents : Behaviour
         {
             if (box == firstTouchController) return;
             secondTouchController = box;
-            box.SetTrigger("Open");
-            Play(1);
-            secondPresentType = box.Type;
-            box.IsClick = true;
+            secondPresentType = Open(box);
             isClickEnable = false;
             firstClick = false;
             StartRoutine(CheckWin());
             return;
         }
         firstTouchController = box;
+        firstPresentType = Open(box);
+        firstClick = true;
+    }
+
+    private PresentsType Open(TouchController box)
+    {
         box.SetTrigger("Open");
         Play(1);
-        firstPresentType = box.Type;
         box.IsClick = true;
-        firstClick = true;
+        return box.Type;
     }
 
     public IEnumerator CheckWin()

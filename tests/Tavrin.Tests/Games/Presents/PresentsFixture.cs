@@ -1,7 +1,6 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Hosting;
 using Tavrin.Game_24_Presents;
-using Tavrin.Tests.Spine;
 using PresentsManager = Tavrin.Game_24_Presents.GameManager;
 
 namespace Tavrin.Tests.Games.Presents;
@@ -20,37 +19,13 @@ internal sealed class PresentsGame : IDisposable
 
     public static PresentsGame Load(bool start = true, int seed = 12345)
     {
-        AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
-        var host = new HeadlessHost(seed: seed);
-        host.Engine.RethrowExceptions = true;
-        host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
-        host.Frame();
-        Ar.Find(24);
-        host.Frame();
-        var g = new PresentsGame(host);
-        host.Frame();
+        var g = new PresentsGame(PageGame.Load(24, seed));
         g.AllBoxes = g.Boxes;
         if (start) g.PlayThroughIntro();
         return g;
     }
 
-    /// <summary>The story, the tutorial and the start pop-up closed by their buttons, as a child would; then play begins.</summary>
-    public void PlayThroughIntro()
-    {
-        Host.Frame();
-        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
-        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
-        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
-        Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the presents game plays");
-    }
-
-    public void Press(Behaviour? button)
-    {
-        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
-        var at = ScreenPoints.Resolve(button) ?? throw new InvalidOperationException($"{button} is not on screen");
-        Host.Tap(at);
-        Host.RunFrames(2);
-    }
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => PresentsManager.Instance);
 
     /// <summary>A tap on the box through the pointer, then one frame.</summary>
     public void Tap(TouchController box)
