@@ -1,0 +1,76 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
+
+namespace Tavrin.Game_2_PvZ;
+
+/// <summary>The tool in hand: it floats in front of the camera under the pointer.</summary>
+public class DragAndDrop : Behaviour
+{
+    /// <summary>How far before the page the tool may float at most, as a share of the way from the camera.</summary>
+    public const float MaxShareOfWay = 0.8f;
+
+    public SceneObject? seed, water, fertilizer, music;
+    /// <summary>In the game's own units: the stage is shrunk to fit its page, and the distance with it.</summary>
+    public float distance = 30f;
+    public SceneObject[] toolButtons = Array.Empty<SceneObject>();
+    public PlayerController? playerController;
+    public SceneObject? activeObject;
+    /// <summary>The plane the tool must stay in front of (the garden's ground); none means no limit.</summary>
+    public Transform? ground;
+
+    protected override void OnStart()
+    {
+        playerController = GameManager.Instance?.playerController;
+    }
+
+    protected override void OnFrame()
+    {
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            Transform.Position = PointAlong(cam.ScreenPointToRay(Input.PointerPosition));
+            // the tool shows its face to the camera
+            Transform.Rotation = cam.Transform.Rotation;
+        }
+        var shown = (playerController.Exists() ? playerController!.PlayerAction : ActionsEnum.Idle) switch
+        {
+            ActionsEnum.PlantSeed => seed,
+            ActionsEnum.Water => water,
+            ActionsEnum.Fertilize => fertilizer,
+            ActionsEnum.Music => music,
+            _ => null,
+        };
+        if (!shown.Exists()) return;
+        if (activeObject.Exists() && activeObject != shown) activeObject!.SetActive(false);
+        shown!.SetActive(true);
+        activeObject = shown;
+    }
+
+    /// <summary>The point <see cref="distance"/> along the ray, never at or beyond the ground the ray meets.</summary>
+    public Vector3 PointAlong(Ray ray)
+    {
+        float scale = Transform.Parent?.LossyScale.X ?? 1f;
+        float d = distance * scale;
+        if (ground.Exists())
+        {
+            var n = ground!.Up;
+            float denom = Vector3.Dot(ray.Direction, n);
+            if (MathF.Abs(denom) > 1e-5f)
+            {
+                float t = Vector3.Dot(ground.Position - ray.Origin, n) / denom;
+                if (t > 0f) d = MathF.Min(d, t * MaxShareOfWay);
+            }
+        }
+        return ray.Origin + ray.Direction * d;
+    }
+
+    /// <summary>Hides the tool in hand and puts every tool back on the bar.</summary>
+    public void DeactivateObject()
+    {
+        if (!activeObject.Exists()) return;
+        activeObject!.SetActive(false);
+        foreach (var b in toolButtons)
+            if (b.Exists()) b.SetActive(true);
+    }
+}

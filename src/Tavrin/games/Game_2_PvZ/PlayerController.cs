@@ -1,0 +1,75 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Physics;
+using Tavrin.Engine.Rendering;
+
+namespace Tavrin.Game_2_PvZ;
+
+/// <summary>Where a tool in hand is let go: a seed plants an empty pot, and the tool a sprout wishes for moves it on.</summary>
+public class PlayerController : Behaviour
+{
+    public SceneObject? sprout;
+    public DragAndDrop? dragAndDrop;
+    public SunController? sunController;
+    public ActionsEnum playerAction = ActionsEnum.Idle;
+    [NonSerialized] public Ray ray;
+    [NonSerialized] public RaycastHit hit;
+    /// <summary>Answers a tool let go where it does nothing: it goes back to the bar.</summary>
+    public AudioSource? m_AudioSource;
+
+    public ActionsEnum PlayerAction { get => playerAction; set => playerAction = value; }
+
+    protected override void OnStart()
+    {
+        sunController = GameManager.Instance?.sunController;
+    }
+
+    protected override void OnFrame()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        ray = cam.ScreenPointToRay(Input.PointerPosition);
+        if (!Input.PointerUp) return;
+        bool used = false;
+        if (Physics.Raycast(ray, out hit)) used = Drop(hit.SceneObject);
+        if (!used && playerAction != ActionsEnum.Idle && m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Wrong, 0.7f);
+        PlayerAction = ActionsEnum.Idle;
+        if (dragAndDrop.Exists()) dragAndDrop!.DeactivateObject();
+    }
+
+    // true when the tool did something where it was let go
+    private bool Drop(SceneObject target)
+    {
+        var sun = sunController;
+        if (!sun.Exists()) return false;
+        var pot = target.GetBehaviour<Pot>();
+        if (pot != null && playerAction == ActionsEnum.PlantSeed && sun!.CurrentSun > 0)
+        {
+            // planting always takes exactly one sun; the seed's price is only shown
+            SceneObject.Instantiate(sprout!, pot.Transform);
+            sun.CurrentSun -= 1;
+            SceneObject.Destroy(target.GetBehaviour<BoxCollider>());
+            return true;
+        }
+        var plant = target.GetBehaviour<Sprout>();
+        if (plant == null || playerAction == ActionsEnum.Idle || playerAction != plant.CurrentNeed) return false;
+        switch (playerAction)
+        {
+            case ActionsEnum.Fertilize when sun!.CurrentSun >= sun.FertilizerCost:
+                sun.CurrentSun -= sun.FertilizerCost;
+                sun.FertilizerCost += 1;
+                break;
+            case ActionsEnum.Music when sun!.CurrentSun >= sun.MusicCost:
+                sun.CurrentSun -= sun.MusicCost;
+                sun.MusicCost += 1;
+                break;
+            case ActionsEnum.Water:
+                break;
+            default:
+                return false;
+        }
+        plant.CurrentNeed = ActionsEnum.Idle;
+        plant.CurrentStage = plant.CurrentStage + 1;
+        return true;
+    }
+}

@@ -1,0 +1,66 @@
+using Tavrin.Engine;
+using Tavrin.Game_2_PvZ;
+using Tavrin.Tests.Spine;
+
+namespace Tavrin.Tests.Games.Garden;
+
+/// <summary>The whole garden from its page found to the won screen, tended by the bot through the pointer; and a restart.</summary>
+[Collection("engine")]
+public class GardenWinTests
+{
+    [Theory]
+    [InlineData(12345)]
+    [InlineData(7)]
+    public void The_bot_grows_the_roses_from_the_page_found_to_the_won_screen_and_the_cover_piece(int seed)
+    {
+        using var g = GardenGame.Load(start: false);
+        Rand.Seed(seed);
+        Assert.Equal(GameState.None, g.Manager.CurrentState);
+        g.PlayThroughIntro();
+        var bot = new GardenBot(g.Host.Engine.Input);
+        var results = Tavrin.GameManager.Instance!.gameResultsController!;
+
+        int frames = 0;
+        while (g.Manager.CurrentState == GameState.Playing && frames++ < 60 * 180)
+        {
+            g.Host.Frame();
+            bot.Step();
+        }
+
+        Assert.Equal(GameState.GameOver, g.Manager.CurrentState);
+        Assert.InRange(frames / 60f, 20f, 120f);
+        Assert.True(bot.Drags >= 3 * GardenTemplate.RosesGoal);
+        Assert.Equal(GardenTemplate.RosesGoal, g.Sun.RosesGrown);
+        Assert.Equal(1, Prefs.GetInt("2"));
+        Assert.Null(SceneObject.FindFirst<ToolButton>());
+        g.Host.RunSeconds(1.1f);
+        Assert.True(results.winResultsScreen!.ActiveSelf);
+        Assert.False(results.loseResultsScreen!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_restart_leaves_a_fresh_garden()
+    {
+        using var g = GardenGame.Load();
+        g.Hold();
+        var s = g.Plant(0);
+        GardenGame.Wish(s, ActionsEnum.Fertilize);
+        g.DragTool(ActionsEnum.Fertilize, s.SceneObject);
+        var old = g.Manager;
+        Assert.Equal(2, g.Sun.FertilizerCost);
+
+        Ar.Game!.RestartGame();
+        g.Host.RunFrames(3);
+
+        Assert.NotSame(old, g.Manager);
+        Assert.Equal(GameState.None, g.Manager.CurrentState);
+        Assert.Empty(g.Sprouts);
+        Assert.All(Enumerable.Range(0, g.Pots.Count), i => Assert.True(g.PotIsOpen(i)));
+        Assert.Equal(GardenTemplate.StartSun, g.Sun.CurrentSun);
+        Assert.Equal(1, g.Sun.FertilizerCost);
+        Assert.Equal(0, g.Sun.RosesGrown);
+        g.PlayThroughIntro();
+        Assert.Equal("1", g.Manager.uiController!.fertilizerCostText!.Value);
+        Assert.Equal("3", g.Manager.uiController!.sunText!.Value);
+    }
+}
