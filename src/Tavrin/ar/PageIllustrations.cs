@@ -33,7 +33,7 @@ public static class PageIllustrations
             case "Game_14_Stars": Constellation(a); break;
             case "Game_15_Rows": Snow(a); for (int i = 0; i < 3; i++) Soldier(a, w * (0.25f + i * 0.25f), h * 0.82f, i == 1 ? Palette.Fir : Palette.Berry); break;
             case "Game_16_Quiz": Snow(a); Girl(a, w * 0.45f, h * 0.8f, Palette.Dusk); Question(a, w * 0.75f, h * 0.3f, Palette.Ice); break;
-            case "Game_17_Portal": Portal(a, w * 0.5f, h * 0.5f); break;
+            case "Game_17_Portal": Game_17_Portal.PortalPage.Paint(a); break;
             case "Game_18_UFO": Snow(a); Saucer(a, w * 0.5f, h * 0.4f); for (int i = 0; i < 3; i++) a.Circle(w * (0.3f + i * 0.2f), h * 0.78f, 14, i == 1 ? Palette.Lamplight : Palette.Dusk); break;
             case "Game_19_House": Snow(a); for (int i = 0; i < 3; i++) a.Rect(w * 0.32f, h * (0.78f - i * 0.14f), w * 0.36f, h * 0.13f, i % 2 == 0 ? Palette.Pine : Palette.Walnut, 4); a.Polygon(new[] { new Vector2(w * 0.28f, h * 0.5f), new Vector2(w * 0.5f, h * 0.32f), new Vector2(w * 0.72f, h * 0.5f) }, Palette.Snow); break;
             case "Game_20_Clock": Clock(a, w * 0.5f, h * 0.5f, w * 0.32f); break;
@@ -203,13 +203,6 @@ public static class PageIllustrations
         a.Polygon(new[] { new Vector2(x - 34, bottom), new Vector2(x, bottom - 90), new Vector2(x + 34, bottom) }, dress);
         a.Circle(x, bottom - 104, 20, Color.Hex("#F2C9A0"));
         a.Circle(x, bottom - 116, 18, Palette.Walnut);
-    }
-
-    private static void Portal(PixelCanvas a, float x, float y)
-    {
-        for (int i = 6; i >= 1; i--) a.Ring(x, y, i * 16, 6, Color.Lerp(Palette.Lamplight, Palette.Dusk, i / 6f));
-        var colours = new[] { Palette.Berry, Palette.Fir, Palette.Ice, Palette.Lamplight };
-        for (int i = 0; i < 4; i++) a.Circle(x + MathF.Cos(i * 1.57f) * 120, y + MathF.Sin(i * 1.57f) * 120, 14, colours[i]);
     }
 
     private static void Saucer(PixelCanvas a, float x, float y)
