@@ -37,4 +37,16 @@ internal static class PageGame
         host.Tap(at);
         host.RunFrames(2);
     }
+
+    /// <summary>Presses on an object where it shows on screen, releases it the next frame, and lets that frame run.</summary>
+    public static void TapOn(HeadlessHost host, Behaviour target)
+    {
+        var at = ScreenPoints.Resolve(target) ?? throw new InvalidOperationException($"{target} is not on screen");
+        host.PointerPress(at);
+        host.Frame();
+        host.PointerRelease(at);
+        host.Frame();
+    }
+
+    public static GameResultsController Results => GameManager.Instance!.gameResultsController!;
 }

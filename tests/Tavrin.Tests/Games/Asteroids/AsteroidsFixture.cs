@@ -16,22 +16,22 @@ internal sealed class AsteroidsGame : IDisposable
     public LevelController Level => Manager.levelController!;
     public AsteroidsController Spawner => Manager.asteroidsController!;
     public UIController Ui => Manager.uiController!;
-    public GameResultsController Results => GamePage.Results;
+    public GameResultsController Results => PageGame.Results;
     public List<Asteroid> Rocks => SceneObject.FindAll<Asteroid>().ToList();
 
     private AsteroidsGame(HeadlessHost host) { Host = host; }
 
     public static AsteroidsGame Load(bool start = true)
     {
-        var g = new AsteroidsGame(GamePage.Open(Page));
+        var g = new AsteroidsGame(PageGame.Load(Page));
         if (start) g.PlayThroughIntro();
         return g;
     }
 
-    public void PlayThroughIntro() => GamePage.PlayThroughIntro(Host, () => Manager.CurrentState == GameState.Playing);
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => Manager);
 
     /// <summary>Presses on a rock where it shows on screen, and lets the frame run.</summary>
-    public void TapRock(Asteroid rock) => GamePage.TapOn(Host, rock);
+    public void TapRock(Asteroid rock) => PageGame.TapOn(Host, rock);
 
     /// <summary>Keeps the spawner from dropping rocks of its own.</summary>
     public void HoldSpawner() => Spawner.timer = float.NegativeInfinity;

@@ -14,14 +14,14 @@ public class PortalTests
 
     private sealed class Game : IDisposable
     {
-        public HeadlessHost Host { get; } = GamePage.Open(Page);
+        public HeadlessHost Host { get; } = PageGame.Load(Page);
         public PortalManager Manager => PortalManager.Instance!;
         public RandomSpheresTop Spheres => Manager.GetBehaviour<RandomSpheresTop>()!;
         public PortalTimer Countdown => Spheres.timer!.GetBehaviour<PortalTimer>()!;
         public Tavrin.Game_17_Portal.Spheres Target => Spheres.Target!;
         public Tavrin.Game_17_Portal.Spheres Other => Spheres.spheresObjects.First(s => s != Spheres.Target && s.typeSphere != Spheres.Target!.typeSphere);
-        public void Start() => GamePage.PlayThroughIntro(Host, () => Manager.CurrentState == GameState.Playing);
-        public void Tap(Behaviour b) => GamePage.TapOn(Host, b);
+        public void Start() => PageGame.PlayThroughIntro(Host, () => Manager);
+        public void Tap(Behaviour b) => PageGame.TapOn(Host, b);
         public void RunUntilElapsed(float seconds) => Host.RunUntil(() => Countdown.Elapsed >= seconds, 60 * 10, $"{seconds} s pass");
         public void Dispose() => Host.Dispose();
     }
@@ -116,8 +116,8 @@ public class PortalTests
         Assert.Equal(1, Prefs.GetInt("17"));
         Assert.False(g.Countdown.IsStarted);
         g.Host.RunSeconds(7f);
-        Assert.True(GamePage.Results.winResultsScreen!.ActiveSelf);
-        Assert.False(GamePage.Results.loseResultsScreen!.ActiveSelf);
+        Assert.True(PageGame.Results.winResultsScreen!.ActiveSelf);
+        Assert.False(PageGame.Results.loseResultsScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class PortalTests
         Assert.InRange(g.Countdown.Elapsed, 5f, 5.05f);
         Assert.Equal(0, Prefs.GetInt("17"));
         g.Host.RunSeconds(1.1f);
-        Assert.True(GamePage.Results.loseResultsScreen!.ActiveSelf);
+        Assert.True(PageGame.Results.loseResultsScreen!.ActiveSelf);
         // the spheres went away with the start objects
         Assert.False(g.Spheres.spheres[0].SceneObject.ActiveInHierarchy);
     }
@@ -193,6 +193,6 @@ public class PortalTests
         Assert.Equal(PortalTemplate.Colours.Length, bot.Taps);
         Assert.Equal(1, Prefs.GetInt("17"));
         g.Host.RunSeconds(1.1f);
-        Assert.True(GamePage.Results.winResultsScreen!.ActiveSelf);
+        Assert.True(PageGame.Results.winResultsScreen!.ActiveSelf);
     }
 }

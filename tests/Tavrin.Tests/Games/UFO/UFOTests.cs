@@ -13,15 +13,15 @@ public class UFOTests
 
     private sealed class Game : IDisposable
     {
-        public HeadlessHost Host { get; } = GamePage.Open(Page);
+        public HeadlessHost Host { get; } = PageGame.Load(Page);
         public UFOManager Manager => UFOManager.Instance!;
         public LevelController Level => Manager.levelController!;
         public ProgressBar Bar => Manager.uiController!.progressBar!;
         public Player Saucer => SceneObject.FindFirst<Player>()!;
-        public void Start() => GamePage.PlayThroughIntro(Host, () => Manager.CurrentState == GameState.Playing);
+        public void Start() => PageGame.PlayThroughIntro(Host, () => Manager);
         public ButtonUFO Lit => Level.LitButton!;
         public ButtonUFO Grey => Level.buttons.First(b => !b.needToPress);
-        public void Press(ButtonUFO b) => GamePage.TapOn(Host, b);
+        public void Press(ButtonUFO b) => PageGame.TapOn(Host, b);
         public void Dispose() => Host.Dispose();
     }
 
@@ -111,7 +111,7 @@ public class UFOTests
         g.Host.RunSeconds(5f);
         Assert.Equal(10, g.Level.ButtonsCount);
         Assert.All(g.Level.buttons, b => Assert.False(b.Exists()));
-        Assert.True(GamePage.Results.winResultsScreen!.ActiveSelf);
+        Assert.True(PageGame.Results.winResultsScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class UFOTests
         Assert.InRange(frames / 60f, 10f, 40f);
         Assert.Equal(1, Prefs.GetInt("18"));
         g.Host.RunSeconds(1.1f);
-        Assert.True(GamePage.Results.winResultsScreen!.ActiveSelf);
+        Assert.True(PageGame.Results.winResultsScreen!.ActiveSelf);
         Assert.True(g.Saucer.Transform.LocalPosition.Y > 8f);
     }
 }
