@@ -31,7 +31,7 @@ internal sealed class PipesGame : IDisposable
         return g;
     }
 
-    public void PlayThroughIntro() => GamePage.PlayThroughIntro(Host, () => Manager.CurrentState == GameState.Playing);
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => Manager);
 
     /// <summary>A tap on a tile through the pointer, where the camera sees it.</summary>
     public void TapTile(Block tile)
