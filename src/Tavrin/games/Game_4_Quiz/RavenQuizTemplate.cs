@@ -34,23 +34,12 @@ public static class RavenQuizTemplate
     public static BaseGame Build(PageInfo page)
     {
         var paint = new Paint();
-        var root = SceneObject.CreateTemplate(page.MiniGamePath);
-        var wrapper = root.AddBehaviour<Quiz>(w =>
-        {
-            w.gameType = page.GameType;
-            w.footprint = new Vector2(10.5f, 10.5f);
-        });
-        WinterLight.AddTo(root);
-        root.AddBehaviour<QuizAutopilot>();
-
-        // the stage's snow lies a little above the page, so the page's own picture never shows through it
-        var stage = new SceneObject("Stage", root);
-        stage.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var wrapper = QuizStage.Root<Quiz>(page, out var stage);
+        var root = wrapper.SceneObject;
         BuildGround(stage, paint);
         var walk = BuildWheel(stage, paint);
         var gerda = BuildGerda(stage, paint, out var sparkPoint);
         var raven = BuildRaven(stage, paint);
-        Effects.Snowfall(stage, new Vector3(0f, 9f, 0f), new Vector3(11f, 1f, 10f), rate: 40f);
 
         var managerObject = new SceneObject("GameManager", root);
         var animators = managerObject.AddBehaviour<AnimatorController>(a =>
