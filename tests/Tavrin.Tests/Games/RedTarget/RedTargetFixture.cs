@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Game_6_Red_Target;
+using Tavrin.Tests.Spine;
+using TargetManager = Tavrin.Game_6_Red_Target.GameManager;
+
+namespace Tavrin.Tests.Games.RedTarget;
+
+/// <summary>The snowball target loaded on its page in the AR scene, optionally started.</summary>
+internal sealed class RedTargetGame : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public TargetManager Manager => TargetManager.Instance!;
+    public PlayerInput Input => Manager.playerInput!;
+    public LaunchArcMesh Arc => Manager.launchArcMesh!;
+    public SnowballLaunchController Launcher => Manager.snowballLaunchController!;
+    public ScoreController Score => Manager.scoreController!;
+    public MainTarget Target => SceneObject.FindFirst<MainTarget>()!;
+    public Gun Gun => SceneObject.FindFirst<Gun>()!;
+
+    private RedTargetGame(HeadlessHost host) { Host = host; }
+
+    public static RedTargetGame Load(bool start = true)
+    {
+        var host = Ar.Start();
+        Ar.Find(6);
+        host.Frame();
+        var g = new RedTargetGame(host);
+        if (start) g.PlayThroughIntro();
+        return g;
+    }
+
+    /// <summary>The story, the tutorial and the start pop-up closed by their buttons, as a child would; then play begins.</summary>
+    public void PlayThroughIntro()
+    {
+        Host.Frame();
+        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
+        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
+        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
+        Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the target game plays");
+    }
+
+    public void Press(Behaviour? button)
+    {
+        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
+        var at = ScreenPoints.Resolve(button) ?? throw new InvalidOperationException($"{button} is not on screen");
+        Host.Tap(at);
+        Host.RunFrames(2);
+    }
+
+    public Vector2 ScreenPoint(float x, float y) => new(Host.Engine.Screen.Width * x, Host.Engine.Screen.Height * y);
+
+    /// <summary>A press at <paramref name="from"/>, moved to <paramref name="to"/> over three frames, held there for a few frames, then released.</summary>
+    public void Drag(Vector2 from, Vector2 to, int holdFrames = 4)
+    {
+        Host.PointerPress(from);
+        Host.Frame();
+        for (int i = 1; i <= 3; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / 3f)); Host.Frame(); }
+        for (int i = 0; i < holdFrames; i++) Host.Frame();
+        Host.PointerRelease(to);
+        Host.Frame();
+    }
+
+    /// <summary>Throws at a point of the game given in the launcher's frame, through the pointer, as the bot aims.</summary>
+    public void ThrowAt(Vector3 worldPoint)
+    {
+        var (first, last) = RedTargetBot.Aim(Launcher, worldPoint, Vector2.Zero, Input.speed,
+            new Vector2(Host.Engine.Screen.Width, Host.Engine.Screen.Height), new Vector2(0.5f, 0.8f));
+        Drag(first, last);
+    }
+
+    /// <summary>A point of the board's face, in world space: <paramref name="boardLocal"/> in the board's frame.</summary>
+    public Vector3 OnBoard(Vector2 boardLocal) =>
+        Target.Transform.Parent!.TransformPoint(new Vector3(boardLocal.X, boardLocal.Y, -RedTargetTemplate.TileDepth * 0.5f));
+
+    /// <summary>Runs until no snowball is in the air (or a few seconds pass).</summary>
+    public void UntilLanded()
+    {
+        Host.RunFrames(40);
+        Host.RunUntil(() => SceneObject.FindFirst<Projectile>() == null, 60 * 5, "the snowball lands");
+        Host.RunFrames(2);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
