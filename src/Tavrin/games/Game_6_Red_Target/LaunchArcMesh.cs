@@ -21,13 +21,14 @@ public class LaunchArcMesh : Behaviour
     public float radianAngle;
 
     [NonSerialized] private Vector3[] _points = Array.Empty<Vector3>();
+    [NonSerialized] private MeshRenderer? _holder;
 
     protected override void OnCreate()
     {
         // every copy of the ribbon bends its own mesh, never the template's
-        var holder = GetBehaviour<MeshRenderer>();
+        _holder = GetBehaviour<MeshRenderer>();
         mesh = new Mesh("Launch arc");
-        if (holder != null) holder.Mesh = mesh;
+        if (_holder != null) _holder.Mesh = mesh;
         g = MathF.Abs(Physics.Gravity2D.Y);
     }
 
@@ -75,5 +76,7 @@ public class LaunchArcMesh : Behaviour
         }
         mesh.Clear();
         mesh.Set(vertices, triangles);
+        // a ribbon without extent is not drawn at all (and never reaches the screen as a flat sliver)
+        if (_holder != null) _holder.Enabled = arc[n].X != 0f;
     }
 }

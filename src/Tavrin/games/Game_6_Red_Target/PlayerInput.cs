@@ -67,6 +67,13 @@ public class PlayerInput : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void OnFrame() => timer -= Time.DeltaTime;
 
+    // the surface goes with the play objects when the game ends: a press it held ends there and the ribbon goes too
+    protected override void OnDisable()
+    {
+        clicked = false;
+        if (launchArcMesh.Exists()) launchArcMesh!.velocity = 0f;
+    }
+
     /// <summary>The arc's velocity for a drag: the fall of the pointer's direction from the screen's corner, times the gain, plus 10.</summary>
     public static float ArcVelocity(Vector2 first, Vector2 last, float gain) => gain * (UnitY(first) - UnitY(last)) + 10f;
 

@@ -11,7 +11,7 @@ using UiImage = Tavrin.Engine.Ui.Image;
 namespace Tavrin.Game_6_Red_Target;
 
 /// <summary>
-/// The authored snowball target: the little robber girl and her wooden snow cannon at the near end of a snowy
+/// The authored snowball target: Fritz and his wooden snow cannon at the near end of a snowy
 /// yard, a big board of snow tiles at the far end with the red target hopping about on it. The flight is in the
 /// game's own units; the ribbon is scaled so that its parabola lies on the real flight of a snowball.
 /// </summary>
@@ -26,8 +26,8 @@ public static class RedTargetTemplate
     /// <summary>The board's half-extents in its own frame, and the centre of its tiles (the target's range is not centred).</summary>
     public const float BoardHalf = 8.6f, BoardCentreX = -0.5f, TileDepth = 0.8f;
     public const float SnowballRadius = 0.32f;
-    /// <summary>The thrower's supply: two more than the default, so a young player has room for a few misses.</summary>
-    public const int Snowballs = 12;
+    /// <summary>The thrower's supply, as the story tells it.</summary>
+    public const int Snowballs = 10;
     public const float BallMass = 1f;
 
     /// <summary>
@@ -105,9 +105,11 @@ public static class RedTargetTemplate
     {
         var ground = new SceneObject("Ground", world);
         // solid, so a snowball that falls short is spent in the snow
-        ground.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(17f, 1f, 24f); c.Center = new Vector3(0f, -0.5f, 0f); });
+        ground.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(16f, 1f, 20.4f); c.Center = new Vector3(0f, -0.5f, 0.8f); });
         var look = new SceneObject("Look", ground);
-        Shapes.Part(look, "Snow", Shapes.BevelBox(17f, 0.6f, 24f, 0.3f), paint[Palette.Snow], new Vector3(0f, -0.3f, 0f));
+        // the yard stands a little proud of the page, with a blue rim like the book's frames; the page's number stays in view
+        Shapes.Part(look, "Rim", Shapes.BevelBox(16.6f, 0.3f, 21f, 0.14f), paint[Palette.Dusk], new Vector3(0f, -0.2f, 0.8f));
+        Shapes.Part(look, "Snow", Shapes.BevelBox(16f, 0.4f, 20.4f, 0.2f), paint[Palette.Snow], new Vector3(0f, -0.15f, 0.8f));
         Shapes.Part(look, "Path", Shapes.BevelBox(3.2f, 0.08f, 15f, 0.04f), paint[Color.Hex("#DCE8F7")], new Vector3(0f, 0.02f, 0f));
         for (int i = 0; i < 6; i++)
             Shapes.Part(look, "Step " + i, Shapes.Ball(0.32f, 6), paint[Palette.Ice], new Vector3((i % 2 == 0 ? -0.5f : 0.5f), 0.04f, -5.5f + i * 2.2f), scale: 1f);
@@ -161,8 +163,7 @@ public static class RedTargetTemplate
         arcObject.Transform.LocalPosition = gunObject.Transform.LocalPosition;
         float arcScale = ArcScale(2.5f);
         arcObject.Transform.LocalScale = new Vector3(arcScale);
-        var ribbonMaterial = new Material(Shader.UnlitTransparent) { Name = "Launch arc" };
-        ribbonMaterial.Color = Palette.Lamplight.WithAlpha(0.75f);
+        var ribbonMaterial = paint.Glow(Palette.Lamplight);
         arcObject.AddBehaviour<MeshRenderer>(r => { r.SharedMaterial = ribbonMaterial; r.CastShadows = false; });
         arc = arcObject.AddBehaviour<LaunchArcMesh>(a => { a.meshWidth = 0.55f / arcScale; a.resolution = 24; });
 
@@ -182,7 +183,7 @@ public static class RedTargetTemplate
         ball.Tag = Projectile.Tag;
         Shapes.Part(ball, "Ball", Shapes.Ball(SnowballRadius, 9), paint[Palette.Snow], Vector3.Zero);
         ball.AddBehaviour<SphereCollider>(c => c.Radius = SnowballRadius);
-        var body = ball.AddBehaviour<RigidBody>(b => { b.Mass = BallMass; b.UseGravity = false; b.ContinuousCollision = true; b.AngularDrag = 5f; });
+        var body = ball.AddBehaviour<RigidBody>(b => { b.Mass = BallMass; b.UseGravity = false; b.AngularDrag = 5f; });
         ball.AddBehaviour<Projectile>(p =>
         {
             p.m_Rigidbody = body;
@@ -192,16 +193,16 @@ public static class RedTargetTemplate
         return ball;
     }
 
-    // the little robber girl beside the cannon, her back to the viewer, turned a little towards the board
+    // Fritz beside his cannon, his back to the viewer, turned a little towards the board
     private static Animator BuildRobber(SceneObject world, Paint paint)
     {
-        var holder = new SceneObject("Robber girl", world);
+        var holder = new SceneObject("Fritz", world);
         holder.Transform.LocalPosition = LauncherAt + new Vector3(-2.1f, 0f, -0.6f);
         holder.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
-        var look = new CharacterLook("Robber", Color.Hex("#8A4B2E"), Palette.Berry, Headwear.Cap, Palette.Lamplight) { Height = 2.7f };
+        var look = new CharacterLook("Fritz", Palette.Fir, Palette.Berry, Headwear.Cap, Palette.Lamplight) { Height = 2.7f };
         Characters.Build(holder, paint, look, Vector3.Zero);
-        const string p = "Robber";
-        var controller = Anim.Controller("Robber")
+        const string p = "Fritz";
+        var controller = Anim.Controller("Fritz")
             .State(CharacterPoses.IdleState, CharacterPoses.Idle(p, look.Height))
             .State("Throw", ThrowPose(p))
             .State(CharacterPoses.HappyState, CharacterPoses.Hop(p, look.Height))
