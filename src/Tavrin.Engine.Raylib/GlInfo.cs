@@ -6,6 +6,27 @@ namespace Tavrin.Engine.Raylib;
 internal static class GlInfo
 {
     private const uint GL_RENDERER = 0x1F01;
+    private const int GL_TEXTURE_2D = 0x0DE1, GL_TEXTURE_COMPARE_MODE = 0x884C, GL_TEXTURE_COMPARE_FUNC = 0x884D,
+        GL_COMPARE_REF_TO_TEXTURE = 0x884E, GL_LEQUAL = 0x0203;
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void TexParameteri(int target, int name, int value);
+
+    /// <summary>
+    /// Makes the bound depth texture answer comparisons: one lookup then filters four depth tests.
+    /// False where the call is not available (the shaders then fall back to plain depth reads).
+    /// </summary>
+    public static bool EnableDepthCompare()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, GL_COMPARE_REF_TO_TEXTURE);
+            TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern IntPtr GetString(uint name);

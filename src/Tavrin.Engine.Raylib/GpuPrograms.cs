@@ -27,10 +27,16 @@ internal sealed class GpuProgram
 internal static class GpuPrograms
 {
     private const int UniformFloat = 0, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
-    private enum Variant { Plain, Shadowed, Depth }
+    [Flags]
+    private enum Variant { Plain = 0, Shadowed = 1, Depth = 2, Whole = 4 }
     private static readonly Dictionary<(EngineShader, Variant), GpuProgram> s_programs = new();
     private static int s_generation = -1;
     private static string? s_vs, s_fs, s_depthFs, s_noise;
+
+    /// <summary>The shadow map answers depth comparisons itself (set with the map, before any shadowed program compiles).</summary>
+    public static bool ShadowCompare;
+    /// <summary>Filtered shadow lookups per pixel: 4 give a soft edge, 1 a narrower one.</summary>
+    public static int ShadowTaps = 4;
 
     private static string Source(string name)
     {
@@ -40,12 +46,19 @@ internal static class GpuPrograms
         return r.ReadToEnd();
     }
 
-    /// <summary>The colour program of a shader; the shadowed variant samples the key light's shadow map.</summary>
-    public static GpuProgram Get(EngineShader shader, bool shadowed = false)
-        => Get(shader, shadowed && shader.IsLit ? Variant.Shadowed : Variant.Plain);
+    /// <summary>
+    /// The colour program of a shader; the shadowed variant samples the key light's shadow map. A material
+    /// shown whole gets the dissolve shader's program without its noise, which looks the same and costs far
+    /// less per pixel (most materials sit at "_Dissolve" 1 nearly all the time).
+    /// </summary>
+    public static GpuProgram Get(EngineShader shader, bool shadowed = false, Material? material = null)
+        => Get(shader, (shadowed && shader.IsLit ? Variant.Shadowed : Variant.Plain) | WholeOf(shader, material));
 
     /// <summary>The shadow-map program of a shader: depth only, with the same cut-outs.</summary>
-    public static GpuProgram GetDepth(EngineShader shader) => Get(shader, Variant.Depth);
+    public static GpuProgram GetDepth(EngineShader shader, Material? material = null) => Get(shader, Variant.Depth | WholeOf(shader, material));
+
+    private static Variant WholeOf(EngineShader shader, Material? material)
+        => material != null && shader.HasProperty("_Dissolve") && material.GetFloat("_Dissolve") >= 1f ? Variant.Whole : Variant.Plain;
 
     private static GpuProgram Get(EngineShader shader, Variant variant)
     {
@@ -58,17 +71,18 @@ internal static class GpuPrograms
 
     private static GpuProgram Compile(EngineShader shader, Variant variant)
     {
-        bool depth = variant == Variant.Depth;
+        bool depth = (variant & Variant.Depth) != 0;
         s_vs ??= Source("mesh.vs");
         s_fs ??= Source("mesh.fs");
         s_depthFs ??= Source("depth.fs");
         s_noise ??= Source("noise.glsl");
-        bool dissolve = shader.HasProperty("_Dissolve");
+        bool dissolve = shader.HasProperty("_Dissolve") && (variant & Variant.Whole) == 0;
         var defines = "#version 330\n";
         if (shader.IsLit) defines += "#define LIT\n";
         if (shader.IsTransparent) defines += "#define ALPHA\n";
         // shadow sampling costs even when switched off at run time, so it is a variant of its own
-        if (variant == Variant.Shadowed) defines += "#define SHADOWS\n";
+        if ((variant & Variant.Shadowed) != 0)
+            defines += "#define SHADOWS\n" + (ShadowCompare ? "#define SHADOW_COMPARE\n" : "") + $"#define SHADOW_TAPS {ShadowTaps}\n";
         if (dissolve) defines += "#define DISSOLVE\n" + s_noise;
         var handle = RL.LoadShaderFromMemory(s_vs, defines + (depth ? s_depthFs : s_fs));
         if (!RL.IsShaderValid(handle) || handle.Id == Rlgl.GetShaderIdDefault())

@@ -11,7 +11,10 @@ namespace Tavrin.Engine.Raylib;
 /// </summary>
 public sealed partial class Renderer3D
 {
-    private const int ShadowSize = 2048;
+    // a CPU rasteriser fills and filters every texel itself: a quarter of the texels and one filtered lookup
+    private static int ShadowSizeFor(bool software) => software ? 1024 : 2048;
+    private int ShadowSize = 2048;
+    private const int GlMagFilter = 0x2800, GlMinFilter = 0x2801;
     private uint _shadowFbo, _shadowDepth;
     private int _shadowGeneration = -1;
     private bool _shadowReady;
@@ -24,8 +27,16 @@ public sealed partial class Renderer3D
     {
         if (_shadowGeneration == GpuTextures.Generation) return _shadowReady;
         _shadowGeneration = GpuTextures.Generation;
+        ShadowSize = ShadowSizeFor(WindowHost.SoftwareGl);
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        // filtered comparisons: each lookup answers four depth tests with a smooth weight
+        Rlgl.EnableTexture(_shadowDepth);
+        Rlgl.TextureParameters(_shadowDepth, GlMinFilter, (int)Raylib_cs.TextureFilters.Linear);
+        Rlgl.TextureParameters(_shadowDepth, GlMagFilter, (int)Raylib_cs.TextureFilters.Linear);
+        GpuPrograms.ShadowCompare = GlInfo.EnableDepthCompare();
+        Rlgl.DisableTexture();
+        GpuPrograms.ShadowTaps = WindowHost.SoftwareGl ? 1 : 4;
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         _shadowReady = Rlgl.FramebufferComplete(_shadowFbo);
@@ -108,7 +119,7 @@ public sealed partial class Renderer3D
 
     private void DrawDepth(GpuMesh gm, Matrix4x4 model, Material mat)
     {
-        var p = GpuPrograms.GetDepth(mat.Shader);
+        var p = GpuPrograms.GetDepth(mat.Shader, mat);
         Rlgl.EnableShader(p.Handle.Id);
         if (p.PassStamp != _shadowStamp)
         {

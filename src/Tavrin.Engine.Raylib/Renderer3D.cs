@@ -23,7 +23,7 @@ public sealed class Renderer3DPart : IBackendPart
     public void Install(Engine engine, WindowHost host)
     {
         GpuTextures.NewContext();
-        _renderer = new Renderer3D();
+        _renderer = new Renderer3D { RenderScale = host.RenderScale, OffscreenScene = WindowHost.SoftwareGl };
         engine.AddSystem(_renderer);
         RenderWorld.Of(engine).Backend = _renderer;
     }
@@ -83,8 +83,14 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         var view = Rlgl.GetMatrixModelview();
         _shadowStamp++;
         Guarded(world, static (r, w) => r.RenderShadowMap(w), "shadow map");
-        foreach (var c in _cameraOrder) Guarded(c, static (r, cam) => r.RenderPass(cam), c.Name);
+        // targets first, then the window's cameras, into the scaled scene when there is one
+        for (int i = 0; i < screenStart; i++) Guarded(_cameraOrder[i], static (r, cam) => r.RenderPass(cam), _cameraOrder[i].Name);
+        _sceneFramebuffer = screenStart < _cameraOrder.Count ? BeginScaledScene() : null;
+        for (int i = screenStart; i < _cameraOrder.Count; i++) Guarded(_cameraOrder[i], static (r, cam) => r.RenderPass(cam), _cameraOrder[i].Name);
+        bool scaled = _sceneFramebuffer != null;
+        _sceneFramebuffer = null;
         Restore(proj, view);
+        if (scaled) PresentScaledScene();
     }
 
     // a failure in one pass must not stop the window: log it once and go on with the next
@@ -97,6 +103,9 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
             if (Engine.RethrowExceptions) throw;
         }
     }
+
+    // the scaled scene's frame buffer while the window's cameras draw into it
+    private uint? _sceneFramebuffer;
 
     private readonly HashSet<string> _failedPasses = new(StringComparer.Ordinal);
 
@@ -147,6 +156,11 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
             var target = GpuTextures.GetTarget(rt);
             Rlgl.EnableFramebuffer(target.Id);
             _targetWidth = rt.Width; _targetHeight = rt.Height;
+        }
+        else if (_sceneFramebuffer is uint scene)
+        {
+            Rlgl.EnableFramebuffer(scene);
+            _targetWidth = _sceneTarget.Texture.Width; _targetHeight = _sceneTarget.Texture.Height;
         }
         else
         {
@@ -299,7 +313,7 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         if (gm == null) return;
         if (_effects.Pending) { Rlgl.DrawRenderBatchActive(); _effects.Pending = false; }
         var shader = mat.Shader;
-        var p = GpuPrograms.Get(shader, _shadowActive);
+        var p = GpuPrograms.Get(shader, _shadowActive, mat);
         Rlgl.EnableShader(p.Handle.Id);
         if (p.PassStamp != _passStamp)
         {
@@ -436,5 +450,5 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         }
     }
 
-    internal void Unload() { _effects.Unload(); UnloadShadows(); }
+    internal void Unload() { _effects.Unload(); UnloadShadows(); UnloadSceneTarget(); }
 }

@@ -32,6 +32,8 @@ public sealed class WindowHostOptions
     public float? FixedFrameTime { get; init; }
     public bool Resizable { get; init; } = true;
     public bool Hidden { get; init; }
+    /// <summary>Share of the window's size the 3D scene is drawn at; null: the window's pixels on a GPU, fewer on a CPU rasteriser.</summary>
+    public float? RenderScale { get; init; }
 }
 
 /// <summary>
@@ -75,6 +77,9 @@ public sealed class WindowHost : IDisposable
     private ConfigFlags _flags;
     private static bool s_softwareGl;
 
+    /// <summary>The window draws through a CPU rasteriser: the renderer picks its cheaper settings.</summary>
+    public static bool SoftwareGl => s_softwareGl;
+
     public WindowHost(Engine engine, WindowHostOptions options)
     {
         Engine = engine;
@@ -104,7 +109,7 @@ public sealed class WindowHost : IDisposable
         {
             // a CPU rasteriser shades every sample: four samples cost more frame rate than smooth edges are worth
             s_softwareGl = true;
-            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling");
+            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling, with lighter shadows and the scene at {SoftwareRenderScale:P0} of its size");
             flags &= ~ConfigFlags.Msaa4xHint;
             RL.CloseWindow();
             RL.SetConfigFlags(flags);
@@ -127,6 +132,12 @@ public sealed class WindowHost : IDisposable
     }
 
     public IReadOnlyList<IBackendPart> Parts => _parts;
+
+    /// <summary>Scene scale on a CPU rasteriser, where every pixel is shaded by the processor.</summary>
+    public const float SoftwareRenderScale = 0.75f;
+
+    /// <summary>Share of the window's size the 3D scene is drawn at.</summary>
+    public float RenderScale => Math.Clamp(_options.RenderScale ?? (s_softwareGl ? SoftwareRenderScale : 1f), 0.25f, 1f);
 
     /// <summary>When set, the mouse and keyboard are not sampled: a script sets the engine's input itself.</summary>
     public bool ScriptedInput { get; set; }

@@ -16,7 +16,11 @@ uniform vec3 u_fogColor;
 uniform float u_faceSign;     // -1 when the model matrix mirrors
 uniform float _Glossiness;
 uniform vec4 _EmissionColor;
+#ifdef SHADOW_COMPARE
+uniform sampler2DShadow u_shadowMap;
+#else
 uniform sampler2D u_shadowMap;
+#endif
 uniform mat4 u_shadowViewProj;
 uniform vec4 u_shadow;        // strength (0: none), texel size, depth bias, normal offset in world units
 
@@ -31,7 +35,16 @@ uniform vec4 _EdgeColor;
 out vec4 finalColor;
 
 #ifdef SHADOWS
-// 0 in full shadow, 1 in full light; 3 x 3 samples soften the edge
+// 0 in full shadow, 1 in full light
+float shadowTest(vec2 uv, float depth)
+{
+#ifdef SHADOW_COMPARE
+    return texture(u_shadowMap, vec3(uv, depth));   // four texels compared and blended
+#else
+    return depth <= texture(u_shadowMap, uv).r ? 1.0 : 0.0;
+#endif
+}
+
 float lightVisibility(vec3 world, float ndl)
 {
     vec4 clip = u_shadowViewProj * vec4(world, 1.0);
@@ -40,11 +53,16 @@ float lightVisibility(vec3 world, float ndl)
     // the box ends at the last caster: anything beyond it lies behind them all
     p.z = min(p.z, 1.0);
     float bias = u_shadow.z * (1.0 + 2.0 * (1.0 - clamp(ndl, 0.0, 1.0)));
-    float lit = 0.0;
-    for (int y = -1; y <= 1; y++)
-        for (int x = -1; x <= 1; x++)
-            lit += p.z - bias <= texture(u_shadowMap, p.xy + vec2(x, y) * u_shadow.y).r ? 1.0 : 0.0;
-    return mix(1.0, lit / 9.0, u_shadow.x);
+    float d = p.z - bias;
+#if SHADOW_TAPS == 1
+    float lit = shadowTest(p.xy, d);
+#else
+    // four filtered lookups round the point soften the edge over about three texels
+    float o = 0.75 * u_shadow.y;
+    float lit = 0.25 * (shadowTest(p.xy + vec2(-o, -o), d) + shadowTest(p.xy + vec2(o, -o), d)
+                      + shadowTest(p.xy + vec2(-o, o), d) + shadowTest(p.xy + vec2(o, o), d));
+#endif
+    return mix(1.0, lit, u_shadow.x);
 }
 #endif
 

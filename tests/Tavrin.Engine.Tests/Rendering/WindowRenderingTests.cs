@@ -18,10 +18,10 @@ public class WindowRenderingTests
         public readonly Camera Camera;
         private readonly string _data = Path.Combine(Path.GetTempPath(), "tavrin-wt-" + Guid.NewGuid().ToString("N"));
 
-        public Window(int width = 320, int height = 480)
+        public Window(int width = 320, int height = 480, float? renderScale = null)
         {
             Engine = Engine.Reset(new EngineOptions { DataFolder = _data, ScreenWidth = width, ScreenHeight = height });
-            Host = new WindowHost(Engine, new WindowHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false });
+            Host = new WindowHost(Engine, new WindowHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, RenderScale = renderScale });
             Host.ScriptedInput = true;
             var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
             Camera = cam.AddBehaviour<Camera>(c => { c.BackgroundColor = Background; c.FieldOfView = 60f; });
@@ -75,6 +75,30 @@ public class WindowRenderingTests
         Assert.Equal(420, (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23]);
         Assert.Equal(8, png[24]);
         Assert.Equal(2, png[25]);
+    }
+
+    [WindowFact]
+    public void A_scene_drawn_below_the_window_size_lands_where_the_full_size_one_does()
+    {
+        var seen = new List<ScreenPicture>();
+        foreach (var scale in new[] { 1f, 0.5f })
+        {
+            using var w = new Window(320, 480, scale);
+            Unlit(Meshes.Box(), Color.Red, new Vector3(-1.2f, -1.5f, 6));
+            Unlit(Meshes.Box(), Color.Blue, new Vector3(1.2f, 1.5f, 6));
+            w.Host.Frame();
+            seen.Add(w.Capture());
+        }
+        foreach (var pic in seen)
+        {
+            Assert.Equal((320, 480), (pic.Width, pic.Height));
+            var red = At(pic, 0.5f - 0.28f, 0.5f + 0.23f);
+            var blue = At(pic, 0.5f + 0.28f, 0.5f - 0.23f);
+            Assert.True(red.R > 200 && red.B < 60, $"red box at lower left: {red}");
+            Assert.True(blue.B > 200 && blue.R < 60, $"blue box at upper right: {blue}");
+            var corner = At(pic, 0.02f, 0.02f);
+            Assert.True(corner.R < 20 && corner.G < 20 && corner.B < 20, $"the camera's black clears the whole window: {corner}");
+        }
     }
 
     [WindowFact]
