@@ -249,4 +249,30 @@ AURORA = {
     ],
 }
 
-SONGS = [SNOW_WALTZ, LANTERN, JINGLE, WENCESLAS, MERRY, DECK, SILENT, ICE, MUSIC_BOX_TALE, AURORA]
+# ---------------------------------------------------------------- Winter March (our own), the cover page
+
+_march_a_chords = "C | G | C | G | F | C | D7 | G"
+_march_b_chords = "C | F | G | C | Am | F | G7 | C"
+_march_a = """G4:1 C5 E5 G5 | G5:1.5 F5:0.5 D5:2 | E5:1 G5 C6 E5 | D5:3 r:1 |
+              A5:1 A5 F5 A5 | G5:1.5 E5:0.5 C5:2 | D5:1 F#5 A5 F#5 | G5:3 r:1"""
+_march_b = """E5:0.5 F5 G5:1 G5 G5 | A5:0.5 G5 F5:1 A5:2 | G5:0.5 F5 E5:1 D5 G5 | E5:2 C5:2 |
+              C5:0.5 D5 E5:1 A5 C6 | A5:1 F5 A5:1.5 C6:0.5 | B5:1 G5 D5 F5 | C5:3 r:1"""
+SNARE, BASS_DRUM = 38, 36
+
+MARCH = {
+    "name": "cover_march",
+    "title": "Зимний марш",
+    "source": "our own composition",
+    "tempo": 112, "meter": 4,
+    "chords": bars(_march_a_chords, _march_b_chords),
+    "parts": [
+        {"name": "glockenspiel", "program": GLOCKENSPIEL, "velocity": 86, "notes": bars(_march_a, _march_b)},
+        {"name": "french horn", "program": FRENCH_HORN, "pattern": "pad", "octave": 3, "velocity": 40, "volume": 78, "pan": 44},
+        {"name": "pizzicato bass", "program": PIZZICATO, "pattern": "bass", "octave": 2, "velocity": 66},
+        {"name": "snare", "drum": SNARE, "hits": [2, 2.5, 4], "velocity": 48, "pan": 70},
+        {"name": "bass drum", "drum": BASS_DRUM, "hits": [1, 3], "velocity": 58},
+        {"name": "sleigh bells", "drum": SLEIGH_BELLS, "hits": [1, 2, 3, 4], "velocity": 40, "pan": 84, "bars": (9, 16)},
+    ],
+}
+
+SONGS = [SNOW_WALTZ, LANTERN, JINGLE, WENCESLAS, MERRY, DECK, SILENT, ICE, MUSIC_BOX_TALE, AURORA, MARCH]
