@@ -66,8 +66,6 @@ public static class CoverTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(9.5f, 8.5f);
-            w.perfectCameraPosition = new Vector3(1f, 1.7f, -2.6f);
-            w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -1.2f, 2.7f));
         });
         WinterLight.AddTo(root);
 
@@ -117,13 +115,17 @@ public static class CoverTemplate
             c.effects = effects;
         });
 
+        // the common start (which the cover's own flow never calls) lights a twinkle round the palace's star
+        var encore = new SceneObject("Encore", show);
+        Effects.Glitter(encore, Palette.Lamplight, new Vector3(1.2f, 4.9f, 3.9f), 1.2f);
+        encore.SetActive(false);
+
         var managerObject = new SceneObject("GameManager", root);
         managerObject.AddBehaviour<GameManager>(m =>
         {
             m.coverPieceIndex = page.CoverPiece;
             m.marchAudioClip = MusicLibrary.Get(MarchFile);
-            // orbiting is for finished games; the cover never finishes as a game
-            m.rotateIn3DMode = true;
+            m.objectsToActivateOnStart.Add(encore);
         });
         return wrapper;
     }
