@@ -1,6 +1,12 @@
 namespace Tavrin.Game_1_Hidden_Crown;
 
-/// <summary>The manager of the game on page 1 of the book.</summary>
+/// <summary>The manager of the hidden crown game on page 1 of the book.</summary>
 public class GameManager : GameManagerOf<GameManager>
 {
+    public CrownPieceCounter? crownPieceCounter;
+    public CrownController? crownController;
+    public AnimationsController? animationsController;
+
+    /// <summary>This game is never paused: a search has no clock to stop.</summary>
+    public override void PauseGame() { }
 }

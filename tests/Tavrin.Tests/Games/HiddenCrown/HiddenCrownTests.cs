@@ -1,0 +1,157 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Animation;
+using Tavrin.Game_1_Hidden_Crown;
+using Tavrin.Kit;
+
+namespace Tavrin.Tests.Games.HiddenCrown;
+
+/// <summary>Tapping the pieces, the crown picture, the sixth piece, presses outside play, restart.</summary>
+[Collection("engine")]
+public class HiddenCrownTests
+{
+    [Fact]
+    public void A_tapped_piece_makes_Kay_cheer_fades_in_sparks_and_lights_one_segment_when_it_has_gone()
+    {
+        using var g = CrownGame.Load();
+        var piece = g.Pieces[0];
+        var kay = g.Manager.animationsController!.kayAnimator!;
+        int pulses = Haptics.Count(HapticPulse.Light);
+
+        g.Tap(piece);
+
+        Assert.False(piece.m_Collider.Exists());
+        Assert.True(kay.IsInState(CharacterPoses.HappyState));
+        Assert.True(piece.m_Animator!.IsInState("Fade") || piece.m_Animator.IsInTransition);
+        Assert.Contains(piece.Transform.Children, c => c.SceneObject.Name.StartsWith("Crown sparks"));
+        Assert.Equal(pulses + 1, Haptics.Count(HapticPulse.Light));
+        Assert.Equal(0, g.Counter.CrownPiecesCollected);
+
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        Assert.True(piece.IsDestroyed);
+        Assert.Equal(1, g.Counter.CrownPiecesCollected);
+        Assert.Equal(1, g.SegmentsLit);
+        Assert.Same(Sfx.Pick, g.Crown.m_AudioSource!.Clip);
+        Assert.Equal(5, g.Pieces.Length);
+    }
+
+    [Fact]
+    public void A_piece_tapped_twice_counts_once()
+    {
+        using var g = CrownGame.Load();
+        var piece = g.Pieces[2];
+        var at = ScreenPoints.Resolve(piece)!.Value;
+        g.Tap(piece);
+        g.Host.Tap(at);
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        Assert.Equal(1, g.Counter.CrownPiecesCollected);
+    }
+
+    [Fact]
+    public void The_segments_light_in_the_picture_s_order_whichever_piece_is_found()
+    {
+        using var g = CrownGame.Load();
+        g.Tap(g.Pieces[4]);
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        g.Tap(g.Pieces[1]);
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        Assert.Equal(new[] { true, true, false, false, false, false }, g.Crown.crownImage.Select(s => s.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    public void Only_the_count_that_completes_the_crown_plays_the_fanfare_and_wins_in_the_same_step(int count, bool wins)
+    {
+        using var g = CrownGame.Load();
+        g.Counter.crownPiecesCollected = count - 1;
+
+        g.Counter.CrownPiecesCollected = count;
+
+        Assert.Same(wins ? Sfx.Win : Sfx.Pick, g.Crown.m_AudioSource!.Clip);
+        Assert.True(g.Crown.m_AudioSource.IsPlaying);
+        Assert.Equal(wins ? 1 : 0, Prefs.GetInt("1"));
+        Assert.Equal(1, g.SegmentsLit);
+        g.Host.RunSeconds(1.2f);
+        Assert.Equal(wins, GamePage.Results.winResultsScreen!.ActiveSelf);
+        Assert.Equal(wins ? GameState.GameOver : GameState.Playing, g.Manager.CurrentState);
+    }
+
+    [Fact]
+    public void A_picture_with_fewer_segments_than_pieces_stops_at_its_last_segment()
+    {
+        using var g = CrownGame.Load();
+        g.Crown.crownImage = g.Crown.crownImage.Take(2).ToArray();
+        for (int n = 1; n <= 4; n++) g.Counter.CrownPiecesCollected = n;
+        Assert.Equal(2, g.Crown.crownImagePieceIndex);
+        Assert.Equal(2, g.SegmentsLit);
+    }
+
+    [Theory]
+    [InlineData(GameState.None)]
+    [InlineData(GameState.GameOver)]
+    public void A_tap_outside_play_leaves_the_piece_where_it_is(GameState state)
+    {
+        using var g = CrownGame.Load(start: state != GameState.None);
+        g.Host.RunFrames(2);
+        if (state != GameState.None) g.Manager.CurrentState = state;
+        var piece = g.Pieces[0];
+        g.Tap(piece);
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        Assert.True(piece.m_Collider.Exists());
+        Assert.False(piece.IsDestroyed);
+        Assert.Equal(0, g.Counter.CrownPiecesCollected);
+    }
+
+    [Fact]
+    public void The_search_is_never_paused()
+    {
+        using var g = CrownGame.Load();
+        g.Manager.PauseGame();
+        Assert.Equal(GameState.Playing, g.Manager.CurrentState);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_restart_after_two_pieces_brings_all_six_back_and_a_dark_crown()
+    {
+        using var g = CrownGame.Load();
+        g.Tap(g.Pieces[0]);
+        g.Tap(g.Pieces[1]);
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        var old = g.Manager;
+
+        Tavrin.GameManager.Instance!.targetsController!.miniGame!.RestartGame();
+        g.Host.RunFrames(5);
+
+        Assert.True(old.IsDestroyed);
+        Assert.NotSame(old, g.Manager);
+        Assert.Equal(GameState.None, g.Manager.CurrentState);
+        Assert.Equal(6, g.Pieces.Length);
+        Assert.Equal(0, g.Counter.CrownPiecesCollected);
+        Assert.Equal(0, g.SegmentsLit);
+    }
+
+    [Fact]
+    public void The_bot_finds_all_six_pieces_from_the_page_found_to_the_won_screen_and_the_cover_piece()
+    {
+        using var g = CrownGame.Load(start: false);
+        Assert.Equal(GameState.None, g.Manager.CurrentState);
+        g.PlayThroughIntro();
+        var bot = new HiddenCrownBot(g.Host.Engine.Input);
+
+        int frames = 0;
+        while (g.Manager.CurrentState == GameState.Playing && frames++ < 60 * 60) { g.Host.Frame(); bot.Step(); }
+
+        Assert.Equal(GameState.GameOver, g.Manager.CurrentState);
+        Assert.Equal(6, bot.Taps);
+        Assert.Equal(6, g.Counter.CrownPiecesCollected);
+        Assert.Equal(6, g.SegmentsLit);
+        Assert.Equal(1, Prefs.GetInt("1"));
+        g.Host.RunSeconds(1.1f);
+        Assert.Empty(g.Pieces);
+        Assert.True(GamePage.Results.winResultsScreen!.ActiveSelf);
+        Assert.False(GamePage.Results.loseResultsScreen!.ActiveSelf);
+    }
+}
