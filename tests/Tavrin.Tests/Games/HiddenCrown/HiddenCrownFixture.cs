@@ -22,15 +22,15 @@ internal sealed class CrownGame : IDisposable
 
     public static CrownGame Load(bool start = true)
     {
-        var g = new CrownGame(GamePage.Open(Page));
+        var g = new CrownGame(PageGame.Load(Page));
         if (start) g.PlayThroughIntro();
         return g;
     }
 
-    public void PlayThroughIntro() => GamePage.PlayThroughIntro(Host, () => Manager.CurrentState == GameState.Playing);
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => CrownManager.Instance);
 
     /// <summary>A tap on a piece through the pointer, where the camera sees it.</summary>
-    public void Tap(CrownPiece piece) => GamePage.TapOn(Host, piece);
+    public void Tap(CrownPiece piece) => PageGame.TapOn(Host, piece);
 
     public int SegmentsLit => Crown.crownImage.Count(s => s.ActiveSelf);
 

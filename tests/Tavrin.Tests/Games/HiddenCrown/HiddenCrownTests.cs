@@ -74,7 +74,7 @@ public class HiddenCrownTests
         Assert.Equal(wins ? 1 : 0, Prefs.GetInt("1"));
         Assert.Equal(1, g.SegmentsLit);
         g.Host.RunSeconds(1.2f);
-        Assert.Equal(wins, GamePage.Results.winResultsScreen!.ActiveSelf);
+        Assert.Equal(wins, PageGame.Results.winResultsScreen!.ActiveSelf);
         Assert.Equal(wins ? GameState.GameOver : GameState.Playing, g.Manager.CurrentState);
     }
 
@@ -151,7 +151,7 @@ public class HiddenCrownTests
         Assert.Equal(1, Prefs.GetInt("1"));
         g.Host.RunSeconds(1.1f);
         Assert.Empty(g.Pieces);
-        Assert.True(GamePage.Results.winResultsScreen!.ActiveSelf);
-        Assert.False(GamePage.Results.loseResultsScreen!.ActiveSelf);
+        Assert.True(PageGame.Results.winResultsScreen!.ActiveSelf);
+        Assert.False(PageGame.Results.loseResultsScreen!.ActiveSelf);
     }
 }
