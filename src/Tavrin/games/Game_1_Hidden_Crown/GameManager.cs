@@ -6,7 +6,4 @@ public class GameManager : GameManagerOf<GameManager>
     public CrownPieceCounter? crownPieceCounter;
     public CrownController? crownController;
     public AnimationsController? animationsController;
-
-    /// <summary>This game is never paused: a search has no clock to stop.</summary>
-    public override void PauseGame() { }
 }

@@ -105,15 +105,6 @@ public class HiddenCrownTests
     }
 
     [Fact]
-    public void The_search_is_never_paused()
-    {
-        using var g = CrownGame.Load();
-        g.Manager.PauseGame();
-        Assert.Equal(GameState.Playing, g.Manager.CurrentState);
-        Assert.Equal(1f, Time.TimeScale);
-    }
-
-    [Fact]
     public void A_restart_after_two_pieces_brings_all_six_back_and_a_dark_crown()
     {
         using var g = CrownGame.Load();
