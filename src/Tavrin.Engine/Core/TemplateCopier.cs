@@ -117,7 +117,8 @@ internal static class TemplateCopier
                 return Activator.CreateInstance(t, v);
             }
         }
-        if (t.IsValueType) return v;
+        // a marked struct may hold references into the template (a stage's list of objects)
+        if (t.IsValueType && !t.IsDefined(typeof(CopiedOnInstantiateAttribute), true)) return v;
         if (t.IsDefined(typeof(SerializableAttribute), false) || t.IsDefined(typeof(CopiedOnInstantiateAttribute), true))
         {
             if (map.TryGetValue(v, out var done)) return done;
