@@ -1,0 +1,46 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Physics;
+
+namespace Tavrin.Game_10_Xmastree;
+
+/// <summary>
+/// Plays the tree game through the pointer as a child would: it looks for a toy of the kind on the card
+/// (one that answers a tap now) and taps it, then waits a little before the next. Call <see cref="Step"/>
+/// once after every frame.
+/// </summary>
+public sealed class XmastreeBot
+{
+    public int pauseFrames = 20;
+
+    private readonly InputState _input;
+    private readonly Queue<Action> _gesture = new();
+
+    public int Taps { get; private set; }
+
+    public XmastreeBot(InputState input) { _input = input; }
+
+    public void Step()
+    {
+        if (_gesture.Count > 0) { _gesture.Dequeue()(); return; }
+        if (GameManager.Instance is not { CurrentState: GameState.Playing }) return;
+        var toy = SceneObject.FindAll<Toy>().FirstOrDefault(t => !t.SceneObject.IsDestroyPending && t.GetBehaviour<Collider>() is { Enabled: true });
+        if (toy == null || ScreenPoints.Resolve(toy) is not { } at) return;
+        Taps++;
+        _input.SetPointer(true, at);
+        _gesture.Enqueue(() => _input.SetPointer(false, at));
+        for (int i = 0; i < pauseFrames; i++) _gesture.Enqueue(() => { });
+    }
+}
+
+/// <summary>Lets the bot play from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
+public sealed class XmastreeAutopilot : Behaviour
+{
+    public const string ToggleKey = "F11";
+    [NonSerialized] private XmastreeBot? _bot;
+
+    protected override void OnLateFrame()
+    {
+        if (Input.GetKeyDown(ToggleKey)) _bot = _bot == null ? new XmastreeBot(Tavrin.Engine.Engine.Current.Input) : null;
+        _bot?.Step();
+    }
+}
