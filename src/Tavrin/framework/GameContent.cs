@@ -156,14 +156,25 @@ public static class GameContent
     private static void Remember(string relative, AudioClip? clip)
     {
         s_voices.AddFirst((relative, clip));
-        while (s_voices.Count > VoiceCacheSize) s_voices.RemoveLast();
+        while (s_voices.Count > VoiceCacheSize)
+        {
+            // a voice left behind by quick page turns stops decoding
+            s_voices.Last!.Value.Clip?.UnloadData();
+            s_voices.RemoveLast();
+        }
     }
 
     private static AudioClip? Decode(string relative)
     {
         var path = AssetFiles.Find(relative);
         if (path == null) { Log.Warning($"Voice {relative} not found; the stage stays silent"); return null; }
-        try { return AudioClip.Load(path); }
+        // opened, not decoded: the samples decode in the background from the start, so a page found never waits for them
+        try
+        {
+            var clip = AudioClip.Open(path);
+            clip.Preload();
+            return clip;
+        }
         catch (Exception ex)
         {
             Log.Warning($"Voice {relative} cannot be read ({ex.Message}); the stage stays silent");

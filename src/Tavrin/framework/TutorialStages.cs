@@ -60,9 +60,13 @@ public class TutorialStageController : Behaviour
         endTutorialStageButton?.OnClick.RemoveListener(End);
     }
 
+    // the voice of a tutorial filled while its stage is hidden (skipped for a won game, or not shown yet)
+    [NonSerialized] private bool _voicePending;
+
     protected override void OnEnable()
     {
         if (tutorialVideo.Exists()) tutorialVideo!.SetTrigger("Start");
+        if (_voicePending) PlayVoice();
     }
 
     private void Fill(bool show)
@@ -71,11 +75,19 @@ public class TutorialStageController : Behaviour
         if (tutorialText.Exists()) tutorialText!.Value = data?.tutorialText ?? "";
         if (!tutorialAudio.Exists()) return;
         tutorialAudio!.Clip = data?.tutorialAudioClip;
-        tutorialAudio.Play();
+        _voicePending = true;
+        if (tutorialAudio.SceneObject.ActiveInHierarchy) PlayVoice();
+    }
+
+    private void PlayVoice()
+    {
+        _voicePending = false;
+        if (tutorialAudio.Exists() && tutorialAudio!.Clip != null) tutorialAudio.Play();
     }
 
     private void End()
     {
+        _voicePending = false;
         if (tutorialAudio.Exists()) tutorialAudio!.Stop();
         TutorialController.RaisePopUpStart();
     }

@@ -63,10 +63,14 @@ public class TutorialTests
         using var host = Flow.Loaded(7, before: () => CoverController.SetWin(7));
         var tc = Flow.Tutorial;
         Assert.True(Flow.On(tc.narrativeStage));
+        Log.Clear();
         Flow.Press(host, Flow.Narrative.endNarrativeStageButton);
         Assert.False(Flow.On(tc.narrativeStage));
         Assert.False(Flow.On(tc.tutorialStage));
         Assert.True(Flow.On(tc.startPopUp));
+        // the hidden stage's voice is not asked to play
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.False(Flow.TutorialStage.tutorialAudio!.IsPlaying);
     }
 
     [Fact]
