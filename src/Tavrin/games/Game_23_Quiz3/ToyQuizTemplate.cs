@@ -55,8 +55,8 @@ public static class ToyQuizTemplate
         var managerObject = new SceneObject("GameManager", root);
         var toys = BuildToys(stage, paint, saucer);
         managerObject.AddBehaviour<ToyController>(t => t.toys = toys);
-        managerObject.AddBehaviour<ToyCheer>(c => c.animators = new[] { sofia, nord });
         var manager = managerObject.AddBehaviour<GameManager>(m => m.coverPieceIndex = page.CoverPiece);
+        managerObject.AddBehaviour<QuizCheer>(c => { c.animators = new[] { sofia, nord }; c.manager = manager; });
         var panel = QuizPanel.Build(root, manager, Questions(), Palette.Candle);
         manager.objectsToActivateOnStart.Add(panel.Slider);
         return wrapper;

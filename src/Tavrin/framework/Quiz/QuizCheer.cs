@@ -2,12 +2,13 @@ using Tavrin.Engine;
 using Tavrin.Engine.Animation;
 using Tavrin.Kit;
 
-namespace Tavrin.Game_23_Quiz3;
+namespace Tavrin;
 
-/// <summary>Sofia and Nord hop at every right answer, and once more when the quiz is over.</summary>
-public class ToyCheer : Behaviour
+/// <summary>The page's characters hop at every right answer of the quiz, and once more when it is over, whatever the outcome.</summary>
+public class QuizCheer : Behaviour
 {
     public Animator[] animators = Array.Empty<Animator>();
+    public BaseGameManager? manager;
     [NonSerialized] private bool _cheeredEnd;
 
     protected override void OnStart() => GameController.OnRightAnswer += Hop;
@@ -21,7 +22,7 @@ public class ToyCheer : Behaviour
 
     protected override void OnFrame()
     {
-        if (_cheeredEnd || GameManager.Instance?.CurrentState != GameState.GameOver) return;
+        if (_cheeredEnd || !manager.Exists() || manager!.CurrentState != GameState.GameOver) return;
         _cheeredEnd = true;
         Hop();
     }
