@@ -9,6 +9,9 @@ namespace Tavrin.SceneBuilders;
 /// <summary>The shell's own pieces of interface: round icon buttons, wide labelled ones, falling snow, a soft glow.</summary>
 internal static class ShellUi
 {
+    /// <summary>The authored portrait layout of the cover screens.</summary>
+    public const float ColumnWidth = 1080f, ColumnHeight = 1920f;
+
     /// <summary>A round button with a white icon; its click sound is the caller's.</summary>
     public static Button IconButton(RectTransform parent, string name, string icon, Color color, float size = 168f)
     {
@@ -44,12 +47,23 @@ internal static class ShellUi
         return rt.SceneObject.AddBehaviour<Button>(b => b.PressedScale = 0.94f);
     }
 
-    /// <summary>The night cover filling the canvas, with falling snow and the title; returns the screen to build on.</summary>
-    public static RectTransform CoverScreen(SceneObject canvas, int snowSeed)
+    /// <summary>The night cover filling the canvas, with falling snow and the title; returns the column to build on.</summary>
+    public static RectTransform CoverScreen(SceneObject canvas, int snowSeed) => CoverScreen(canvas, snowSeed, out _);
+
+    /// <summary>
+    /// The cover, with the screen that fills the window in <paramref name="screen"/>: the picture and the snow fill
+    /// it, while the title and what the caller builds sit in a portrait column scaled to fit, so a wide or very tall
+    /// window keeps the authored layout instead of stretching it (what leaves the column, like a panel slid away,
+    /// is clipped).
+    /// </summary>
+    public static RectTransform CoverScreen(SceneObject canvas, int snowSeed, out RectTransform screen)
     {
-        var root = UiBuild.Element(canvas, "Screen").Stretch();
-        UiBuild.Picture(root, "Cover", ShellArt.CoverSprite(), preserveAspect: false).Stretch();
-        Snow(root, snowSeed, rate: 12f);
+        screen = UiBuild.Element(canvas, "Screen").Stretch();
+        UiBuild.Picture(screen, "Cover", ShellArt.CoverSprite(), preserveAspect: false).Stretch();
+        Snow(screen, snowSeed, rate: 12f);
+        var root = UiBuild.Element(screen, "Column").Anchors(0.5f, 0.5f, 0.5f, 0.5f).Sized(ColumnWidth, ColumnHeight);
+        root.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = ColumnWidth; f.height = ColumnHeight; });
+        root.SceneObject.AddBehaviour<Mask>(m => m.ShowMaskGraphic = false);
         var title = UiBuild.Element(root, "Title").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 420).At(0, -220);
         UiBuild.Label(title, "Name", "Таврин", 170f, Palette.Lamplight, bold: true).Stretch(0, 160, 0, 0)
             .SceneObject.GetBehaviour<Text>()!.ShadowDistance = 6f;

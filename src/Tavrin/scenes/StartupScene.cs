@@ -28,7 +28,7 @@ public static class StartupScene
         // the menu's icons are painted while the loading screen counts
         System.Threading.Tasks.Task.Run(ShellArt.Warm);
         var canvas = UiBuild.Canvas("Loading canvas");
-        var root = ShellUi.CoverScreen(canvas, snowSeed: 3);
+        var root = ShellUi.CoverScreen(canvas, snowSeed: 3, out var screen);
 
         var loading = UiBuild.Element(root, "Loading").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 880);
         var track = UiBuild.Panel(loading, "Bar", Palette.Night.WithAlpha(0.65f), radius: 36f).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(760, 72).At(0, 0);
@@ -40,7 +40,8 @@ public static class StartupScene
         var label = UiBuild.Label(loading, "Percent", "0%", 60f, Palette.Snow, bold: true).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(400, 90).At(0, -90);
         label.SceneObject.GetBehaviour<Text>()!.ShadowDistance = 3f;
 
-        var tap = UiBuild.Element(root, "TapToStart").Stretch();
+        // a tap anywhere in the window, the card inside the column
+        var tap = UiBuild.Element(screen, "TapToStart").Stretch();
         tap.SceneObject.AddBehaviour<Image>(i => i.Color = Color.Clear);
         tap.SceneObject.AddBehaviour<LoadScene>(l => l.sceneIndex = MenuIndex);
         var tapCard = UiBuild.Panel(tap, "Card", Palette.Berry, radius: 70f, shadow: 20f).Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(760, 140).At(0, 250);

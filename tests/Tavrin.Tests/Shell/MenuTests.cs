@@ -1,11 +1,54 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Ui;
 using Tavrin.SceneBuilders;
 
 namespace Tavrin.Tests.Shell;
 
 public class MenuTests
 {
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(300, 900)]
+    public void The_menu_keeps_its_title_and_buttons_apart_inside_any_window_and_the_closed_settings_out_of_reach(int width, int height)
+    {
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        using var host = new HeadlessHost(width: width, height: height);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Scenes.LoadSceneImmediate(MainMenuScene.BuildIndex);
+        host.RunFrames(3);
+        var menu = ShellHost.Menu;
+        var title = SceneObject.FindAll<Text>().First(t => t.Value == "Таврин").GetBehaviour<RectTransform>()!.ScreenRect;
+        var parts = new (string Name, Rect Rect)[]
+        {
+            ("title", title),
+            ("play", menu.startButtonImage!.GetBehaviour<RectTransform>()!.ScreenRect),
+            ("start", menu.startButtonText!.GetBehaviour<RectTransform>()!.ScreenRect),
+            ("settings", menu.settingsMenu!.GetBehaviour<RectTransform>()!.ScreenRect),
+        };
+        foreach (var (name, r) in parts)
+            Assert.True(r.X >= -1 && r.Y >= -1 && r.XMax <= width + 1 && r.YMax <= height + 1, $"{name} {r} leaves the {width}x{height} window");
+        // the title's box spans the column's width, its letters only the middle: the corner button may sit beside them
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                if (parts[i].Name == "title" && parts[j].Name == "settings") continue;
+                var o = parts[i].Rect.Intersect(parts[j].Rect);
+                Assert.True(o.Width * o.Height < 1f, $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+            }
+
+        // the closed panel waits beside the layout: no press in the window reaches it
+        var panel = menu.settingsLabel!.SceneObject;
+        var visible = panel.GetBehaviour<RectTransform>()!.ScreenRect.Intersect(new Rect(0, 0, width, height));
+        if (visible.Width * visible.Height > 0f)
+        {
+            var hit = EventSystem.Current.RaycastInterface(visible.Center);
+            Assert.False(hit is { } h && h.Object.Transform.IsChildOf(panel.Transform), $"the closed settings panel takes a press at {visible.Center}");
+        }
+    }
+
     [Fact]
     public void The_settings_button_fires_Open_then_Close_and_the_panel_slides_in_and_out()
     {
