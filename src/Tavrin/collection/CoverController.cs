@@ -24,6 +24,8 @@ public class CoverController : Behaviour
     {
         Prefs.SetInt(Key(game), 1);
         Log.Info($"Cover piece {game} won");
+        // each game's piece also brings its puzzle picture
+        PuzzleDefaults.AwardFor(game);
     }
 
     /// <summary>Whether the store holds the piece as won (any value above 0 counts).</summary>

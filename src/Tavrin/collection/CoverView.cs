@@ -55,11 +55,38 @@ public static class CoverView
             PanelKit.Body(hint, "Text", "Выигрывай игры на страницах книги, и кусочки обложки появятся здесь.", 48f).Stretch(36, 24, 36, 24);
         }
 
-        var back = PanelKit.Button(UiBuild.Element(root, "Footer").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 60), "Back", "Назад", Palette.Berry, 560f);
+        var footer = UiBuild.Element(root, "Footer").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 60);
+        var back = PanelKit.Button(footer, "Back", "Назад", Palette.Berry, 440f);
+        back.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0.5f, 0.5f, 0.5f).At(-240, 0);
         var rootObj = root;
         back.SceneObject.AddBehaviour<CloseView>(cv => cv.view = rootObj);
+        // the puzzle pictures open over the cover, and their back button returns here
+        var pictures = PanelKit.Button(footer, "Pictures", "Картинки", Palette.Fir, 440f);
+        pictures.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0.5f, 0.5f, 0.5f).At(240, 0);
+        pictures.SceneObject.AddBehaviour<OpenPuzzleView>(o => o.sortOrder = sortOrder + 5);
 
         return root.AddBehaviour<CoverController>(cc => cc.coverPieces = pieces);
+    }
+}
+
+/// <summary>A button that opens a fresh puzzle view (one at a time).</summary>
+public sealed class OpenPuzzleView : Behaviour
+{
+    public int sortOrder = 70;
+    [NonSerialized] private Button? _button;
+
+    protected override void OnEnable()
+    {
+        _button ??= GetBehaviour<Button>();
+        _button?.OnClick.AddListener(Open);
+    }
+
+    protected override void OnDisable() => _button?.OnClick.RemoveListener(Open);
+
+    public void Open()
+    {
+        if (SceneObject.Find(PuzzleView.Name) is { } open && open.IsLive) return;
+        PuzzleView.Build(null, sortOrder);
     }
 }
 

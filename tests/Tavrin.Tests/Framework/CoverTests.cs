@@ -81,7 +81,7 @@ public class CoverTests
         using var host = Host();
         var view = CoverView.Build();
         host.Frame();
-        var back = view.SceneObject.GetBehavioursInChildren<Engine.Ui.Button>().Single();
+        var back = view.SceneObject.GetBehavioursInChildren<CloseView>().Single().GetBehaviour<Engine.Ui.Button>()!;
         back.Press();
         host.Frame();
         Assert.False(view.SceneObject.Exists());
