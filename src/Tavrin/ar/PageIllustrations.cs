@@ -42,7 +42,7 @@ public static class PageIllustrations
             case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
             case "Game_24_Presents": Snow(a); for (int i = 0; i < 4; i++) Gift(a, w * (0.2f + i * 0.2f), h * 0.72f, new[] { Palette.Dusk, Palette.Fir, Palette.Lamplight, Palette.Berry }[i]); break;
             case "Game_25_Cover": BookCover(a); break;
-            case "Game_20_UFO_Alter": Saucer(a, w * 0.35f, h * 0.55f); a.Ring(w * 0.78f, h * 0.3f, 22, 6, Palette.Right); a.Ring(w * 0.78f, h * 0.3f, 10, 5, Palette.Right); break;
+            case "Game_20_UFO_Alter": Game_20_UFO_Alter.UFOAlterPage.Paint(a); break;
             default: DeskBookVisual.DefaultPicture(a, page.accent); break;
         }
     }

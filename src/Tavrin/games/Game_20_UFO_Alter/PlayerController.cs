@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Physics;
+using Tavrin.Engine.Ui;
+
+namespace Tavrin.Game_20_UFO_Alter;
+
+/// <summary>
+/// The surface that takes the finger: a sideways drag turns the craft, a short tap launches it backwards
+/// along its nose's opposite; after a launch nothing answers until the craft reaches a target.
+/// </summary>
+public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+{
+    /// <summary>A press no longer than this launches on release.</summary>
+    public const float TapSeconds = 0.15f;
+    public const float MinYaw = 100f, MaxYaw = 260f;
+
+    public SceneObject? playerObject;
+    public SceneObject? arrowObject;
+    public float inputSensativite = 3f;
+    public float impulsePower = 30f;
+    [NonSerialized] public float[] touchPositions = new float[2];
+    public float direction = 1f;
+    public float timer;
+    public bool playable = true;
+    /// <summary>The whoosh of a launch.</summary>
+    public AudioSource? launchAudio;
+
+    [NonSerialized] private bool _pressed;
+
+    protected override void OnStart()
+    {
+        touchPositions = new float[2];
+        GameManager.Instance?.levelController?.onLevelStart.AddListener(() => playable = true);
+        if (arrowObject.Exists()) arrowObject!.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pressed) timer += Time.DeltaTime;
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!playable) return;
+        _pressed = true;
+        if (arrowObject.Exists()) arrowObject!.SetActive(true);
+        timer = 0f;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!playable || !playerObject.Exists()) return;
+        float x = e.Position.X;
+        if (MathF.Abs(x) >= MathF.Abs(touchPositions[1])) touchPositions[0] = x;
+        touchPositions[1] = x;
+        float d = touchPositions[1] - touchPositions[0];
+        direction = d < 0f ? -1f : 1f;
+        var t = playerObject!.Transform;
+        var e0 = t.LocalEulerAngles;
+        float yaw = Math.Clamp(e0.Y + direction * inputSensativite, MinYaw, MaxYaw);
+        t.LocalEulerAngles = new Vector3(e0.X, yaw, e0.Z);
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!playable) return;
+        _pressed = false;
+        if (arrowObject.Exists()) arrowObject!.SetActive(false);
+        if (timer <= TapSeconds && playerObject.Exists())
+        {
+            var body = playerObject!.GetBehaviour<RigidBody>();
+            body?.AddForce(-playerObject.Transform.Forward * impulsePower, ForceMode.Impulse);
+            playable = false;
+            if (launchAudio.Exists()) launchAudio!.Play();
+        }
+        timer = 0f;
+        touchPositions[0] = 0f;
+        touchPositions[1] = 0f;
+    }
+}
