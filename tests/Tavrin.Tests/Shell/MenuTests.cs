@@ -71,6 +71,21 @@ public class MenuTests
     }
 
     [Fact]
+    public void Escape_closes_the_cover_view_opened_from_the_menu_before_anything_else()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        host.Frame();
+        SceneObject.FindFirst<MenuSections>()!.coverButton!.Press();
+        host.Frame();
+        Assert.True(SceneObject.Find(CoverView.Name) is { IsLive: true });
+        host.Key("Escape");
+        host.Frame();
+        Assert.Null(SceneObject.Find(CoverView.Name));
+        Assert.False(ShellHost.Menu.isSettingOpened);
+        Assert.Equal(MainMenuScene.BuildIndex, SceneLoader.Active.BuildIndex);
+    }
+
+    [Fact]
     public void Starting_from_the_menu_presses_the_play_button_and_loads_the_AR_scene_in_the_background()
     {
         using var host = ShellHost.Start(MainMenuScene.BuildIndex);
