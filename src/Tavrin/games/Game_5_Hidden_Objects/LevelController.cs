@@ -4,6 +4,7 @@ using Tavrin.Engine.Ui;
 namespace Tavrin.Game_5_Hidden_Objects;
 
 /// <summary>A thing still missing, with the picture shown while it is wanted.</summary>
+[CopiedOnInstantiate]
 public struct ObjectToFind
 {
     public BaseObject objectModel;
