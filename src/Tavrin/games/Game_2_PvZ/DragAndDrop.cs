@@ -1,15 +1,13 @@
 using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Rendering;
+using Tavrin.Kit;
 
 namespace Tavrin.Game_2_PvZ;
 
 /// <summary>The tool in hand: it floats in front of the camera under the pointer.</summary>
 public class DragAndDrop : Behaviour
 {
-    /// <summary>How far before the page the tool may float at most, as a share of the way from the camera.</summary>
-    public const float MaxShareOfWay = 0.8f;
-
     public SceneObject? seed, water, fertilizer, music;
     /// <summary>In the game's own units: the stage is shrunk to fit its page, and the distance with it.</summary>
     public float distance = 30f;
@@ -48,22 +46,7 @@ public class DragAndDrop : Behaviour
     }
 
     /// <summary>The point <see cref="distance"/> along the ray, never at or beyond the ground the ray meets.</summary>
-    public Vector3 PointAlong(Ray ray)
-    {
-        float scale = Transform.Parent?.LossyScale.X ?? 1f;
-        float d = distance * scale;
-        if (ground.Exists())
-        {
-            var n = ground!.Up;
-            float denom = Vector3.Dot(ray.Direction, n);
-            if (MathF.Abs(denom) > 1e-5f)
-            {
-                float t = Vector3.Dot(ground.Position - ray.Origin, n) / denom;
-                if (t > 0f) d = MathF.Min(d, t * MaxShareOfWay);
-            }
-        }
-        return ray.Origin + ray.Direction * d;
-    }
+    public Vector3 PointAlong(Ray ray) => PointerFloat.Along(ray, distance, Transform.Parent?.LossyScale.X ?? 1f, ground);
 
     /// <summary>Hides the tool in hand and puts every tool back on the bar.</summary>
     public void DeactivateObject()

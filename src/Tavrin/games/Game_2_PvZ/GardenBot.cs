@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Physics;
 using Tavrin.Engine.Rendering;
+using Tavrin.Kit;
 
 namespace Tavrin.Game_2_PvZ;
 
@@ -14,17 +15,16 @@ public sealed class GardenBot
 {
     public int dragFrames = 6;
 
-    private readonly InputState _input;
-    private readonly Queue<Action> _gesture = new();
+    private readonly PointerGestures _gesture;
 
     public int Taps { get; private set; }
     public int Drags { get; private set; }
 
-    public GardenBot(InputState input) { _input = input; }
+    public GardenBot(InputState input) { _gesture = new PointerGestures(input); }
 
     public void Step()
     {
-        if (_gesture.Count > 0) { _gesture.Dequeue()(); return; }
+        if (_gesture.Next()) return;
         var manager = GameManager.Instance;
         if (manager == null || manager.CurrentState != GameState.Playing) return;
         var sun = manager.sunController;
@@ -92,25 +92,9 @@ public sealed class GardenBot
         return null;
     }
 
-    private void Tap(Vector2 at)
-    {
-        Taps++;
-        _input.SetPointer(true, at);
-        _gesture.Enqueue(() => _input.SetPointer(false, at));
-    }
+    private void Tap(Vector2 at) { Taps++; _gesture.Tap(at); }
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        Drags++;
-        _input.SetPointer(true, from);
-        for (int i = 1; i <= dragFrames; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / (float)dragFrames);
-            _gesture.Enqueue(() => _input.SetPointerPosition(p));
-        }
-        _gesture.Enqueue(() => _input.SetPointer(false, to));
-        _gesture.Enqueue(() => { });
-    }
+    private void Drag(Vector2 from, Vector2 to) { Drags++; _gesture.Drag(from, to, dragFrames); }
 }
 
 /// <summary>Lets the bot tend the garden from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
