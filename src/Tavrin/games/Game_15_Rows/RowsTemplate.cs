@@ -39,7 +39,7 @@ public static class RowsTemplate
         var wrapper = root.AddBehaviour<Rows>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(15f, 10.5f);
+            w.footprint = new Vector2(16.5f, 11f);
         });
         WinterLight.AddTo(root);
 
@@ -182,7 +182,7 @@ public static class RowsTemplate
 
     // ---- soldiers and rats ----
 
-    private static SceneObject BuildSoldier(Paint paint, ObjectsEnum colour, SceneObject root, float height = 2.3f)
+    private static SceneObject BuildSoldier(Paint paint, ObjectsEnum colour, SceneObject root, float height = 2.9f)
     {
         var look = new CharacterLook(colour + " soldier", RowsColours.Of(colour), Palette.Ink, Headwear.Shako, Palette.Snow) { Height = height };
         Characters.Build(root, paint, look, Vector3.Zero);
@@ -194,15 +194,19 @@ public static class RowsTemplate
     private static SceneObject BuildRat(Paint paint)
     {
         var rat = SceneObject.CreateTemplate("Rat");
-        rat.AddBehaviour<SphereCollider>(c => { c.Radius = 0.7f; c.Center = new Vector3(0f, 0.8f, 0f); });
+        rat.AddBehaviour<SphereCollider>(c => { c.Radius = 0.85f; c.Center = new Vector3(0f, 1.0f, 0f); });
         var audio = rat.AddBehaviour<AudioSource>(a => { a.Clip = RowsSounds.Patter; a.Loop = true; a.Volume = 0.35f; a.PlayOnAwake = true; });
         var look = new SceneObject("Look", rat);
         // built facing the reader; turned to run along the rat's own forward axis
         look.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var rig = Characters.Build(look, paint, CharacterLook.Rat with { Body = Color.White, Height = 1.7f }, Vector3.Zero);
-        Shapes.Part(rig.Body, "Tail", Shapes.Cylinder(0.06f, 1.2f, 6), paint[Color.Hex("#F2A7B8")], new Vector3(0f, 0.35f, 0.55f), new Vector3(70f, 0f, 0f));
-        Shapes.Part(rig.Head, "Nose", Shapes.Ball(0.1f, 6), paint[Color.Hex("#F2A7B8")], new Vector3(0f, 0.55f, -0.33f));
-        var coat = rig.Body.FindChild("Coat")!.GetBehaviour<MeshRenderer>()!;
+        const float height = 2.3f, u = height / 2f;
+        var rig = Characters.Build(look, paint, CharacterLook.Rat with { Height = height }, Vector3.Zero);
+        Shapes.Part(rig.Body, "Tail", Shapes.Cylinder(0.08f, 1.5f, 6), paint[Color.Hex("#F2A7B8")], new Vector3(0f, 0.45f, 0.75f), new Vector3(70f, 0f, 0f));
+        Shapes.Part(rig.Head, "Nose", Shapes.Ball(0.13f, 6), paint[Color.Hex("#F2A7B8")], new Vector3(0f, u * 0.3f, -u * 0.4f));
+        // the knitted sweater that shows the rat's colour: white, so its coat texture shows true
+        var sweater = Shapes.Part(rig.Body, "Sweater", Shapes.Ball(u * 0.46f, 10), paint[Color.White], new Vector3(0f, u * 0.55f, 0f));
+        sweater.Transform.LocalScale = new Vector3(1f, 1.25f, 0.95f);
+        var coat = sweater.GetBehaviour<MeshRenderer>()!;
         var run = Anim.Clip("Run", 0.36f).Looping().Smooth()
             .Position("Look", (0f, Vector3.Zero), (0.18f, new Vector3(0f, 0.18f, 0f)), (0.36f, Vector3.Zero))
             .Euler("Look", (0f, new Vector3(0f, 180f, -6f)), (0.18f, new Vector3(0f, 180f, 6f)), (0.36f, new Vector3(0f, 180f, -6f)));

@@ -1,0 +1,28 @@
+using Tavrin.Engine;
+
+namespace Tavrin.Game_13_Zuma;
+
+/// <summary>Counts the nuts that reached the princess; the fifth wins.</summary>
+public class LocalGameManagerZuma : Behaviour
+{
+    public const int Goal = 5;
+
+    public static LocalGameManagerZuma? Instance;
+
+    static LocalGameManagerZuma() => Tavrin.Engine.Engine.RegisterStaticReset(() => Instance = null);
+
+    public ProgressBar? progressBar;
+    public int scoreZ;
+
+    protected override void OnCreate() => Instance = this;
+
+    public void DeScore()
+    {
+        scoreZ += 1;
+        if (progressBar.Exists()) progressBar!.Fill(scoreZ);
+        // exactly the fifth: points after the win report nothing more
+        if (scoreZ != Goal) return;
+        CoverController.SetWin(GameManager.Instance?.coverPieceIndex ?? 0);
+        Tavrin.GameManager.Instance?.gameResultsController?.ShowGameResuls(null, true);
+    }
+}
