@@ -27,6 +27,24 @@ public static class PointerFloat
         }
         return ray.Origin + ray.Direction * d;
     }
+
+    /// <summary>Moves <paramref name="carried"/> under the pointer, its face to the main camera.</summary>
+    public static void Follow(Transform carried, float distance, Transform? ground)
+    {
+        var cam = Tavrin.Engine.Rendering.Camera.Main;
+        if (cam == null) return;
+        carried.Position = Along(cam.ScreenPointToRay(Input.PointerPosition), distance, carried.Parent?.LossyScale.X ?? 1f, ground);
+        carried.Rotation = cam.Transform.Rotation;
+    }
+
+    /// <summary>Shows the model now carried (if any), hiding the one shown before; <paramref name="active"/> remembers it.</summary>
+    public static void Show(ref SceneObject? active, SceneObject? shown)
+    {
+        if (!shown.Exists()) return;
+        if (active.Exists() && active != shown) active!.SetActive(false);
+        shown!.SetActive(true);
+        active = shown;
+    }
 }
 
 /// <summary>

@@ -2,7 +2,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Game_13_Zuma;
 
-/// <summary>Counts the nuts that reached the princess; the fifth wins.</summary>
+/// <summary>Counts the nuts that reached the nutcracker; the fifth wins.</summary>
 public class LocalGameManagerZuma : Behaviour
 {
     public const int Goal = 5;

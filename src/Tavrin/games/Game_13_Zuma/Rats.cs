@@ -3,13 +3,13 @@ using Tavrin.Engine.Physics;
 
 namespace Tavrin.Game_13_Zuma;
 
-/// <summary>A production point that sends a rat every second, the first at once.</summary>
-public class RatsSpawner : Behaviour
+/// <summary>A production point that sends a rat at once and then every <see cref="Period"/> seconds of physics time.</summary>
+public abstract class RatProducer : Behaviour
 {
-    public const float Period = 1f;
-
     public SceneObject? ratObject;
     public float timer;
+
+    protected abstract float Period { get; }
 
     protected override void OnStart() => Spawn();
 
@@ -21,32 +21,28 @@ public class RatsSpawner : Behaviour
         timer = 0f;
     }
 
-    private void Spawn()
+    protected abstract void Spawn();
+}
+
+/// <summary>Sends a rat from its own place every second.</summary>
+public class RatsSpawner : RatProducer
+{
+    protected override float Period => 1f;
+
+    protected override void Spawn()
     {
         if (ratObject.Exists()) SceneObject.Instantiate(ratObject!, Transform.Position, Transform.Rotation, Transform);
     }
 }
 
-/// <summary>A production point with several places: a rat every three seconds at one of them, the first at once.</summary>
-public class MouseMoving : Behaviour
+/// <summary>Sends a rat every three seconds from one of several places.</summary>
+public class MouseMoving : RatProducer
 {
-    public const float Period = 3f;
-
-    public SceneObject? ratObject;
     public Transform[] ratSpawnPositions = Array.Empty<Transform>();
-    public float timer;
 
-    protected override void OnStart() => Spawn();
+    protected override float Period => 3f;
 
-    protected override void OnPhysicsStep()
-    {
-        timer += Time.FixedDeltaTime;
-        if (timer < Period) return;
-        Spawn();
-        timer = 0f;
-    }
-
-    private void Spawn()
+    protected override void Spawn()
     {
         if (!ratObject.Exists() || ratSpawnPositions.Length == 0) return;
         var place = ratSpawnPositions[Rand.Range(0, ratSpawnPositions.Length)];

@@ -11,9 +11,9 @@ using UiImage = Tavrin.Engine.Ui.Image;
 namespace Tavrin.Game_13_Zuma;
 
 /// <summary>
-/// The authored rat crossing: a golden nut on a sledge ramp at the near end of a frozen yard, princess Pirlipat
+/// The authored rat crossing: a golden nut on a sledge ramp at the near end of a frozen yard, the nutcracker
 /// behind a ring of lights at the far end, and rats scurrying across in between: a steady file from the left,
-/// rats from either side in the second lane, and one that paces before the princess. A tap sends the nut.
+/// rats from either side in the second lane, and one that paces before the nutcracker. A tap sends the nut.
 /// </summary>
 public static class ZumaTemplate
 {
@@ -39,7 +39,7 @@ public static class ZumaTemplate
         var wrapper = root.AddBehaviour<Zuma>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(16.5f, 12.5f);
+            w.footprint = new Vector2(14.5f, 11.5f);
         });
         WinterLight.AddTo(root);
         var world = new SceneObject("Yard", root);
@@ -53,7 +53,7 @@ public static class ZumaTemplate
         var secondRat = BuildRat(paint, "Second rat", r => r.AddBehaviour<MouseSecondRun>(m => { m.speed = SecondSpeed; m.boom = boom; }));
         BuildLanes(world, fileRat, secondRat);
         BuildPatrol(world, paint);
-        var pirlipat = BuildPrincess(world, paint, out var aim, out var reward);
+        var nutcracker = BuildNutcracker(world, paint, out var aim, out var reward);
 
         var play = new SceneObject("Play", root);
         var bar = BuildBar(play, out var progress, out var surface);
@@ -78,7 +78,7 @@ public static class ZumaTemplate
             c.rat = Sfx.Bump;
             c.delay = 1.4f;
         });
-        pirlipat.SceneObject.AddBehaviour<PrincessCheer>(p => p.reward = reward);
+        nutcracker.SceneObject.AddBehaviour<NutcrackerCheer>(p => p.reward = reward);
         managerObject.AddBehaviour<LocalGameManagerZuma>(l => l.progressBar = progress);
         managerObject.AddBehaviour<GameManager>(m =>
         {
@@ -103,7 +103,7 @@ public static class ZumaTemplate
         var scenery = new SceneObject("Scenery", world);
         Shapes.Part(scenery, "Snow", Shapes.BevelBox(16f, 0.5f, 12f, 0.3f), paint[Palette.Snow], new Vector3(0f, -0.25f, 0f));
         Shapes.Part(scenery, "Bed", Shapes.BevelBox(16.4f, 0.4f, 12.4f, 0.15f), paint[Palette.Walnut], new Vector3(0f, -0.5f, 0f));
-        // the nut's icy track from the ramp to the princess
+        // the nut's icy track from the ramp to the nutcracker
         Shapes.Part(scenery, "Track", Shapes.BevelBox(2.2f, 0.06f, 10.4f, 0.05f), paint[Color.Hex("#CFE3F7")], new Vector3(0f, 0.02f, 0f));
         foreach (var z in new[] { LaneA, LaneB })
         {
@@ -178,7 +178,7 @@ public static class ZumaTemplate
         rat.AddBehaviour<SphereCollider>(c => { c.Radius = RatRadius; c.Center = new Vector3(0f, 0.7f, 0f); });
         var look = new SceneObject("Look", rat);
         look.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var rig = Characters.Build(look, paint, CharacterLook.Rat with { Height = 1.9f }, Vector3.Zero);
+        var rig = Characters.Build(look, paint, CharacterLook.Rat with { Height = 2.2f }, Vector3.Zero);
         Shapes.Part(rig.Body, "Tail", Shapes.Cylinder(0.07f, 1.3f, 6), paint[Color.Hex("#F2A7B8")], new Vector3(0f, 0.4f, 0.6f), new Vector3(70f, 0f, 0f));
         Shapes.Part(rig.Head, "Nose", Shapes.Ball(0.11f, 6), paint[Color.Hex("#F2A7B8")], new Vector3(0f, 0.3f, -0.38f));
         var run = Anim.Clip("Run", 0.34f).Looping().Smooth()
@@ -192,7 +192,7 @@ public static class ZumaTemplate
     {
         var nut = new SceneObject("Nut", world);
         nut.Transform.LocalPosition = Start;
-        // the nut flies along its downward axis: turned so that axis points up the yard to the princess
+        // the nut flies along its downward axis: turned so that axis points up the yard to the nutcracker
         nut.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         nut.AddBehaviour<RigidBody>(b =>
         {
@@ -213,10 +213,10 @@ public static class ZumaTemplate
         return nut;
     }
 
-    private static Animator BuildPrincess(SceneObject world, Paint paint, out SceneObject aim, out SceneObject reward)
+    private static Animator BuildNutcracker(SceneObject world, Paint paint, out SceneObject aim, out SceneObject reward)
     {
-        var rig = Characters.Build(world, paint, CharacterLook.Pirlipat with { Height = 3f }, new Vector3(0f, 0f, Aim.Z + 1.3f));
-        var animator = rig.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3f, name: "Pirlipat"));
+        var rig = Characters.Build(world, paint, CharacterLook.Nutcracker with { Height = 3.6f }, new Vector3(0f, 0f, Aim.Z + 1.3f));
+        var animator = rig.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3.6f, name: "Nutcracker"));
         aim = new SceneObject("Aim", world);
         aim.Transform.LocalPosition = Aim;
         aim.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.4f, 2f, 0.8f); });
@@ -243,7 +243,7 @@ public static class ZumaTemplate
     {
         var canvas = UiBuild.Canvas("Zuma bar", sortOrder: 5, parent: play);
         var band = UiBuild.Element(canvas, "Bottom band").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 200f).At(0f, 150f);
-        progress = ScoreBar.Create(band.SceneObject, LocalGameManagerZuma.Goal, fillSpeed: 6f, caption: "Орешки у принцессы", fill: Palette.Lamplight);
+        progress = ScoreBar.Create(band.SceneObject, LocalGameManagerZuma.Goal, fillSpeed: 6f, caption: "Орехи у Щелкунчика", fill: Palette.Lamplight);
         // the whole screen below the in-AR buttons takes the taps
         var input = UiBuild.Canvas("Tap surface", sortOrder: -50, parent: play);
         var area = UiBuild.Element(input, "Surface").Stretch();
@@ -253,8 +253,8 @@ public static class ZumaTemplate
     }
 }
 
-/// <summary>The princess claps for every nut that reaches her.</summary>
-public class PrincessCheer : Behaviour
+/// <summary>The nutcracker hops for every nut that reaches him.</summary>
+public class NutcrackerCheer : Behaviour
 {
     public SceneObject? reward;
     [NonSerialized] private bool _shown;

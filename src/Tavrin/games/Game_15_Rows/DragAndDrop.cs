@@ -20,12 +20,7 @@ public class DragAndDrop : Behaviour
 
     protected override void OnFrame()
     {
-        var cam = Camera.Main;
-        if (cam != null)
-        {
-            Transform.Position = PointAlong(cam.ScreenPointToRay(Input.PointerPosition));
-            Transform.Rotation = cam.Transform.Rotation;
-        }
+        PointerFloat.Follow(Transform, distance, ground);
         var shown = (playerController.Exists() ? playerController!.PlayerObject : ObjectsEnum.None) switch
         {
             ObjectsEnum.Red => redSoldier,
@@ -33,10 +28,7 @@ public class DragAndDrop : Behaviour
             ObjectsEnum.Blue => blueSoldier,
             _ => null,
         };
-        if (!shown.Exists()) return;
-        if (activeObject.Exists() && activeObject != shown) activeObject!.SetActive(false);
-        shown!.SetActive(true);
-        activeObject = shown;
+        PointerFloat.Show(ref activeObject, shown);
     }
 
     /// <summary>The point <see cref="distance"/> along the ray, never at or beyond the ground the ray meets.</summary>

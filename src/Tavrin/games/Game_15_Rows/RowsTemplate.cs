@@ -141,6 +141,10 @@ public static class RowsTemplate
         Shapes.Drift(scenery, paint, new Vector3(2.2f, 0.1f, 4.5f), 2.2f, "Drift B");
         Shapes.Drift(scenery, paint, new Vector3(-1.4f, 0.1f, -4.6f), 1.8f, "Drift F");
         Shapes.Bake(scenery);
+        // the nutcracker leads the toy soldiers from before the fort
+        var chief = Characters.Build(world, paint, CharacterLook.Nutcracker with { Height = 3.2f }, new Vector3(-5.6f, 0f, -4.5f));
+        chief.Root.Transform.LocalEulerAngles = new Vector3(0f, -30f, 0f);
+        chief.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3.2f, name: "Nutcracker"));
     }
 
     private static void BuildSocket(SceneObject world, Paint paint, int lane, SceneObject sparks)

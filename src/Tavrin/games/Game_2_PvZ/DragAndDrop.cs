@@ -24,13 +24,7 @@ public class DragAndDrop : Behaviour
 
     protected override void OnFrame()
     {
-        var cam = Camera.Main;
-        if (cam != null)
-        {
-            Transform.Position = PointAlong(cam.ScreenPointToRay(Input.PointerPosition));
-            // the tool shows its face to the camera
-            Transform.Rotation = cam.Transform.Rotation;
-        }
+        PointerFloat.Follow(Transform, distance, ground);
         var shown = (playerController.Exists() ? playerController!.PlayerAction : ActionsEnum.Idle) switch
         {
             ActionsEnum.PlantSeed => seed,
@@ -39,10 +33,7 @@ public class DragAndDrop : Behaviour
             ActionsEnum.Music => music,
             _ => null,
         };
-        if (!shown.Exists()) return;
-        if (activeObject.Exists() && activeObject != shown) activeObject!.SetActive(false);
-        shown!.SetActive(true);
-        activeObject = shown;
+        PointerFloat.Show(ref activeObject, shown);
     }
 
     /// <summary>The point <see cref="distance"/> along the ray, never at or beyond the ground the ray meets.</summary>

@@ -17,15 +17,16 @@ namespace Tavrin.Game_2_PvZ;
 /// </summary>
 public static class GardenTemplate
 {
-    /// <summary>Roses to grow, and the values that make a round last one to two minutes for a young child.</summary>
-    public const int RosesGoal = 5;
-    public const float SunIncomePeriod = 2.5f, NeedPeriod = 2f, NeedChance = 0.4f, SunDropPeriod = 2f, SunDropChance = 0.35f;
+    /// <summary>Roses to grow (the story asks for nine), and the values that keep a round near two minutes for a young child.</summary>
+    public const int RosesGoal = 9;
+    public const float SunIncomePeriod = 1.5f, NeedPeriod = 2f, NeedChance = 0.5f, SunDropPeriod = 2f, SunDropChance = 0.5f;
     public const int StartSun = 3;
-    /// <summary>Where the tubs stand (game units, ground at y = 0), and the height of the soil in them.</summary>
+    /// <summary>Where the nine tubs stand (game units, ground at y = 0), and the height of the soil in them.</summary>
     public static readonly Vector3[] PotPlaces =
     {
-        new(-3.4f, 0f, -3.0f), new(0f, 0f, -3.0f), new(3.4f, 0f, -3.0f),
-        new(-3.4f, 0f, 1.2f), new(0f, 0f, 1.2f), new(3.4f, 0f, 1.2f),
+        new(-3.3f, 0f, -3.6f), new(0f, 0f, -3.6f), new(3.3f, 0f, -3.6f),
+        new(-3.3f, 0f, -0.7f), new(0f, 0f, -0.7f), new(3.3f, 0f, -0.7f),
+        new(-3.3f, 0f, 2.2f), new(0f, 0f, 2.2f), new(3.3f, 0f, 2.2f),
     };
     public const float SoilHeight = 1.3f;
     /// <summary>The tools on the bar, left to right.</summary>
@@ -48,13 +49,13 @@ public static class GardenTemplate
         var wrapper = root.AddBehaviour<PvZ>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(12.5f, 11.5f);
+            w.footprint = new Vector2(12.5f, 12.5f);
         });
         WinterLight.AddTo(root);
 
         var world = new SceneObject("Garden", root);
         // the yard is a raised bed of snow standing on the page, a little towards the reader so the title stays clear
-        world.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.8f);
+        world.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.4f);
         BuildScenery(world, paint);
         Effects.Snowfall(world, new Vector3(0f, 10f, 0f), new Vector3(14f, 1f, 12f), rate: 40f);
         var animations = BuildChildren(world, paint);
@@ -110,39 +111,39 @@ public static class GardenTemplate
     private static void BuildScenery(SceneObject world, Paint paint)
     {
         var scenery = new SceneObject("Scenery", world);
-        Shapes.Part(scenery, "Yard", Shapes.BevelBox(13.6f, 0.5f, 11.4f, 0.3f), paint[Palette.Snow], new Vector3(0f, -0.25f, 0f));
-        Shapes.Part(scenery, "Bed", Shapes.BevelBox(14f, 0.4f, 11.8f, 0.15f), paint[Palette.Walnut], new Vector3(0f, -0.5f, 0f));
-        // a path of packed snow between the rows
-        Shapes.Part(scenery, "Path", Shapes.BevelBox(13.4f, 0.06f, 1.3f, 0.05f), paint[Color.Hex("#DCE8F6")], new Vector3(0f, 0.02f, -0.9f));
-        for (int i = 0; i < 7; i++)
-            Shapes.Part(scenery, "Step " + i, Shapes.Cylinder(0.28f, 0.08f, 8), paint[Palette.Ice], new Vector3(-5.4f + i * 1.8f, 0.06f, -0.9f));
+        Shapes.Part(scenery, "Yard", Shapes.BevelBox(13.6f, 0.5f, 12.4f, 0.3f), paint[Palette.Snow], new Vector3(0f, -0.25f, 0f));
+        Shapes.Part(scenery, "Bed", Shapes.BevelBox(14f, 0.4f, 12.8f, 0.15f), paint[Palette.Walnut], new Vector3(0f, -0.5f, 0f));
+        // stepping stones of ice between the rows
+        foreach (var z in new[] { -2.15f, 0.75f })
+            for (int i = 0; i < 6; i++)
+                Shapes.Part(scenery, $"Step {z} {i}", Shapes.Cylinder(0.26f, 0.08f, 8), paint[Palette.Ice], new Vector3(-4.6f + i * 1.84f, 0.05f, z));
         // a low picket fence round the back
         for (int i = 0; i < 9; i++)
         {
             float x = -4f + i;
-            Shapes.Part(scenery, "Picket " + i, Shapes.BevelBox(0.3f, 1.0f, 0.14f, 0.06f), paint[Palette.Pine], new Vector3(x, 0.5f, 5.3f));
-            Shapes.Part(scenery, "Cap " + i, Shapes.Ball(0.16f, 6), paint[Palette.Snow], new Vector3(x, 1.04f, 5.3f));
+            Shapes.Part(scenery, "Picket " + i, Shapes.BevelBox(0.3f, 1.0f, 0.14f, 0.06f), paint[Palette.Pine], new Vector3(x, 0.5f, 5.8f));
+            Shapes.Part(scenery, "Cap " + i, Shapes.Ball(0.16f, 6), paint[Palette.Snow], new Vector3(x, 1.04f, 5.8f));
         }
-        Shapes.Part(scenery, "Rail", Shapes.BevelBox(8.4f, 0.16f, 0.1f, 0.04f), paint[Palette.Walnut], new Vector3(0f, 0.7f, 5.22f));
+        Shapes.Part(scenery, "Rail", Shapes.BevelBox(8.4f, 0.16f, 0.1f, 0.04f), paint[Palette.Walnut], new Vector3(0f, 0.7f, 5.72f));
         // Kay's and Gerda's houses face each other across the garden, as in the tale
-        var kayHouse = Shapes.House(scenery, paint, new Vector3(-5.3f, 0f, 4.0f), 2.8f, Palette.Pine, "Kay's house");
+        var kayHouse = Shapes.House(scenery, paint, new Vector3(-5.4f, 0f, 4.5f), 2.6f, Palette.Pine, "Kay's house");
         kayHouse.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var gerdaHouse = Shapes.House(scenery, paint, new Vector3(5.3f, 0f, 4.0f), 2.8f, Color.Hex("#9C6B43"), "Gerda's house");
+        var gerdaHouse = Shapes.House(scenery, paint, new Vector3(5.4f, 0f, 4.5f), 2.6f, Color.Hex("#9C6B43"), "Gerda's house");
         gerdaHouse.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
-        Shapes.Fir(scenery, paint, new Vector3(-6.0f, 0f, -1.0f), 2.6f, name: "Fir L");
-        Shapes.Fir(scenery, paint, new Vector3(6.1f, 0f, -0.6f), 2.3f, name: "Fir R");
-        Shapes.Lantern(scenery, paint, new Vector3(-5.9f, 0f, -4.6f), 2.4f, "Lantern L");
-        Shapes.Lantern(scenery, paint, new Vector3(5.9f, 0f, -4.6f), 2.4f, "Lantern R");
-        Shapes.Drift(scenery, paint, new Vector3(5.6f, 0.1f, -2.9f), 1.8f, "Drift R");
-        Shapes.Drift(scenery, paint, new Vector3(-5.6f, 0.1f, 1.6f), 1.6f, "Drift L");
+        Shapes.Fir(scenery, paint, new Vector3(-6.0f, 0f, 1.2f), 2.4f, name: "Fir L");
+        Shapes.Fir(scenery, paint, new Vector3(6.1f, 0f, 1.4f), 2.2f, name: "Fir R");
+        Shapes.Lantern(scenery, paint, new Vector3(-5.9f, 0f, -5.0f), 2.4f, "Lantern L");
+        Shapes.Lantern(scenery, paint, new Vector3(5.9f, 0f, -5.0f), 2.4f, "Lantern R");
+        Shapes.Drift(scenery, paint, new Vector3(5.7f, 0.1f, -2.4f), 1.6f, "Drift R");
+        Shapes.Drift(scenery, paint, new Vector3(-5.7f, 0.1f, -1.6f), 1.5f, "Drift L");
         Shapes.Bake(scenery);
     }
 
     private static AnimationController BuildChildren(SceneObject world, Paint paint)
     {
-        var kay = Characters.Build(world, paint, CharacterLook.Kay with { Height = 3.4f }, new Vector3(-1.8f, 0f, 3.9f));
+        var kay = Characters.Build(world, paint, CharacterLook.Kay with { Height = 3.4f }, new Vector3(-1.7f, 0f, 4.5f));
         kay.Root.Transform.LocalEulerAngles = new Vector3(0f, 14f, 0f);
-        var gerda = Characters.Build(world, paint, CharacterLook.Gerda with { Height = 3.3f }, new Vector3(1.8f, 0f, 3.9f));
+        var gerda = Characters.Build(world, paint, CharacterLook.Gerda with { Height = 3.3f }, new Vector3(1.7f, 0f, 4.5f));
         gerda.Root.Transform.LocalEulerAngles = new Vector3(0f, -14f, 0f);
         var kayAnimator = kay.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3.4f, name: "Kay"));
         var gerdaAnimator = gerda.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3.3f, name: "Gerda"));

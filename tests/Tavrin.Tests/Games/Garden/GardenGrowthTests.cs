@@ -142,8 +142,8 @@ public class GardenGrowthTests
     [Theory]
     [InlineData(9, 8, false)]
     [InlineData(9, 9, true)]
-    [InlineData(GardenTemplate.RosesGoal, GardenTemplate.RosesGoal - 1, false)]
-    [InlineData(GardenTemplate.RosesGoal, GardenTemplate.RosesGoal, true)]
+    [InlineData(3, 2, false)]
+    [InlineData(3, 3, true)]
     public void The_goal_rose_wins_and_the_ones_before_do_not(int goal, int roses, bool wins)
     {
         using var g = GardenGame.Load();

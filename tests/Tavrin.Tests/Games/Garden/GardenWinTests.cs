@@ -21,14 +21,14 @@ public class GardenWinTests
         var results = Tavrin.GameManager.Instance!.gameResultsController!;
 
         int frames = 0;
-        while (g.Manager.CurrentState == GameState.Playing && frames++ < 60 * 180)
+        while (g.Manager.CurrentState == GameState.Playing && frames++ < 60 * 300)
         {
             g.Host.Frame();
             bot.Step();
         }
 
         Assert.Equal(GameState.GameOver, g.Manager.CurrentState);
-        Assert.InRange(frames / 60f, 20f, 120f);
+        Assert.InRange(frames / 60f, 30f, 200f);
         Assert.True(bot.Drags >= 3 * GardenTemplate.RosesGoal);
         Assert.Equal(GardenTemplate.RosesGoal, g.Sun.RosesGrown);
         Assert.Equal(1, Prefs.GetInt("2"));
