@@ -153,7 +153,9 @@ public sealed class FitToWindow : Behaviour
 
 /// <summary>
 /// Lays the tutorial's cards out for the window: in a tall window the video above and the text card below, as
-/// authored; in a wide one side by side, the video on the left and the text on the right, each scaled to fit.
+/// authored, each scaled down when the window is narrower than they are (the video then still leaves the in-AR
+/// buttons in the top corners free); in a wide one side by side, the video on the left and the text on the right,
+/// each scaled to fit.
 /// </summary>
 public sealed class StageArrangement : Behaviour
 {
@@ -172,9 +174,31 @@ public sealed class StageArrangement : Behaviour
         bool wide = size.X > size.Y * 0.9f;
         if (!_saved) Save();
         if (wide != _wide) { _wide = wide; if (!wide) Restore(); }
-        if (!wide) return;
+        if (!wide)
+        {
+            FitTall(videoCard, 0, size, size.X - 2f * CornerButtonsWidth);
+            for (int i = 0; i < textCards.Count; i++) FitTall(textCards[i], i + 1, size, size.X - 40f);
+            return;
+        }
         Place(videoCard, 0.25f, size);
         foreach (var c in textCards) Place(c, 0.75f, size);
+    }
+
+    /// <summary>Reference units the in-AR buttons take at each side of the window's top.</summary>
+    public const float CornerButtonsWidth = 240f;
+
+    // the authored place, scaled about the window's middle so the card keeps its gap from its own edge
+    private void FitTall(RectTransform? card, int index, Vector2 size, float room)
+    {
+        if (card == null || !card.Exists() || index >= _tall.Count) return;
+        var stage = card.SceneObject.Parent;
+        if (stage == null) return;
+        float s = Math.Clamp(room / card.SizeDelta.X, 0.35f, 1f);
+        var authored = _tall[index];
+        float edge = (authored.Min.Y - 0.5f) * size.Y;
+        var pos = new Vector2(authored.Pos.X, (edge + authored.Pos.Y) / s - edge);
+        if (MathF.Abs(stage.Transform.LocalScale.X - s) > 1e-4f) stage.Transform.LocalScale = new Vector3(s, s, 1f);
+        if (Vector2.DistanceSquared(card.AnchoredPosition, pos) > 1e-4f) card.AnchoredPosition = pos;
     }
 
     private static void Place(RectTransform? card, float x, Vector2 size)

@@ -26,11 +26,14 @@ public class PanelLayoutTests
     }
 
     [Theory]
-    [InlineData(540, 960, false)]
-    [InlineData(1080, 1920, false)]
-    [InlineData(900, 600, true)]
-    [InlineData(1000, 700, true)]
-    public void The_stage_cards_and_result_cards_fit_the_window_without_overlapping(int width, int height, bool wide)
+    [InlineData(540, 960, false, 140f)]
+    [InlineData(1080, 1920, false, 140f)]
+    [InlineData(900, 600, true, 140f)]
+    [InlineData(1000, 700, true, 140f)]
+    [InlineData(420, 960, false, 140f)]
+    // a window this narrow shrinks the cards to fit, the buttons with them
+    [InlineData(300, 900, false, 120f)]
+    public void The_stage_cards_and_result_cards_fit_the_window_without_overlapping(int width, int height, bool wide, float minButtonUnits)
     {
         using var host = Ar(width, height);
         var arrangement = SceneObject.FindFirst<StageArrangement>()!;
@@ -41,6 +44,13 @@ public class PanelLayoutTests
         Inside(text, "narrative card");
         bool apart = wide ? video.XMax <= text.X : video.Y >= text.YMax;
         Assert.True(apart, $"video {video} and text {text} overlap");
+        var ui = UIManager.Instance!;
+        foreach (var (name, corner) in new[] { ("home", ui.backToMainMenuButton), ("tutorial", ui.tutorialButton), ("camera", ui.cameraButton) })
+        {
+            var b = corner!.GetBehaviour<RectTransform>()!.ScreenRect;
+            var o = b.Intersect(video);
+            Assert.True(o.Width * o.Height < 1f, $"the video card {video} covers the {name} button {b}");
+        }
 
         Flow.Results.ShowGameResuls(null, false);
         host.RunSeconds(1.5f);
@@ -49,6 +59,6 @@ public class PanelLayoutTests
         var button = Flow.Results.restartButton!.GetBehaviour<RectTransform>()!.ScreenRect;
         // a child's finger needs the button at least 140 units of the 1080 x 1920 reference tall
         float units = button.Height / Flow.Results.gameResultsCanvas!.GetBehaviour<Canvas>()!.ScaleFactor;
-        Assert.True(units >= 140f, $"the restart button is only {units} reference units tall");
+        Assert.True(units >= minButtonUnits, $"the restart button is only {units} reference units tall");
     }
 }
