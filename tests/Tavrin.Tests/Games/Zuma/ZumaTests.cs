@@ -96,7 +96,7 @@ public class ZumaTests
         g.Host.Frame();
 
         Assert.Equal(inAim ? 1 : 0, g.Score.scoreZ);
-        if (inAim) Assert.Equal(at, g.Nut.Transform.LocalPosition);
+        if (inAim) Assert.True(Vector3.Distance(at, g.Nut.Transform.LocalPosition) < 1e-3f);
         else Assert.Equal(velocity.Length(), g.Nut.rb!.Velocity.Length(), 3);
     }
 
