@@ -17,11 +17,11 @@ public static class PageIllustrations
         Sky(a);
         switch (page.targetName)
         {
-            case "Game_1_Hidden_Crown": Crown(a, w * 0.5f, h * 0.55f, w * 0.34f, Palette.Lamplight); Sparkles(a, Palette.Lamplight); break;
+            case "Game_1_Hidden_Crown": Game_1_Hidden_Crown.CrownPage.Paint(a); break;
             case "Game_2_PvZ": Snow(a); for (int i = 0; i < 3; i++) Rose(a, w * (0.22f + i * 0.28f), h * 0.68f); break;
             case "Game_3_Runner": Game_3_Runner.RunnerPage.Paint(a); break;
             case "Game_4_Quiz": Snow(a); Raven(a, w * 0.5f, h * 0.55f); Question(a, w * 0.78f, h * 0.25f, Palette.Lamplight); break;
-            case "Game_5_Hidden_Objects": Snow(a); Magnifier(a, w * 0.52f, h * 0.5f); break;
+            case "Game_5_Hidden_Objects": Game_5_Hidden_Objects.RoomPage.Paint(a); break;
             case "Game_6_Red_Target": Snow(a); Target(a, w * 0.5f, h * 0.45f, w * 0.22f); a.Circle(w * 0.2f, h * 0.8f, 14, Palette.Snow); break;
             case "Game_7_Tiles_Jump": Pond(a); for (int i = 0; i < 4; i++) a.Rect(w * (0.12f + i * 0.2f), h * (0.72f - i * 0.08f), 46, 16, Palette.Ice, 6); break;
             case "Game_8_Dreesup": Snow(a); House(a, w * 0.5f, h * 0.72f, Palette.Candle); Garland(a, h * 0.42f); break;
@@ -37,7 +37,7 @@ public static class PageIllustrations
             case "Game_18_UFO": Snow(a); Saucer(a, w * 0.5f, h * 0.4f); for (int i = 0; i < 3; i++) a.Circle(w * (0.3f + i * 0.2f), h * 0.78f, 14, i == 1 ? Palette.Lamplight : Palette.Dusk); break;
             case "Game_19_House": Snow(a); for (int i = 0; i < 3; i++) a.Rect(w * 0.32f, h * (0.78f - i * 0.14f), w * 0.36f, h * 0.13f, i % 2 == 0 ? Palette.Pine : Palette.Walnut, 4); a.Polygon(new[] { new Vector2(w * 0.28f, h * 0.5f), new Vector2(w * 0.5f, h * 0.32f), new Vector2(w * 0.72f, h * 0.5f) }, Palette.Snow); break;
             case "Game_20_Clock": Clock(a, w * 0.5f, h * 0.5f, w * 0.32f); break;
-            case "Game_21_Pipes": Snow(a); Path(a); Girl(a, w * 0.8f, h * 0.5f, Palette.Lamplight); break;
+            case "Game_21_Pipes": Game_21_Pipes.PipesPage.Paint(a); break;
             case "Game_22_Asteroids": Game_22_Asteroids.AsteroidsPage.Paint(a); break;
             case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
             case "Game_24_Presents": Snow(a); for (int i = 0; i < 4; i++) Gift(a, w * (0.2f + i * 0.2f), h * 0.72f, new[] { Palette.Dusk, Palette.Fir, Palette.Lamplight, Palette.Berry }[i]); break;
@@ -63,18 +63,6 @@ public static class PageIllustrations
     {
         Snow(a);
         a.Rect(a.Width * 0.05f, a.Height * 0.62f, a.Width * 0.9f, a.Height * 0.3f, Palette.Ice.WithAlpha(0.9f), 40);
-    }
-
-    private static void Sparkles(PixelCanvas a, Color c)
-    {
-        for (int i = 0; i < 6; i++) a.Star(a.Width * (0.15f + i * 0.14f), a.Height * (0.2f + (i % 3) * 0.25f), 7, 2.5f, 4, c);
-    }
-
-    private static void Crown(PixelCanvas a, float x, float y, float s, Color c)
-    {
-        a.Polygon(new[] { new Vector2(x - s, y + s * 0.5f), new Vector2(x - s, y - s * 0.3f), new Vector2(x - s * 0.5f, y + s * 0.1f),
-            new Vector2(x, y - s * 0.6f), new Vector2(x + s * 0.5f, y + s * 0.1f), new Vector2(x + s, y - s * 0.3f), new Vector2(x + s, y + s * 0.5f) }, c);
-        for (int i = -1; i <= 1; i++) a.Circle(x + i * s * 0.5f, y + s * 0.3f, s * 0.1f, Palette.Berry);
     }
 
     private static void Rose(PixelCanvas a, float x, float y)
@@ -105,13 +93,6 @@ public static class PageIllustrations
         }
         a.Line(prev, new Vector2(x, y + 16), 7, c);
         a.Circle(x, y + 30, 5, c);
-    }
-
-    private static void Magnifier(PixelCanvas a, float x, float y)
-    {
-        a.Ring(x, y, 50, 12, Palette.Pine);
-        a.Circle(x, y, 44, Palette.Ice.WithAlpha(0.4f));
-        a.Line(new Vector2(x + 38, y + 38), new Vector2(x + 90, y + 90), 16, Palette.Walnut);
     }
 
     private static void Target(PixelCanvas a, float x, float y, float r)
@@ -224,13 +205,6 @@ public static class PageIllustrations
         a.Line(new Vector2(x, y), new Vector2(x, y - r * 0.7f), 6, Palette.Ink);
         a.Line(new Vector2(x, y), new Vector2(x + r * 0.45f, y + r * 0.1f), 8, Palette.Berry);
         a.Circle(x, y, 7, Palette.Ink);
-    }
-
-    private static void Path(PixelCanvas a)
-    {
-        var pts = new[] { new Vector2(30, 250), new Vector2(90, 250), new Vector2(90, 180), new Vector2(170, 180), new Vector2(170, 120), new Vector2(236, 120) };
-        for (int i = 0; i + 1 < pts.Length; i++) a.Line(pts[i], pts[i + 1], 22, Palette.Pine);
-        for (int i = 0; i + 1 < pts.Length; i++) a.Line(pts[i], pts[i + 1], 8, Palette.Lamplight.WithAlpha(0.6f));
     }
 
     private static void Gift(PixelCanvas a, float x, float y, Color c)
