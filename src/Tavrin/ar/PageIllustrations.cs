@@ -35,7 +35,7 @@ public static class PageIllustrations
             case "Game_16_Quiz": Snow(a); Girl(a, w * 0.45f, h * 0.8f, Palette.Dusk); Question(a, w * 0.75f, h * 0.3f, Palette.Ice); break;
             case "Game_17_Portal": Game_17_Portal.PortalPage.Paint(a); break;
             case "Game_18_UFO": Snow(a); Saucer(a, w * 0.5f, h * 0.4f); for (int i = 0; i < 3; i++) a.Circle(w * (0.3f + i * 0.2f), h * 0.78f, 14, i == 1 ? Palette.Lamplight : Palette.Dusk); break;
-            case "Game_19_House": Snow(a); for (int i = 0; i < 3; i++) a.Rect(w * 0.32f, h * (0.78f - i * 0.14f), w * 0.36f, h * 0.13f, i % 2 == 0 ? Palette.Pine : Palette.Walnut, 4); a.Polygon(new[] { new Vector2(w * 0.28f, h * 0.5f), new Vector2(w * 0.5f, h * 0.32f), new Vector2(w * 0.72f, h * 0.5f) }, Palette.Snow); break;
+            case "Game_19_House": Game_19_House.HousePage.Paint(a); break;
             case "Game_20_Clock": Clock(a, w * 0.5f, h * 0.5f, w * 0.32f); break;
             case "Game_21_Pipes": Game_21_Pipes.PipesPage.Paint(a); break;
             case "Game_22_Asteroids": Game_22_Asteroids.AsteroidsPage.Paint(a); break;

@@ -34,6 +34,12 @@ public abstract class HouseFloor : Behaviour, ICollisionHandler
 
     protected override void OnStart() => Body = GetBehaviour<RigidBody>();
 
+    // the guide beam comes into view with its floor
+    protected override void OnEnable()
+    {
+        if (!Landed && Laser.Exists()) Laser!.SetActive(true);
+    }
+
     protected override void OnPhysicsStep()
     {
         if (Landed)

@@ -98,6 +98,8 @@ public static class HouseTemplate
             var frame = new SceneObject($"Beam {i + 1} frame", site);
             frame.Transform.LocalPosition = beamFrames[i];
             lasers[i] = BuildBeam(frame, paint, i);
+            // a beam shows with its floor
+            if (i > 0) lasers[i].SetActive(false);
         }
         site.AddBehaviour<LaserMove>(l => { l.laser1 = lasers[0]; l.laser2 = lasers[1]; l.laser3 = lasers[2]; l.laser4 = lasers[3]; l.speed = 1f; });
         // the offset of a landing is measured on the floor itself: it keeps the place it was dropped from
@@ -237,10 +239,10 @@ public static class HouseTemplate
 
     private static void BuildHelpers(SceneObject world, Paint paint)
     {
-        var sofia = CharacterLook.Gerda with { Name = "Sofia", Body = Palette.Candle, Headwear = Palette.Dusk, Kind = Headwear.Hood, Scarf = Palette.Snow, Height = 2.2f };
-        var nord = new CharacterLook("Nord", Palette.Snow, Palette.Snow, Headwear.Ears, Palette.Ice) { Skin = Color.Hex("#EEF3FA"), Cheeks = Color.Hex("#F6C6CF"), Height = 1.8f };
-        Helper(world, paint, sofia, new Vector3(-6.8f, 0f, -4.6f), 20f, lantern: true);
-        Helper(world, paint, nord, new Vector3(6.8f, 0f, -4.6f), -20f, lantern: false);
+        var sofia = CharacterLook.Gerda with { Name = "Sofia", Body = Palette.Candle, Headwear = Palette.Dusk, Kind = Headwear.Hood, Scarf = Palette.Snow, Height = 3.2f };
+        var nord = new CharacterLook("Nord", Palette.Snow, Palette.Snow, Headwear.Ears, Palette.Ice) { Skin = Color.Hex("#EEF3FA"), Cheeks = Color.Hex("#F6C6CF"), Height = 2.7f };
+        Helper(world, paint, sofia, new Vector3(-5.6f, 0f, -4.4f), 25f, lantern: true);
+        Helper(world, paint, nord, new Vector3(5.6f, 0f, -4.4f), -25f, lantern: false);
     }
 
     private static void Helper(SceneObject world, Paint paint, CharacterLook look, Vector3 at, float turn, bool lantern)
@@ -258,11 +260,11 @@ public static class HouseTemplate
     private static void BuildStarGuest(SceneObject world, Paint paint)
     {
         var guest = new SceneObject("Star guest", world);
-        guest.Transform.LocalPosition = new Vector3(-7.5f, 6.2f, 3f);
+        guest.Transform.LocalPosition = new Vector3(-8f, 6.5f, 2f);
+        guest.Transform.LocalScale = new Vector3(1.4f);
         var star = new SceneObject("Star", guest);
         Shapes.Part(star, "Body", Shapes.Star(1f, 0.45f, 5, 0.35f), paint.Glow(Palette.Lamplight), Vector3.Zero);
         Effects.Glitter(guest, Palette.Lamplight, Vector3.Zero, 1.2f);
-        guest.AddBehaviour<Bob>();
         guest.AddBehaviour<Rotation>(r => { r.speed = 45f; r.circle = star.Transform; });
     }
 
