@@ -53,3 +53,20 @@ public class HouseHelpers : Behaviour
 
     public void Cheer(bool won) => animator?.SetTrigger(won ? "Happy" : "Sad");
 }
+
+/// <summary>Lights one mark for every floor that has landed.</summary>
+public class FloorCounter : Behaviour
+{
+    public HouseFloor[] floors = Array.Empty<HouseFloor>();
+    public Tavrin.Engine.Ui.Image[] marks = Array.Empty<Tavrin.Engine.Ui.Image>();
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < marks.Length && i < floors.Length; i++)
+        {
+            if (!marks[i].Exists()) continue;
+            bool landed = floors[i].Exists() && floors[i].IsLanded;
+            marks[i].Color = landed ? Kit.Palette.Lamplight : Kit.Palette.Night.WithAlpha(0.55f);
+        }
+    }
+}

@@ -129,7 +129,11 @@ public static class HouseTemplate
         managerObject.AddBehaviour<ScoreManager>(s => { s.rasstS = f2; s.rasstThird = f3; s.rasstFourth = f4; });
         BuildHelpers(world, paint);
         BuildStarGuest(world, paint);
-        managerObject.AddBehaviour<GameManager>(m => m.coverPieceIndex = page.CoverPiece);
+        // what only play needs: four little storeys above the button that light up as the floors land
+        var play = new SceneObject("Play", root);
+        BuildCounter(play, new HouseFloor[] { f1, f2, f3, f4 });
+        managerObject.AddBehaviour<GameManager>(m => { m.coverPieceIndex = page.CoverPiece; m.objectsToActivateOnStart.Add(play); });
+        play.SetActive(false);
         return wrapper;
     }
 
@@ -269,6 +273,21 @@ public static class HouseTemplate
     }
 
     // ---- interface ----
+
+    private static void BuildCounter(SceneObject play, HouseFloor[] floors)
+    {
+        var canvas = UiBuild.Canvas("Floor counter", sortOrder: 5, parent: play);
+        var row = UiBuild.Element(canvas, "Row").AnchorAt(0.5f, 0f).Sized(4 * 110f, 100f).At(0f, 400f);
+        var marks = new UiImage[floors.Length];
+        for (int i = 0; i < floors.Length; i++)
+        {
+            var mark = UiBuild.Panel(row, $"Storey {i + 1}", Palette.Night.WithAlpha(0.55f), 18f, 6f).AnchorAt(0f, 0.5f).Sized(90f, 80f).At(10f + i * 110f, 0f);
+            marks[i] = mark.SceneObject.GetBehaviour<UiImage>()!;
+            marks[i].OutlineWidth = 5f;
+            marks[i].OutlineColor = Palette.Snow;
+        }
+        row.SceneObject.AddBehaviour<FloorCounter>(c => { c.floors = floors; c.marks = marks; });
+    }
 
     private static SceneObject BuildButton(SceneObject canvas, int index)
     {
