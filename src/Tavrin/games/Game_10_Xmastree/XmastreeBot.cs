@@ -8,7 +8,7 @@ namespace Tavrin.Game_10_Xmastree;
 /// (one that answers a tap now) and taps it, then waits a little before the next. Call <see cref="Step"/>
 /// once after every frame.
 /// </summary>
-public sealed class XmastreeBot
+public sealed class XmastreeBot : Kit.IGameBot
 {
     public int pauseFrames = 20;
 
@@ -33,14 +33,7 @@ public sealed class XmastreeBot
 }
 
 /// <summary>Lets the bot play from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
-public sealed class XmastreeAutopilot : Behaviour
+public sealed class XmastreeAutopilot : Kit.Autopilot
 {
-    public const string ToggleKey = "F11";
-    [NonSerialized] private XmastreeBot? _bot;
-
-    protected override void OnLateFrame()
-    {
-        if (Input.GetKeyDown(ToggleKey)) _bot = _bot == null ? new XmastreeBot(Tavrin.Engine.Engine.Current.Input) : null;
-        _bot?.Step();
-    }
+    protected override Kit.IGameBot MakeBot(InputState input) => new XmastreeBot(input);
 }

@@ -7,7 +7,7 @@ namespace Tavrin.Game_24_Presents;
 /// opened box showed, opens a known pair when it has one, and otherwise turns up a box it has not seen yet.
 /// Call <see cref="Step"/> once after every frame.
 /// </summary>
-public sealed class PresentsBot
+public sealed class PresentsBot : Kit.IGameBot
 {
     private readonly InputState _input;
     private readonly Dictionary<TouchController, PresentsType> _seen = new();
@@ -56,14 +56,7 @@ public sealed class PresentsBot
 }
 
 /// <summary>Lets the bot play from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
-public sealed class PresentsAutopilot : Behaviour
+public sealed class PresentsAutopilot : Kit.Autopilot
 {
-    public const string ToggleKey = "F11";
-    [NonSerialized] private PresentsBot? _bot;
-
-    protected override void OnLateFrame()
-    {
-        if (Input.GetKeyDown(ToggleKey)) _bot = _bot == null ? new PresentsBot(Tavrin.Engine.Engine.Current.Input) : null;
-        _bot?.Step();
-    }
+    protected override Kit.IGameBot MakeBot(InputState input) => new PresentsBot(input);
 }

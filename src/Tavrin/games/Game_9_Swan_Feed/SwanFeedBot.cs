@@ -8,7 +8,7 @@ namespace Tavrin.Game_9_Swan_Feed;
 /// presses that sweet's button, drags the sweet over the swimming swan and lets go on it. Call
 /// <see cref="Step"/> once after every frame.
 /// </summary>
-public sealed class SwanFeedBot
+public sealed class SwanFeedBot : Kit.IGameBot
 {
     public int dragFrames = 14, pauseFrames = 12;
 
@@ -50,14 +50,7 @@ public sealed class SwanFeedBot
 }
 
 /// <summary>Lets the bot play from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
-public sealed class SwanFeedAutopilot : Behaviour
+public sealed class SwanFeedAutopilot : Kit.Autopilot
 {
-    public const string ToggleKey = "F11";
-    [NonSerialized] private SwanFeedBot? _bot;
-
-    protected override void OnLateFrame()
-    {
-        if (Input.GetKeyDown(ToggleKey)) _bot = _bot == null ? new SwanFeedBot(Tavrin.Engine.Engine.Current.Input) : null;
-        _bot?.Step();
-    }
+    protected override Kit.IGameBot MakeBot(InputState input) => new SwanFeedBot(input);
 }
