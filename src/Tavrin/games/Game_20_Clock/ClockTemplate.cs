@@ -25,8 +25,6 @@ public static class ClockTemplate
     /// <summary>Half the width of each hand's pick box: wider than the hand, for a child's finger.</summary>
     public const float HourPickHalfWidth = 0.6f, MinutePickHalfWidth = 0.45f;
 
-    public static readonly CharacterLook Sofia = new("Sofia", Palette.Fir, Palette.Snow, Headwear.Cap, Palette.Candle) { Height = 4f };
-
     [AppStartup(Order = -200)]
     private static void Register()
     {
@@ -87,7 +85,8 @@ public static class ClockTemplate
         effect.AddBehaviour<HourEffect>(h => { h.hourEffect = burst; h.soundEffect = chime; });
 
         var sofia = BuildSofia(stage, paint);
-        BuildStarGuest(stage, paint);
+        // the little guest from the stars, waiting for midnight over the clock
+        StarGuest.Build(stage, paint, new Vector3(4.6f, 4.6f, 2.6f));
         BuildResultMarks(stage, paint, out var winner, out var looser);
         logic.GetBehaviour<RefreshUI>()!.winner = winner;
         logic.GetBehaviour<RefreshUI>()!.looser = looser;
@@ -217,29 +216,7 @@ public static class ClockTemplate
         var holder = new SceneObject("Sofia place", stage);
         holder.Transform.LocalPosition = new Vector3(-5.3f, 0.6f, -3.4f);
         holder.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
-        var rig = Characters.Build(holder, paint, Sofia, Vector3.Zero);
-        // her lantern, held out in the right mitten
-        var lantern = new SceneObject("Lantern", rig.ArmRight);
-        lantern.Transform.LocalPosition = new Vector3(0.25f, -0.9f, -0.1f);
-        Shapes.Part(lantern, "Handle", Shapes.Ring(0.14f, 0.03f, 10), paint[Palette.Ink], new Vector3(0, 0.28f, 0), new Vector3(90, 0, 0));
-        Shapes.Part(lantern, "Glass", Shapes.BevelBox(0.34f, 0.42f, 0.34f, 0.06f), paint.Glow(Palette.Lamplight), Vector3.Zero);
-        Shapes.Part(lantern, "Roof", Shapes.Cone(0.28f, 0.2f, 4), paint[Palette.Ink], new Vector3(0, 0.3f, 0), new Vector3(0, 45, 0));
-        Effects.Glitter(lantern, Palette.Lamplight, Vector3.Zero, 0.5f);
-        return rig.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: Sofia.Height));
-    }
-
-    // the little guest from the stars, waiting for midnight over the clock
-    private static void BuildStarGuest(SceneObject stage, Paint paint)
-    {
-        var guest = new SceneObject("Star guest", stage);
-        guest.Transform.LocalPosition = new Vector3(4.6f, 4.6f, 2.6f);
-        var body = new SceneObject("Body", guest);
-        body.AddBehaviour<Bob>(b => { b.amplitude = 0.3f; b.speed = 2.2f; });
-        Shapes.Part(body, "Star", Shapes.Star(1.0f, 0.48f, 5, 0.35f), paint.Glow(Palette.Lamplight), Vector3.Zero, new Vector3(0, 200, 0));
-        for (int k = -1; k <= 1; k += 2)
-            Shapes.Part(body, k < 0 ? "Eye L" : "Eye R", Shapes.Ball(0.08f, 6), paint[Palette.Ink], new Vector3(k * 0.18f, 0.08f, -0.2f));
-        Shapes.Part(body, "Smile", Shapes.Ring(0.12f, 0.025f, 10), paint[Palette.Candle], new Vector3(0, -0.14f, -0.19f), new Vector3(90, 0, 0));
-        Effects.Glitter(guest, Palette.Lamplight, Vector3.Zero, 1.2f);
+        return Kit.Sofia.Build(holder, paint, Vector3.Zero, 4f);
     }
 
     // the two marks a round's end may show; a restart clears them
