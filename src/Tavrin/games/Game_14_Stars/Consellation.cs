@@ -8,7 +8,7 @@ using Tavrin.Engine.Ui;
 namespace Tavrin.Game_14_Stars;
 
 /// <summary>A constellation to look for and its picture.</summary>
-[Serializable]
+[CopiedOnInstantiate]
 public struct ObjectToFind
 {
     public Consellation? objectModel;
