@@ -63,6 +63,7 @@ public static class HiddenCrownTemplate
         var managerObject = new SceneObject("GameManager", root);
         var counter = new SceneObject("Counter", managerObject).AddBehaviour<CrownPieceCounter>();
         var animations = managerObject.AddBehaviour<AnimationsController>(a => a.kayAnimator = kayAnimator);
+        managerObject.AddBehaviour<CrownHint>();
         var play = new SceneObject("Play", root);
         // the crown's sounds play from the manager, which stays on when the results close the picture
         var crown = BuildCrownPicture(play, managerObject.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false));
@@ -107,8 +108,14 @@ public static class HiddenCrownTemplate
         var idle = Anim.Clip("Idle", 2.4f).Looping().Smooth()
             .Scale("Body", (0f, Vector3.One), (2.4f, Vector3.One))
             .Position("Body", (0f, Vector3.Zero), (1.2f, new Vector3(0, 0.12f, 0)), (2.4f, Vector3.Zero));
+        var hint = Anim.Clip("Hint", 0.9f).Smooth()
+            .Scale("Body", (0f, Vector3.One), (0.2f, new Vector3(1.5f)), (0.45f, Vector3.One), (0.65f, new Vector3(1.3f)), (0.9f, Vector3.One))
+            .Position("Body", (0f, Vector3.Zero), (0.2f, new Vector3(0, 0.7f, 0)), (0.45f, Vector3.Zero), (0.65f, new Vector3(0, 0.4f, 0)), (0.9f, Vector3.Zero));
         var animator = piece.AddBehaviour<Animator>(a => a.controller = Anim.Controller("Crown piece")
-            .State("Idle", idle).State("Fade", fade).AnyTrigger(CrownPiece.FadeTrigger, "Fade", 0.05f));
+            .State("Idle", idle).State("Fade", fade).State("Hint", hint)
+            .AnyTrigger(CrownPiece.FadeTrigger, "Fade", 0.05f)
+            .Trigger(CrownHint.HintTrigger, "Idle", "Hint", 0.05f)
+            .Exit("Hint", "Idle", 0.05f));
         piece.AddBehaviour<CrownPiece>(p => { p.m_Animator = animator; p.m_Collider = collider; p.sparksVFX = sparks; });
     }
 

@@ -300,16 +300,21 @@ public static class PipesTemplate
     }
 }
 
-/// <summary>Lights a tile's path while it lies right, as if Sofia's lantern reached it.</summary>
+/// <summary>
+/// Lights a tile's path while it lies right, as if Sofia's lantern reached it, with a soft bell when a turn
+/// during play brings it right.
+/// </summary>
 public sealed class PathGlow : Behaviour
 {
     public Block? tile;
     public SceneObject? dark, lit;
+    public float bellVolume = 0.35f;
 
     protected override void OnFrame()
     {
         if (tile == null || lit == null || dark == null) return;
         bool right = tile.RightPosition;
+        if (right && !lit.ActiveSelf && GameManager.Instance?.CurrentState == GameState.Playing) tile.m_AudioSource?.PlayOneShot(Sfx.Right, bellVolume);
         if (lit.ActiveSelf != right) lit.SetActive(right);
         if (dark.ActiveSelf == right) dark.SetActive(!right);
     }

@@ -105,6 +105,21 @@ public class HiddenCrownTests
     }
 
     [Fact]
+    public void After_ten_seconds_without_a_find_one_hidden_piece_hops_and_a_find_starts_the_wait_again()
+    {
+        using var g = CrownGame.Load();
+        bool Hinting() => g.Pieces.Any(p => p.m_Animator!.IsInState("Hint"));
+        g.Host.RunSeconds(9f);
+        Assert.False(Hinting());
+        g.Host.RunUntil(Hinting, 90, "a piece hops");
+
+        g.Tap(g.Pieces.First(p => !p.m_Animator!.IsInState("Hint")));
+        g.Host.RunSeconds(CrownGame.FadeSeconds);
+        g.Host.RunSeconds(8f);
+        Assert.False(Hinting());
+    }
+
+    [Fact]
     public void A_restart_after_two_pieces_brings_all_six_back_and_a_dark_crown()
     {
         using var g = CrownGame.Load();
