@@ -13,6 +13,7 @@ public sealed class DownloadRequest
     private long _read, _total = -1;
     private volatile bool _done;
     private volatile string? _error;
+    private readonly ManualResetEventSlim _finished = new(false);
 
     public string Url { get; }
     public int Version { get; }
@@ -21,6 +22,9 @@ public sealed class DownloadRequest
     /// <summary>Whether the package came from the cache rather than the source.</summary>
     public bool FromCache { get; private set; }
     public bool IsDone => _done;
+
+    /// <summary>Blocks until the request is done or the time is up; for tools and tests, never for the main loop.</summary>
+    public bool WaitDone(TimeSpan timeout) => _done || _finished.Wait(timeout);
     public string? Error => _error;
 
     /// <summary>0 to 1; a source of unknown length reports 0 until it ends.</summary>
@@ -46,6 +50,7 @@ public sealed class DownloadRequest
             r.CachedPath = file;
             r.FromCache = true;
             r._done = true;
+            r._finished.Set();
             return r;
         }
         var worker = new Thread(() => r.Fetch(dir, file)) { IsBackground = true, Name = "Content download" };
@@ -91,6 +96,7 @@ public sealed class DownloadRequest
         finally
         {
             _done = true;
+            _finished.Set();
         }
     }
 }
