@@ -24,6 +24,8 @@ public class AdSystemInitialize : SceneSingleton<AdSystemInitialize>
     public int downloadedAssetBundleVersion;
     [NonSerialized] public ContentPackage? loadedAssetBundle;
     public bool isABloaded;
+    /// <summary>The download in flight, or the last one.</summary>
+    [NonSerialized] public DownloadRequest? request;
 
     protected override void SingletonAwakened()
     {
@@ -52,7 +54,7 @@ public class AdSystemInitialize : SceneSingleton<AdSystemInitialize>
             Log.Warning($"No content package address is set (preference \"{LinkKey}\"); nothing to load");
             yield break;
         }
-        var request = DownloadCache.LoadFromCacheOrDownload(link.Trim(), downloadedAssetBundleVersion);
+        request = DownloadCache.LoadFromCacheOrDownload(link.Trim(), downloadedAssetBundleVersion);
         while (!request.IsDone)
         {
             Log.Info("progress = " + request.Progress.ToString(CultureInfo.InvariantCulture));
