@@ -109,7 +109,7 @@ public static class UFOAlterTemplate
             b.ContinuousCollision = true;
         });
         o.AddBehaviour<SphereCollider>(c => c.Radius = CraftRadius);
-        var look = Saucer.Build(o, paint, new Vector3(0f, -0.35f, 0f), CraftRadius, legs: false);
+        var look = Saucer.Build(o, paint, new Vector3(0f, -0.4f, 0f), CraftRadius * 1.35f, legs: false);
         look.FindChild(Saucer.LightsName)!.AddBehaviour<Spinner>(s => s.degreesPerSecond = 60f);
 
         // the arrow lies on the snow along the way the saucer will fly: behind its nose
@@ -160,10 +160,13 @@ public static class UFOAlterTemplate
 
         float backZ = FieldFar, sideX = FieldHalfWidth + 0.6f;
         var pad = Volume(targets, "Star pad", new Vector3(0f, 1f, backZ), new Vector3(PadWidth, 2f, 1.2f), ObjectsEnum.Win, rightAudio, right, friends, CharacterPoses.HappyTrigger);
-        Shapes.Part(pad, "Pad", Shapes.Cylinder(PadWidth / 2f - 0.2f, 0.12f, 28), paint[Palette.Dusk], new Vector3(0f, -0.85f, 0f));
-        Shapes.Part(pad, "Ring", Shapes.Ring(PadWidth / 2f - 0.2f, 0.1f, 28), paint.Glow(Palette.Lamplight), new Vector3(0f, -0.78f, 0f));
+        // the pad covers just its volume: a runway of night blue edged with lamps
+        Shapes.Part(pad, "Pad", Shapes.BevelBox(PadWidth - 0.2f, 0.12f, 1.1f, 0.05f), paint.Glow(Palette.Ice), new Vector3(0f, -0.85f, 0f));
+        Shapes.Part(pad, "Edge", Shapes.BevelBox(PadWidth, 0.1f, 1.3f, 0.05f), paint.Glow(Palette.Lamplight), new Vector3(0f, -0.88f, 0f));
+        for (int i = 0; i < 9; i++)
+            Shapes.Part(pad, "Lamp " + i, Shapes.Ball(0.12f, 6), paint.Glow(i % 2 == 0 ? Palette.Lamplight : Palette.Candle), new Vector3(-PadWidth / 2f + 0.3f + i * (PadWidth - 0.6f) / 8f, -0.72f, -0.6f));
         var star = new SceneObject("Star", pad);
-        star.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.2f);
+        star.Transform.LocalPosition = new Vector3(0f, 1.1f, -0.2f);
         Shapes.Part(star, "Star", Shapes.Star(0.75f, 0.3f, 5, 0.18f), paint.Glow(Palette.Lamplight), Vector3.Zero, new Vector3(0f, 180f, 0f));
         star.AddBehaviour<Spinner>(s => s.degreesPerSecond = 60f);
         Effects.Glitter(pad, Palette.Lamplight, new Vector3(0f, 0.4f, 0f), 1.6f);
@@ -242,24 +245,24 @@ public static class UFOAlterTemplate
 
     // ---- interface ----
 
-    public const string Hint = "Веди пальцем — поворот, коснись — полёт";
+    public const string Hint = "Веди пальцем — поворот. Коснись — полёт!";
 
     private static UIController BuildInterface(SceneObject canvas, SceneObject managerObject)
     {
-        var card = UiBuild.Panel(canvas, "Counts", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(700f, 220f).At(0f, 170f);
+        var card = UiBuild.Panel(canvas, "Counts", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(860f, 250f).At(0f, 150f);
         card.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
         Text Count(string name, Texture picture, float x, Color colour)
         {
-            var pic = UiBuild.Picture(card, name + " picture", new Sprite(picture)).AnchorAt(0.5f, 1f).Sized(100f, 100f).At(x - 70f, -70f);
+            var pic = UiBuild.Picture(card, name + " picture", new Sprite(picture)).AnchorAt(0.5f, 1f).Sized(100f, 100f).At(x - 70f, -20f);
             pic.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
-            var label = UiBuild.Label(card, name, "0", 76f, colour, TextAnchor.MiddleLeft, bold: true).AnchorAt(0.5f, 1f).Sized(150f, 110f).At(x + 50f, -70f);
+            var label = UiBuild.Label(card, name, "0", 76f, colour, TextAnchor.MiddleLeft, bold: true).AnchorAt(0.5f, 1f).Sized(150f, 110f).At(x + 50f, -15f);
             var t = label.SceneObject.GetBehaviour<Text>()!;
             t.RaycastTarget = false;
             return t;
         }
         var hearts = Count("Hearts", HeartPicture.Texture, -150f, Palette.Berry);
         var score = Count("Score", GoldStar.Texture, 170f, Palette.Candle);
-        var hint = UiBuild.Label(card, "Hint", Hint, 40f, Palette.Ink).Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(-40f, 70f).At(0f, 14f);
+        var hint = UiBuild.Label(card, "Hint", Hint, 36f, Palette.Ink).Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(-40f, 64f).At(0f, 18f);
         hint.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
         return managerObject.AddBehaviour<UIController>(u => { u.heartsText = hearts; u.scoreText = score; });
     }
