@@ -67,4 +67,21 @@ public static class SofiaAndNord
         foreach (var arm in arms) Shapes.Bake(arm);
         return new CharacterRig { Root = root, Body = body, Head = head, ArmLeft = arms[0], ArmRight = arms[1] };
     }
+
+    /// <summary>
+    /// Sofia and Nord standing to watch, each turned by <paramref name="turn"/> degrees towards the middle and
+    /// given the three poses; the two animators come back in that order, for "Happy" and "Sad".
+    /// </summary>
+    public static List<Tavrin.Engine.Animation.Animator> Watching(SceneObject parent, Paint paint, Vector3 sofiaAt, Vector3 nordAt, float sofiaHeight = 2f, float nordHeight = 1.5f, float turn = 20f)
+    {
+        var sofia = BuildSofia(parent, paint, sofiaAt, sofiaHeight);
+        sofia.Root.Transform.LocalEulerAngles = new Vector3(0f, turn, 0f);
+        var nord = BuildNord(parent, paint, nordAt, nordHeight);
+        nord.Root.Transform.LocalEulerAngles = new Vector3(0f, -turn, 0f);
+        return new List<Tavrin.Engine.Animation.Animator>
+        {
+            sofia.Root.AddBehaviour<Tavrin.Engine.Animation.Animator>(a => a.controller = CharacterPoses.Controller(height: sofiaHeight, name: "Sofia")),
+            nord.Root.AddBehaviour<Tavrin.Engine.Animation.Animator>(a => a.controller = CharacterPoses.Controller(height: nordHeight, name: "Nord")),
+        };
+    }
 }

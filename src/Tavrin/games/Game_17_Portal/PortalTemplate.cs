@@ -37,12 +37,7 @@ public static class PortalTemplate
         BuildWheel<BigCircleAraound>(root, paint, "Big wheel", new Vector3(-3.5f, 0f, 2.6f), 2.2f, 8, 14f);
         BuildWheel<SmallCircleAround>(root, paint, "Small wheel", new Vector3(3.8f, 0f, 2.4f), 1.5f, 6, -22f);
         var gate = BuildGate(root, paint, out var bloomDisc);
-        var sofia = SofiaAndNord.BuildSofia(root, paint, new Vector3(-1.9f, 0f, -2.2f), 1.9f);
-        sofia.Root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
-        sofia.Root.AddBehaviour<Tavrin.Engine.Animation.Animator>(a => a.controller = CharacterPoses.Controller(height: 1.9f, name: "Sofia"));
-        var nord = SofiaAndNord.BuildNord(root, paint, new Vector3(1.9f, 0f, -2.2f), 1.4f);
-        nord.Root.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
-        nord.Root.AddBehaviour<Tavrin.Engine.Animation.Animator>(a => a.controller = CharacterPoses.Controller(height: 1.4f, name: "Nord"));
+        SofiaAndNord.Watching(root, paint, new Vector3(-1.9f, 0f, -2.2f), new Vector3(1.9f, 0f, -2.2f), 1.9f, 1.4f, -20f);
         Effects.Snowfall(root, new Vector3(0f, 9f, 1f), new Vector3(13f, 1f, 13f), rate: 40f);
 
         var managerObject = new SceneObject("GameManager", root);

@@ -42,7 +42,7 @@ public static class UFOTemplate
 
         BuildClearing(root, paint);
         var ufoAnimator = BuildSaucer(root, paint, out var sparksAt);
-        var friends = BuildFriends(root, paint);
+        var friends = SofiaAndNord.Watching(root, paint, new Vector3(-3.6f, 0f, -2.6f), new Vector3(3.6f, 0f, -2.4f), 2.2f, 1.6f, 25f);
         Effects.Snowfall(root, new Vector3(0f, 10f, 1f), new Vector3(13f, 1f, 14f), rate: 40f);
 
         var managerObject = new SceneObject("GameManager", root);
@@ -117,19 +117,6 @@ public static class UFOTemplate
             .AnyTrigger(AnimationController.LaunchTrigger, "Launch", 0.05f)
             .Exit("Launch", "Hover", 0.1f);
         return body.AddBehaviour<Animator>(a => a.controller = machine);
-    }
-
-    private static List<Animator> BuildFriends(SceneObject root, Paint paint)
-    {
-        var sofia = SofiaAndNord.BuildSofia(root, paint, new Vector3(-3.6f, 0f, -2.6f), 2.2f);
-        sofia.Root.Transform.LocalEulerAngles = new Vector3(0f, 25f, 0f);
-        var nord = SofiaAndNord.BuildNord(root, paint, new Vector3(3.6f, 0f, -2.4f), 1.6f);
-        nord.Root.Transform.LocalEulerAngles = new Vector3(0f, -25f, 0f);
-        return new List<Animator>
-        {
-            sofia.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 2.2f, name: "Sofia")),
-            nord.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 1.6f, name: "Nord")),
-        };
     }
 
     private static void BuildClearing(SceneObject root, Paint paint)

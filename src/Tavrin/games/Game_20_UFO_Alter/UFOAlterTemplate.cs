@@ -44,7 +44,7 @@ public static class UFOAlterTemplate
 
         BuildField(root, paint);
         var player = BuildCraft(root, paint, out var arrow);
-        var friends = BuildFriends(root, paint);
+        var friends = SofiaAndNord.Watching(root, paint, new Vector3(-3.4f, 0.2f, -5.4f), new Vector3(3.4f, 0.2f, -5.4f));
         var spawns = new Transform[SpawnPoints.Length];
         var field = root.FindChild("Field")!;
         for (int i = 0; i < SpawnPoints.Length; i++)
@@ -121,19 +121,6 @@ public static class UFOAlterTemplate
         Shapes.Part(arrow, "Head R", Shapes.BevelBox(0.22f, 0.1f, 0.9f, 0.04f), glow, new Vector3(0.28f, -0.75f, -4.5f), new Vector3(0f, -35f, 0f));
         Shapes.Bake(arrow);
         return o.AddBehaviour<Player>(p => { p.m_Rigidbody = body; p.glideSpeed = GlideSpeed; });
-    }
-
-    private static List<Animator> BuildFriends(SceneObject root, Paint paint)
-    {
-        var sofia = SofiaAndNord.BuildSofia(root, paint, new Vector3(-3.4f, 0.2f, -5.4f), 2f);
-        sofia.Root.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
-        var nord = SofiaAndNord.BuildNord(root, paint, new Vector3(3.4f, 0.2f, -5.4f), 1.5f);
-        nord.Root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
-        return new List<Animator>
-        {
-            sofia.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 2f, name: "Sofia")),
-            nord.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 1.5f, name: "Nord")),
-        };
     }
 
     // ---- the field and its edges ----

@@ -89,13 +89,7 @@ public static class AsteroidsTemplate
         saucer.Transform.LocalEulerAngles = new Vector3(-6f, 0f, 0f);
         saucer.FindChild(Saucer.LightsName)!.AddBehaviour<Spinner>(s => s.degreesPerSecond = 40f);
 
-        friends = new List<Animator>();
-        var sofia = SofiaAndNord.BuildSofia(saucer, paint, new Vector3(-1.3f, SaucerRadius * 0.36f, -0.95f), 1.9f);
-        sofia.Root.Transform.LocalEulerAngles = new Vector3(0f, 15f, 0f);
-        friends.Add(sofia.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 1.9f, name: "Sofia")));
-        var nord = SofiaAndNord.BuildNord(saucer, paint, new Vector3(1.35f, SaucerRadius * 0.34f, -0.9f), 1.4f);
-        nord.Root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
-        friends.Add(nord.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 1.4f, name: "Nord")));
+        friends = SofiaAndNord.Watching(saucer, paint, new Vector3(-1.3f, SaucerRadius * 0.36f, -0.95f), new Vector3(1.35f, SaucerRadius * 0.34f, -0.9f), 1.9f, 1.4f, 15f);
 
         // the shield: the part of the saucer that rocks strike; pointer rays pass through it
         var shield = new SceneObject("Shield", o);
@@ -229,11 +223,11 @@ public static class AsteroidsTemplate
         var band = UiBuild.Element(canvas, "Bottom band").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 200f).At(0f, 150f);
         var bar = ScoreBar.Create(band.SceneObject, TargetSeconds, fillSpeed: 6f, caption: BarCaption, fill: Palette.Ice);
 
-        var card = UiBuild.Panel(canvas, "Health", Palette.PageCream, radius: 46f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(250f, 110f).At(0f, 400f);
+        var card = UiBuild.Panel(canvas, "Health", Palette.PageCream, radius: 46f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(280f, 120f).At(0f, 400f);
         card.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Image>()!.RaycastTarget = false;
-        var heart = UiBuild.Picture(card, "Heart", new Sprite(HeartPicture.Texture)).AnchorAt(0f, 0.5f).Sized(92f, 92f).At(70f, 0f);
+        var heart = UiBuild.Picture(card, "Heart", new Sprite(HeartPicture.Texture)).AnchorAt(0f, 0.5f).Sized(96f, 96f).At(28f, 0f);
         heart.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Image>()!.RaycastTarget = false;
-        var label = UiBuild.Label(card, "Health text", MaxHealth.ToString(), 72f, Palette.Berry, TextAnchor.MiddleCenter, bold: true).AnchorAt(0.5f, 0.5f).Sized(120f, 100f).At(40f, 0f);
+        var label = UiBuild.Label(card, "Health text", MaxHealth.ToString(), 72f, Palette.Berry, TextAnchor.MiddleCenter, bold: true).AnchorAt(0.5f, 0.5f).Sized(120f, 100f).At(55f, 0f);
         var text = label.SceneObject.GetBehaviour<Text>()!;
         text.RaycastTarget = false;
         return managerObject.AddBehaviour<UIController>(u => { u.progressBar = bar; u.healthText = text; u.friends = friends; });
