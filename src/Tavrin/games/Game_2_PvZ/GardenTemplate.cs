@@ -49,13 +49,13 @@ public static class GardenTemplate
         var wrapper = root.AddBehaviour<PvZ>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(12.5f, 12.5f);
+            w.footprint = new Vector2(13f, 14.5f);
         });
         WinterLight.AddTo(root);
 
         var world = new SceneObject("Garden", root);
         // the yard is a raised bed of snow standing on the page, a little towards the reader so the title stays clear
-        world.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.4f);
+        world.Transform.LocalPosition = new Vector3(0f, 0.5f, -1.3f);
         BuildScenery(world, paint);
         Effects.Snowfall(world, new Vector3(0f, 10f, 0f), new Vector3(14f, 1f, 12f), rate: 40f);
         var animations = BuildChildren(world, paint);
