@@ -168,6 +168,7 @@ public class Player : Behaviour, ICollisionHandler
     {
         if (jumpVFX.Exists()) SceneObject.Instantiate(jumpVFX!, Transform.Position, Quaternion.Identity, Transform);
         Play(landingSFX);
+        Haptics.Light();
         this.landedOn = landedOn;
         offset = Transform.Position - landedOn.Transform.Position;
         isAbleToJump = true;
@@ -192,6 +193,7 @@ public class Player : Behaviour, ICollisionHandler
 
     public void WaterVFX()
     {
+        Haptics.Medium();
         if (!waterVFX.Exists()) return;
         waterVFX!.SetActive(true);
         var manager = GameManager.Instance;

@@ -181,6 +181,30 @@ public class PresentsRulesTests
         if (when == "paused") { g.Manager.ResumeGame(); g.Tap(box); Assert.True(box.IsClick); }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_wrappers_start_plays_at_once_and_the_pop_up_runs_the_common_start(bool byWrapper)
+    {
+        using var g = PresentsGame.Load(start: false);
+        var play = g.Manager.objectsToActivateOnStart[0];
+        if (byWrapper)
+        {
+            Tavrin.GameManager.Instance!.targetsController!.miniGame!.StartGame();
+            Assert.Equal(GameState.Playing, g.Manager.CurrentState);
+            Assert.False(play.ActiveSelf);
+            g.AllBoxes[1].Press();
+            Assert.True(g.AllBoxes[1].IsClick);
+            return;
+        }
+        // what the start pop-up calls
+        g.Manager.StartGame();
+        Assert.Equal(GameState.None, g.Manager.CurrentState);
+        Assert.True(play.ActiveSelf);
+        g.Host.RunSeconds(0.35f);
+        Assert.Equal(GameState.Playing, g.Manager.CurrentState);
+    }
+
     [Fact]
     public void A_restart_deals_a_fresh_game_of_closed_boxes()
     {
