@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Physics;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
+
+namespace Tavrin.Game_11_Nutcracker;
+
+/// <summary>
+/// What the head and the body parts share: picked up by a press while playing, held in front of the camera under
+/// the pointer, and let go over an attach point of their kind (or anywhere else, which sends them home).
+/// </summary>
+public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public Collider? m_Collider;
+    public SceneObject? targetSpot;
+    public AudioSource? m_AudioSource;
+    public SceneObject? attachVFX;
+    public bool dragging;
+    public Vector3 selfScale;
+    public float distanceOnRay;
+    public float followSpeed;
+    public Vector3 startPosition;
+    [NonSerialized] public Ray ray;
+    [NonSerialized] public RaycastHit hit;
+
+    protected static GameManager? Manager => GameManager.Instance;
+    protected static BodyPartController? Controller => Manager?.bodyPartController;
+    protected static bool IsPlaying() => Manager is { } m && m.CurrentState == GameState.Playing;
+
+    protected override void OnStart()
+    {
+        m_Collider ??= GetBehaviour<Collider>();
+        if (Controller is { } c)
+        {
+            distanceOnRay = c.DistanceOnRay;
+            followSpeed = c.FollowSpeed;
+        }
+        startPosition = Transform.Position;
+        selfScale = Transform.LocalScale;
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!IsPlaying()) return;
+        PickUp();
+    }
+
+    protected abstract void PickUp();
+
+    protected void Hold()
+    {
+        if (m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Pick);
+        dragging = true;
+        if (m_Collider.Exists()) m_Collider!.Enabled = false;
+        Transform.LocalScale *= Controller?.scaler ?? 1f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!dragging) return;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        ray = cam.ScreenPointToRay(Input.PointerPosition);
+        Transform.Position = Vector3.Lerp(Transform.Position, ray.GetPoint(distanceOnRay), followSpeed);
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!IsPlaying() || !dragging) return;
+        dragging = false;
+        Transform.LocalScale = selfScale;
+        var cam = Camera.Main;
+        ray = cam != null ? cam.ScreenPointToRay(Input.PointerPosition) : default;
+        if (cam != null && Physics.Raycast(ray, out hit) && Fits(hit.SceneObject))
+        {
+            var point = hit.SceneObject;
+            if (point != targetSpot && Controller is { } c) c.wrongPartCollected = true;
+            Manager?.eventManager?.BodyPartCollected();
+            Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+            Transform.SetParent(point.Transform, worldPositionStays: true);
+            if (attachVFX.Exists())
+            {
+                var fx = SceneObject.Instantiate(attachVFX!, Transform.Position, Quaternion.Identity, Transform);
+                SceneObject.Destroy(fx, 2f);
+            }
+            Haptics.Light();
+            Attached(point);
+            return;
+        }
+        if (m_Collider.Exists()) m_Collider!.Enabled = true;
+        Transform.Position = startPosition;
+        if (m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Drop, 0.6f);
+    }
+
+    /// <summary>Whether the object hit is an attach point of this part's kind.</summary>
+    protected abstract bool Fits(SceneObject point);
+
+    protected abstract void Attached(SceneObject point);
+}
+
+/// <summary>An arm, the legs or the belt: it can be taken off its point again.</summary>
+public class BodyPart : DraggablePart
+{
+    public bool isFirstTouch = true;
+
+    protected override void PickUp()
+    {
+        var c = Controller;
+        if (c != null && c.bodyPartsCollected > 0 && !isFirstTouch && Transform.Parent != c.Transform)
+        {
+            // taken off its point: the point is free again and the count one lower
+            var point = Transform.Parent?.SceneObject.GetBehaviour<Collider>();
+            if (point.Exists()) point!.Enabled = true;
+            c.bodyPartsCollected--;
+        }
+        isFirstTouch = false;
+        if (c != null)
+        {
+            Transform.SetParent(c.Transform, worldPositionStays: true);
+            c.wrongPartCollected = false;
+        }
+        selfScale = Transform.LocalScale;
+        Hold();
+    }
+
+    protected override bool Fits(SceneObject point) => point.GetBehaviour<AttachPoint>() != null;
+
+    protected override void Attached(SceneObject point)
+    {
+        var c = point.GetBehaviour<Collider>();
+        if (c.Exists()) c!.Enabled = false;
+        if (m_Collider.Exists()) m_Collider!.Enabled = true;
+    }
+}
+
+/// <summary>The head: once on its point it stays there.</summary>
+public class HeadPart : DraggablePart
+{
+    protected override void PickUp() => Hold();
+
+    protected override bool Fits(SceneObject point) => point.GetBehaviour<HeadAttachPoint>() != null;
+
+    protected override void Attached(SceneObject point)
+    {
+        SceneObject.Destroy(point.GetBehaviour<Collider>());
+        SceneObject.Destroy(m_Collider);
+    }
+}
