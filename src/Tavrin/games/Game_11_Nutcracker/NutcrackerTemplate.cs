@@ -95,15 +95,35 @@ public static class NutcrackerTemplate
         });
         var ui = managerObject.AddBehaviour<UIController>(u => u.resultSound = sounds);
         BuildMari(world, paint);
+        // what only play needs: five marks along the bottom, one lit for every part in place
+        var play = new SceneObject("Play", root);
+        BuildCounter(play, controller);
         managerObject.AddBehaviour<GameManager>(m =>
         {
             m.coverPieceIndex = page.CoverPiece;
+            m.objectsToActivateOnStart.Add(play);
             m.bodyPartController = controller;
             m.animationController = anim;
             m.uiController = ui;
             m.eventManager = events;
         });
+        play.SetActive(false);
         return wrapper;
+    }
+
+    private static void BuildCounter(SceneObject play, BodyPartController controller)
+    {
+        var canvas = Tavrin.Engine.Ui.UiBuild.Canvas("Parts counter", sortOrder: 5, parent: play);
+        var row = Tavrin.Engine.Ui.UiBuild.Element(canvas, "Row").AnchorAt(0.5f, 0f).Sized(5 * 120f, 110f).At(0f, 180f);
+        var marks = new Tavrin.Engine.Ui.Image[BodyPartController.PartsToCollect];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = Tavrin.Engine.Ui.UiBuild.Panel(row, $"Part {i + 1}", Palette.Night.WithAlpha(0.55f), 50f, 6f).AnchorAt(0f, 0.5f).Sized(96f, 96f).At(12f + i * 120f, 0f);
+            marks[i] = mark.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Image>()!;
+            marks[i].OutlineWidth = 5f;
+            marks[i].OutlineColor = Palette.Lamplight;
+        }
+        row.SceneObject.AddBehaviour<PartsCounter>(c => { c.controller = controller; c.marks = marks; });
     }
 
     // ---- the table ----

@@ -60,3 +60,17 @@ public class UIController : Behaviour
         Tavrin.GameManager.Instance?.gameResultsController?.ShowGameResuls(null, false);
     }
 }
+
+/// <summary>Lights one mark for every part in place.</summary>
+public class PartsCounter : Behaviour
+{
+    public BodyPartController? controller;
+    public Tavrin.Engine.Ui.Image[] marks = Array.Empty<Tavrin.Engine.Ui.Image>();
+
+    protected override void OnFrame()
+    {
+        int n = controller.Exists() ? controller!.bodyPartsCollected : 0;
+        for (int i = 0; i < marks.Length; i++)
+            if (marks[i].Exists()) marks[i].Color = i < n ? Kit.Palette.Lamplight : Kit.Palette.Night.WithAlpha(0.55f);
+    }
+}
