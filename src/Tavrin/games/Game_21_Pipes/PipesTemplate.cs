@@ -309,12 +309,15 @@ public sealed class PathGlow : Behaviour
     public Block? tile;
     public SceneObject? dark, lit;
     public float bellVolume = 0.35f;
+    // a board that has just come lights its tiles that happened to start right without a sound
+    [NonSerialized] private float _age;
 
     protected override void OnFrame()
     {
         if (tile == null || lit == null || dark == null) return;
+        _age += Time.DeltaTime;
         bool right = tile.RightPosition;
-        if (right && !lit.ActiveSelf && GameManager.Instance?.CurrentState == GameState.Playing) tile.m_AudioSource?.PlayOneShot(Sfx.Right, bellVolume);
+        if (right && !lit.ActiveSelf && _age > 0.5f && GameManager.Instance?.CurrentState == GameState.Playing) tile.m_AudioSource?.PlayOneShot(Sfx.Right, bellVolume);
         if (lit.ActiveSelf != right) lit.SetActive(right);
         if (dark.ActiveSelf == right) dark.SetActive(!right);
     }
