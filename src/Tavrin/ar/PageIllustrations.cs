@@ -41,7 +41,7 @@ public static class PageIllustrations
             case "Game_22_Asteroids": Game_22_Asteroids.AsteroidsPage.Paint(a); break;
             case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
             case "Game_24_Presents": Snow(a); for (int i = 0; i < 4; i++) Gift(a, w * (0.2f + i * 0.2f), h * 0.72f, new[] { Palette.Dusk, Palette.Fir, Palette.Lamplight, Palette.Berry }[i]); break;
-            case "Game_25_Cover": BookCover(a); break;
+            case "Game_25_Cover": Game_25_Cover.CoverPage.Paint(a); break;
             case "Game_20_UFO_Alter": Game_20_UFO_Alter.UFOAlterPage.Paint(a); break;
             default: DeskBookVisual.DefaultPicture(a, page.accent); break;
         }
@@ -214,15 +214,5 @@ public static class PageIllustrations
         a.Rect(x - 22, y - 4, 44, 8, Palette.Snow);
         a.Circle(x - 8, y - 28, 7, Palette.Snow);
         a.Circle(x + 8, y - 28, 7, Palette.Snow);
-    }
-
-    private static void BookCover(PixelCanvas a)
-    {
-        float w = a.Width, h = a.Height;
-        a.Rect(w * 0.16f, h * 0.12f, w * 0.68f, h * 0.8f, Palette.Dusk, 10);
-        a.Rect(w * 0.2f, h * 0.16f, w * 0.6f, h * 0.72f, Palette.Night, 8);
-        for (int i = 0; i < 24; i++)
-            a.Rect(w * 0.22f + (i % 4) * w * 0.14f, h * 0.2f + (i / 4) * h * 0.11f, w * 0.13f, h * 0.1f, (i % 3 == 0 ? Palette.Lamplight : i % 3 == 1 ? Palette.Ice : Palette.Berry).WithAlpha(0.8f), 3);
-        a.Snowflake(w * 0.5f, h * 0.5f, 34, 5, Palette.Snow);
     }
 }

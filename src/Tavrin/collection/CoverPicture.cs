@@ -33,6 +33,9 @@ public static class CoverPicture
     /// <summary>The pale picture drawn under the pieces, so the places still missing show what they will hold.</summary>
     public static Texture GhostPicture => Resources.Load<Texture>(GhostPath) ?? new Texture(Width, Height, (byte[])s_ghost.Value.Clone());
 
+    /// <summary>Copies the whole picture's pixels (RGBA, top row first) into <paramref name="destination"/>.</summary>
+    public static void CopyPixels(byte[] destination) => Array.Copy(s_pixels.Value, destination, Math.Min(destination.Length, s_pixels.Value.Length));
+
     /// <summary>Column and row of piece 1..24, from the top left.</summary>
     public static (int Column, int Row) Cell(int piece) => ((piece - 1) % Columns, (piece - 1) / Columns);
 
