@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Kit;
 using Tavrin.Engine.Physics;
 using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Ui;
@@ -10,7 +11,7 @@ namespace Tavrin.Game_14_Stars;
 /// Finds the constellations through the pointer, as a child would: it turns the globe with short drags until
 /// the wanted figure faces the camera, then taps it. Call <see cref="Step"/> once after every frame.
 /// </summary>
-public sealed class StarsBot
+public sealed class StarsBot : IGameBot
 {
     /// <summary>How squarely the figure must face the camera before the bot taps it (cosine).</summary>
     public float facing = 0.7f;
@@ -95,14 +96,7 @@ public sealed class StarsBot
 }
 
 /// <summary>Lets the bot play from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
-public sealed class StarsAutopilot : Behaviour
+public sealed class StarsAutopilot : Autopilot
 {
-    public const string ToggleKey = "F11";
-    [NonSerialized] private StarsBot? _bot;
-
-    protected override void OnLateFrame()
-    {
-        if (Input.GetKeyDown(ToggleKey)) _bot = _bot == null ? new StarsBot(Tavrin.Engine.Engine.Current.Input) : null;
-        _bot?.Step();
-    }
+    protected override IGameBot MakeBot(InputState input) => new StarsBot(input);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Kit;
 using Tavrin.Engine.Ui;
 
 namespace Tavrin.Game_20_Clock;
@@ -9,7 +10,7 @@ namespace Tavrin.Game_20_Clock;
 /// number, drags it round the face to the right one in a few frames and lets go. Call <see cref="Step"/>
 /// once after every frame.
 /// </summary>
-public sealed class ClockBot
+public sealed class ClockBot : IGameBot
 {
     /// <summary>Frames a drag takes from the press to the release.</summary>
     public int dragFrames = 8;
@@ -72,15 +73,8 @@ public sealed class ClockBot
     }
 }
 
-/// <summary>Lets the bot set the clock from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
-public sealed class ClockAutopilot : Behaviour
+/// <summary>Lets the bot play from inside the game (F11 switches it on): for scenario scripts and demonstrations.</summary>
+public sealed class ClockAutopilot : Autopilot
 {
-    public const string ToggleKey = "F11";
-    [NonSerialized] private ClockBot? _bot;
-
-    protected override void OnLateFrame()
-    {
-        if (Input.GetKeyDown(ToggleKey)) _bot = _bot == null ? new ClockBot(Tavrin.Engine.Engine.Current.Input) : null;
-        _bot?.Step();
-    }
+    protected override IGameBot MakeBot(InputState input) => new ClockBot(input);
 }
