@@ -35,7 +35,7 @@ public static class CookingTemplate
         var wrapper = root.AddBehaviour<Cooking>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(16f, 10f);
+            w.footprint = new Vector2(13.5f, 9f);
             w.perfectCameraPosition = new Vector3(1f, 2.1f, -2.6f);
             w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -1.7f, 2.6f));
         });
@@ -49,10 +49,10 @@ public static class CookingTemplate
         var slots = BuildTable(stage, paint, out var menuItem, out var highlight);
 
         var pirlipatPlace = new SceneObject("Pirlipat place", stage);
-        pirlipatPlace.Transform.LocalPosition = new Vector3(-5.6f, 0f, TableZ + 0.4f);
-        pirlipatPlace.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
-        var rig = Characters.Build(pirlipatPlace, paint, CharacterLook.Pirlipat with { Height = 3.6f }, Vector3.Zero);
-        var pirlipat = rig.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3.6f));
+        pirlipatPlace.Transform.LocalPosition = new Vector3(-6.9f, 0.2f, 0.1f);
+        pirlipatPlace.Transform.LocalEulerAngles = new Vector3(0f, 25f, 0f);
+        var rig = Characters.Build(pirlipatPlace, paint, CharacterLook.Pirlipat with { Height = 4.4f }, Vector3.Zero);
+        var pirlipat = rig.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 4.4f));
 
         var handler = new RecipeHandler { Name = "Palace dishes", recipes = BuildRecipes(paint, ingredients) };
 
@@ -104,19 +104,19 @@ public static class CookingTemplate
     private static void BuildKitchen(SceneObject stage, Paint paint)
     {
         var k = new SceneObject("Kitchen", stage);
-        Shapes.Part(k, "Floor", Shapes.BevelBox(17f, 0.2f, 10.5f, 0.1f), paint[Color.Hex("#E9D8BC")], new Vector3(0, 0.1f, 0));
+        Shapes.Part(k, "Floor", Shapes.BevelBox(16.6f, 0.2f, 9f, 0.1f), paint[Color.Hex("#E9D8BC")], new Vector3(0, 0.1f, 0.4f));
         for (int i = 0; i < 8; i++)
-            Shapes.Part(k, "Floor tile " + i, Shapes.BevelBox(1.9f, 0.03f, 10.3f, 0.01f), paint[Color.Hex("#DCC7A6")], new Vector3(-7.4f + i * 2.1f, 0.21f, 0));
+            Shapes.Part(k, "Floor tile " + i, Shapes.BevelBox(1.9f, 0.03f, 8.8f, 0.01f), paint[Color.Hex("#DCC7A6")], new Vector3(-7.4f + i * 2.1f, 0.21f, 0.4f));
         // the back wall with a window on the snowy night and a warm lamp
-        Shapes.Part(k, "Wall", Shapes.BevelBox(17f, 4.6f, 0.5f, 0.15f), paint[Palette.PageCream], new Vector3(0, 2.3f, 4.9f));
-        Shapes.Part(k, "Window", Shapes.BevelBox(3.2f, 2.2f, 0.2f, 0.1f), paint.Glow(Palette.Night), new Vector3(4.6f, 2.8f, 4.62f));
-        Shapes.Part(k, "Window frame", Shapes.Ring(1.25f, 0.12f, 24), paint[Palette.Walnut], new Vector3(4.6f, 2.8f, 4.55f), new Vector3(90, 0, 0));
+        Shapes.Part(k, "Wall", Shapes.BevelBox(16.6f, 3.4f, 0.5f, 0.15f), paint[Palette.PageCream], new Vector3(0, 1.7f, 4.7f));
+        Shapes.Part(k, "Window", Shapes.BevelBox(1.9f, 1.9f, 0.2f, 0.1f), paint.Glow(Palette.Night), new Vector3(4.6f, 2.2f, 4.42f));
+        Shapes.Part(k, "Window frame", Shapes.Ring(1.0f, 0.12f, 24), paint[Palette.Walnut], new Vector3(4.6f, 2.2f, 4.35f), new Vector3(90, 0, 0));
         for (int i = 0; i < 5; i++)
-            Shapes.Part(k, "Flake " + i, Shapes.Snowflake(0.22f, 0.04f), paint.Glow(Palette.Snow), new Vector3(3.6f + i * 0.5f, 2.2f + (i % 3) * 0.45f, 4.5f));
-        Shapes.Part(k, "Shelf", Shapes.BevelBox(5f, 0.2f, 0.7f, 0.06f), paint[Palette.Walnut], new Vector3(-3.6f, 3.3f, 4.5f));
+            Shapes.Part(k, "Flake " + i, Shapes.Snowflake(0.22f, 0.04f), paint.Glow(Palette.Snow), new Vector3(3.9f + i * 0.35f, 1.8f + (i % 3) * 0.35f, 4.3f));
+        Shapes.Part(k, "Shelf", Shapes.BevelBox(5f, 0.2f, 0.7f, 0.06f), paint[Palette.Walnut], new Vector3(-3.6f, 2.6f, 4.3f));
         for (int i = 0; i < 4; i++)
-            Shapes.Part(k, "Jar " + i, Shapes.Cylinder(0.28f, 0.7f, 10), paint[i % 2 == 0 ? Palette.Berry : Palette.Candle], new Vector3(-5.4f + i * 1.2f, 3.75f, 4.5f));
-        Shapes.Lantern(k, paint, new Vector3(7.4f, 0.2f, 4.2f), 3.4f, "Lamp");
+            Shapes.Part(k, "Jar " + i, Shapes.Cylinder(0.28f, 0.7f, 10), paint[i % 2 == 0 ? Palette.Berry : Palette.Candle], new Vector3(-5.4f + i * 1.2f, 3.05f, 4.3f));
+        Shapes.Lantern(k, paint, new Vector3(7.4f, 0.2f, 3.9f), 3.2f, "Lamp");
         Shapes.Bake(k);
     }
 
@@ -196,6 +196,8 @@ public static class CookingTemplate
             var o = SceneObject.CreateTemplate(type.ToString());
             var image = new SceneObject("Image", o);
             BuildLook(image, paint, type);
+            // a little larger than life, so each reads at a glance on the page
+            image.Transform.LocalScale = new Vector3(1.35f);
             var cross = new SceneObject("Cross", o);
             // the tick that marks a filled slot
             Shapes.Part(cross, "Short", Shapes.BevelBox(0.2f, 0.12f, 0.55f, 0.05f), paint.Glow(Palette.Right), new Vector3(-0.2f, 0.3f, -0.05f), new Vector3(0, -45, 0));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Game_12_Cooking;
 using Tavrin.Tests.Spine;
@@ -32,7 +33,7 @@ public class CookingTests
 
         Assert.Equal(1, g.Recipes.currentIngredient);
         Assert.Equal(0f, ing.speed);
-        Assert.Equal(g.Recipes.recipeParts[1].Transform.Position, g.Recipes.recipeVFX!.Transform.Position);
+        Assert.True(Vector3.Distance(g.Recipes.recipeParts[1].Transform.Position, g.Recipes.recipeVFX!.Transform.Position) < 1e-4f);
         g.Host.RunSeconds(1f);
         Assert.True(ing.IsDestroyed);
         Assert.True(plate.cross!.ActiveSelf);
@@ -125,7 +126,7 @@ public class CookingTests
         Assert.Equal(speed * 1.25f, g.Spawner.ingredientSpeed, 4);
         Assert.Equal(cooldown * 0.75f, g.Spawner.ingredientSpawnCooldown, 4);
         Assert.Equal("Happy", pirlipat.CurrentStateName);
-        Assert.Equal(g.Recipes.recipeParts[0].Transform.Position, g.Recipes.recipeVFX!.Transform.Position);
+        Assert.True(Vector3.Distance(g.Recipes.recipeParts[0].Transform.Position, g.Recipes.recipeVFX!.Transform.Position) < 1e-4f);
     }
 
     [Fact]
