@@ -53,6 +53,10 @@ internal sealed class ZumaGame : IDisposable
 [Collection("engine")]
 public class ZumaTests
 {
+    // a position set back from a stored one may differ from it in the last bits of a float
+    private static void AtRest(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
+        => Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"the nut is at {actual}, not at {expected}");
+
     [Fact]
     public void A_tap_sends_the_nut_up_the_yard_and_the_aim_stops_it_scores_and_shows_the_reward_for_its_delay()
     {
@@ -76,7 +80,7 @@ public class ZumaTests
         g.Host.RunSeconds(0.15f);
         Assert.False(nut.chelkynchik!.ActiveSelf);
         Assert.True(g.Player.playable);
-        Assert.Equal(start, nut.Transform.LocalPosition);
+        AtRest(start, nut.Transform.LocalPosition);
     }
 
     [Theory]
@@ -119,7 +123,7 @@ public class ZumaTests
         g.Host.RunUntil(() => rat.IsDestroyed, 60 * 2, "the nut meets the rat");
         g.Host.Frame();
 
-        Assert.Equal(start, nut.Transform.LocalPosition);
+        AtRest(start, nut.Transform.LocalPosition);
         Assert.True(g.Player.playable);
         Assert.Equal(Vector3.Zero, nut.rb!.Velocity);
         Assert.Equal(0, g.Score.scoreZ);
@@ -197,7 +201,7 @@ public class ZumaTests
         var at = nut.Transform.LocalPosition;
         g.Tap();
         g.Host.RunFrames(10);
-        Assert.Equal(at, nut.Transform.LocalPosition);
+        AtRest(at, nut.Transform.LocalPosition);
     }
 
     [Fact]
