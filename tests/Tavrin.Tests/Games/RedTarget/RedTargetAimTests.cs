@@ -89,7 +89,8 @@ public class RedTargetAimTests
         }
 
         g.Host.PointerPress(g.ScreenPoint(0.5f, 0.5f));
-        g.Host.RunFrames(2);
+        // the ribbon is rebuilt in the step after the one in which the press set its velocity
+        g.Host.RunFrames(4);
         var mesh = arc.mesh!;
         Assert.Equal(2 * (resolution + 1), mesh.VertexCount);
         Assert.Equal(12 * resolution, mesh.Triangles.Length);
@@ -107,7 +108,7 @@ public class RedTargetAimTests
         using var g = RedTargetGame.Load();
         var at = g.ScreenPoint(0.5f, 0.6f);
         g.Host.PointerPress(at);
-        g.Host.RunFrames(2);
+        g.Host.RunFrames(4);
         Assert.True(g.Arc.mesh!.Bounds.Size.Z > 1f);
         g.Host.PointerRelease(at);
         g.Host.RunFrames(3);

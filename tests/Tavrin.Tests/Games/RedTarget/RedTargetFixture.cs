@@ -2,7 +2,6 @@ using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Hosting;
 using Tavrin.Game_6_Red_Target;
-using Tavrin.Tests.Spine;
 using TargetManager = Tavrin.Game_6_Red_Target.GameManager;
 
 namespace Tavrin.Tests.Games.RedTarget;
@@ -23,31 +22,13 @@ internal sealed class RedTargetGame : IDisposable
 
     public static RedTargetGame Load(bool start = true)
     {
-        var host = Ar.Start();
-        Ar.Find(6);
-        host.Frame();
-        var g = new RedTargetGame(host);
+        var g = new RedTargetGame(PageGame.Load(6));
         if (start) g.PlayThroughIntro();
         return g;
     }
 
     /// <summary>The story, the tutorial and the start pop-up closed by their buttons, as a child would; then play begins.</summary>
-    public void PlayThroughIntro()
-    {
-        Host.Frame();
-        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
-        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
-        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
-        Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the target game plays");
-    }
-
-    public void Press(Behaviour? button)
-    {
-        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
-        var at = ScreenPoints.Resolve(button) ?? throw new InvalidOperationException($"{button} is not on screen");
-        Host.Tap(at);
-        Host.RunFrames(2);
-    }
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => TargetManager.Instance);
 
     public Vector2 ScreenPoint(float x, float y) => new(Host.Engine.Screen.Width * x, Host.Engine.Screen.Height * y);
 
