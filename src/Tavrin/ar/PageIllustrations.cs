@@ -29,9 +29,24 @@ public static class PageIllustrations
             case "Game_10_Xmastree": Snow(a); Fir(a, w * 0.5f, h * 0.85f, w * 0.6f); Baubles(a, w * 0.5f, h * 0.55f); break;
             case "Game_11_Nutcracker": Snow(a); Nutcracker(a, w * 0.5f, h * 0.82f); break;
             case "Game_12_Cooking": Snow(a); Pot(a, w * 0.5f, h * 0.66f); break;
-            case "Game_13_Zuma": Snow(a); for (int i = 0; i < 3; i++) Rat(a, w * (0.2f + i * 0.3f), h * 0.72f); break;
+            case "Game_13_Zuma":
+                Snow(a);
+                Nutcracker(a, w * 0.5f, h * 0.6f);
+                for (int i = 0; i < 3; i++) Rat(a, w * (0.2f + i * 0.3f), h * 0.74f);
+                // the golden nut on its way past the rats
+                a.Circle(w * 0.5f, h * 0.9f, h * 0.035f, Palette.Lamplight);
+                a.Circle(w * 0.49f, h * 0.89f, h * 0.012f, Palette.Snow);
+                break;
             case "Game_14_Stars": Constellation(a); break;
-            case "Game_15_Rows": Snow(a); for (int i = 0; i < 3; i++) Soldier(a, w * (0.25f + i * 0.25f), h * 0.82f, i == 1 ? Palette.Fir : Palette.Berry); break;
+            case "Game_15_Rows":
+                Snow(a);
+                for (int i = 0; i < 3; i++)
+                {
+                    var coat = i switch { 0 => Palette.Berry, 1 => Color.Hex("#2FA35A"), _ => Color.Hex("#2F6FD0") };
+                    Soldier(a, w * (0.25f + i * 0.25f), h * 0.82f, coat);
+                }
+                for (int i = 0; i < 3; i++) Rat(a, w * (0.28f + i * 0.22f), h * 0.38f);
+                break;
             case "Game_16_Quiz": Snow(a); Girl(a, w * 0.45f, h * 0.8f, Palette.Dusk); Question(a, w * 0.75f, h * 0.3f, Palette.Ice); break;
             case "Game_17_Portal": Game_17_Portal.PortalPage.Paint(a); break;
             case "Game_18_UFO": Snow(a); Saucer(a, w * 0.5f, h * 0.4f); for (int i = 0; i < 3; i++) a.Circle(w * (0.3f + i * 0.2f), h * 0.78f, 14, i == 1 ? Palette.Lamplight : Palette.Dusk); break;
