@@ -23,7 +23,7 @@ public static class PageIllustrations
             case "Game_4_Quiz": Snow(a); Raven(a, w * 0.5f, h * 0.55f); Question(a, w * 0.78f, h * 0.25f, Palette.Lamplight); break;
             case "Game_5_Hidden_Objects": Game_5_Hidden_Objects.RoomPage.Paint(a); break;
             case "Game_6_Red_Target": Snow(a); Target(a, w * 0.5f, h * 0.45f, w * 0.22f); a.Circle(w * 0.2f, h * 0.8f, 14, Palette.Snow); break;
-            case "Game_7_Tiles_Jump": Pond(a); for (int i = 0; i < 4; i++) a.Rect(w * (0.12f + i * 0.2f), h * (0.72f - i * 0.08f), 46, 16, Palette.Ice, 6); break;
+            case "Game_7_Tiles_Jump": Game_7_Tiles_Jump.TilesJumpPage.Paint(a); break;
             case "Game_8_Dreesup": Snow(a); House(a, w * 0.5f, h * 0.72f, Palette.Candle); Garland(a, h * 0.42f); break;
             case "Game_9_Swan_Feed": Pond(a); Swan(a, w * 0.35f, h * 0.7f); Swan(a, w * 0.7f, h * 0.78f); break;
             case "Game_10_Xmastree": Snow(a); Fir(a, w * 0.5f, h * 0.85f, w * 0.6f); Baubles(a, w * 0.5f, h * 0.55f); break;
@@ -55,7 +55,7 @@ public static class PageIllustrations
             case "Game_21_Pipes": Game_21_Pipes.PipesPage.Paint(a); break;
             case "Game_22_Asteroids": Game_22_Asteroids.AsteroidsPage.Paint(a); break;
             case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
-            case "Game_24_Presents": Snow(a); for (int i = 0; i < 4; i++) Gift(a, w * (0.2f + i * 0.2f), h * 0.72f, new[] { Palette.Dusk, Palette.Fir, Palette.Lamplight, Palette.Berry }[i]); break;
+            case "Game_24_Presents": Game_24_Presents.PresentsPage.Paint(a); break;
             case "Game_25_Cover": Game_25_Cover.CoverPage.Paint(a); break;
             case "Game_20_UFO_Alter": Game_20_UFO_Alter.UFOAlterPage.Paint(a); break;
             default: DeskBookVisual.DefaultPicture(a, page.accent); break;
