@@ -34,8 +34,8 @@ public static class PortalTemplate
         root.AddBehaviour<PortalAutopilot>();
 
         BuildSquare(root, paint);
-        BuildWheel<BigCircleAraound>(root, paint, "Big wheel", new Vector3(-3.5f, 0f, 2.6f), 2.2f, 8, 14f);
-        BuildWheel<SmallCircleAround>(root, paint, "Small wheel", new Vector3(3.8f, 0f, 2.4f), 1.5f, 6, -22f);
+        BuildWheel<BigCircleAraound>(root, paint, "Big wheel", new Vector3(-3.7f, 0f, 0.9f), 1.6f, 8, 14f);
+        BuildWheel<SmallCircleAround>(root, paint, "Small wheel", new Vector3(3.9f, 0f, 0.7f), 1.25f, 6, -22f);
         var gate = BuildGate(root, paint, out var bloomDisc);
         SofiaAndNord.Watching(root, paint, new Vector3(-1.9f, 0f, -2.2f), new Vector3(1.9f, 0f, -2.2f), 1.9f, 1.4f, -20f);
         Effects.Snowfall(root, new Vector3(0f, 9f, 1f), new Vector3(13f, 1f, 13f), rate: 40f);
