@@ -113,7 +113,8 @@ public static class MariWalkTemplate
     private static Animator BuildMari(SceneObject stage, Paint paint, Transform[] path)
     {
         var mari = Characters.Build(stage, paint, CharacterLook.Mari with { Height = 2.1f }, Waypoint(0));
-        Hair(mari, paint, 2.1f);
+        // the walk shows her from behind half the time
+        Hairdos.Plaits(mari, paint, 2.1f, Palette.Walnut, Palette.Berry);
         mari.Root.AddBehaviour<MariMovement>(m =>
         {
             m.wayPointList = path;
@@ -130,19 +131,6 @@ public static class MariWalkTemplate
             .AnyTrigger(CharacterPoses.HappyTrigger, CharacterPoses.HappyState, fade: 0.08f)
             .Exit(CharacterPoses.HappyState, "Walk", fade: 0.1f);
         return mari.Root.AddBehaviour<Animator>(a => a.controller = controller);
-    }
-
-    // brown hair and a red bow: the walk shows her from behind half the time
-    private static void Hair(CharacterRig mari, Paint paint, float height)
-    {
-        float u = height / 2f;
-        var hair = Shapes.Part(mari.Head, "Hair", Shapes.Ball(u * 0.39f, 10), paint[Palette.Walnut], new Vector3(0f, u * 0.4f, u * 0.09f));
-        hair.Transform.LocalScale = new Vector3(1f, 0.95f, 0.85f);
-        for (int k = -1; k <= 1; k += 2)
-        {
-            Shapes.Part(mari.Head, k < 0 ? "Bow L" : "Bow R", Shapes.Ball(u * 0.09f, 6), paint[Palette.Berry], new Vector3(k * u * 0.1f, u * 0.62f, u * 0.28f));
-            Shapes.Part(mari.Head, k < 0 ? "Plait L" : "Plait R", Shapes.Ball(u * 0.1f, 7), paint[Palette.Walnut], new Vector3(k * u * 0.3f, u * 0.12f, u * 0.12f));
-        }
     }
 
     // a light walking step: a bob on each foot, a little sway, the arms swinging
