@@ -232,7 +232,12 @@ public class GameStateTests
     [Fact]
     public void A_placeholder_page_can_be_started_paused_won_and_restarted_by_its_debug_keys()
     {
-        var (host, game, manager) = Loaded(8);
+        // any page whose game is still a placeholder; once every page has its own game there is none to test
+        int? page;
+        using (Ar.Start())
+            page = PageRegistry.Pages.FirstOrDefault(p => GameTemplates.Load(p.MiniGamePath)?.GetBehaviour<PlaceholderGame>() != null)?.Page;
+        if (page == null) return;
+        var (host, game, manager) = Loaded(page.Value);
         using var _ = host;
         host.Key(PlaceholderGame.StartKey);
         host.RunSeconds(0.4f);
