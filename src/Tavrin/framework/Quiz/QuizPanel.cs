@@ -17,9 +17,12 @@ public static class QuizPanel
 {
     public const float CardWidth = 1000f, CardHeight = 780f, CardBottom = 30f;
     public const float PlateWidth = 900f, PlateHeight = 132f, PlateGap = 20f;
-    /// <summary>Where the lowered drawer rests: only the handle tab stays above the window's edge.</summary>
-    public const float LoweredY = -(CardHeight + CardBottom);
+    /// <summary>How much of the lowered card stays up: enough to lift the handle clear of the desk's page strip.</summary>
+    public const float LoweredClearance = 90f;
+    /// <summary>Where the lowered drawer rests in a tall window: only the handle tab and the card's top edge stay in view.</summary>
+    public const float LoweredY = -(CardHeight + CardBottom) + LoweredClearance;
     public const float SlideSpeed = 3200f, HandleTurnSpeed = 720f;
+    public const float AreaHeight = CardHeight + CardBottom + 110f;
 
     public sealed record Parts(SceneObject Canvas, SceneObject Slider, GameController Controller, SliderButton Drawer, Text Result);
 
@@ -29,11 +32,11 @@ public static class QuizPanel
         var canvas = UiBuild.Canvas("Quiz", sortOrder: 5, parent: root);
         var audio = canvas.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.9f; });
 
-        var area = UiBuild.Element(canvas, "Panel area").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, CardHeight + CardBottom + 110f);
+        var area = UiBuild.Element(canvas, "Panel area").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, AreaHeight);
         var lowered = UiBuild.Element(area, "Lowered").Stretch();
         lowered.AnchoredPosition = new Vector2(0f, LoweredY);
         var drawer = UiBuild.Element(area, "Quiz panel").Stretch();
-        drawer.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = CardWidth + 40f; f.height = CardHeight + CardBottom + 110f; });
+        drawer.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = CardWidth + 40f; f.height = AreaHeight; });
 
         // the handle: a tab standing on the card's top edge with an arrow that turns over
         var tab = UiBuild.Panel(drawer, "Handle", Palette.PageCream, 36f, 12f).AnchorAt(0.5f, 0f).Sized(220f, 120f).At(0f, CardBottom + CardHeight - 40f);
@@ -124,8 +127,34 @@ public static class QuizPanel
             configure?.Invoke(c);
         });
         drawer.SceneObject.AddBehaviour<QuizDots>(d => { d.controller = controller; d.dots = dots; });
+        canvas.AddBehaviour<QuizPanelLayout>(l => { l.area = area; l.drawer = drawer; l.lowered = lowered; });
         drawer.SceneObject.SetActive(false);
         return new Parts(canvas, drawer.SceneObject, controller, slider, result);
+    }
+}
+
+/// <summary>
+/// Keeps the game in view in any window: in a tall one the panel spans the bottom, in a wide one it takes the
+/// left side; the lowered drawer always leaves just its handle above the window's edge, at whatever size the
+/// panel is drawn.
+/// </summary>
+public sealed class QuizPanelLayout : Behaviour
+{
+    public RectTransform? area, drawer, lowered;
+
+    protected override void OnLateFrame()
+    {
+        if (area == null || drawer == null || lowered == null) return;
+        var size = UiLayout.Resolve(SceneObject).LayoutSize;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        bool wide = size.X > size.Y * 0.9f;
+        area.AnchorMax = new Vector2(wide ? 0.45f : 1f, 0f);
+        float height = MathF.Min(QuizPanel.AreaHeight, size.Y * 0.9f);
+        area.SizeDelta = new Vector2(0f, height);
+        // the drawer is scaled about its middle; the card's top must come down to the bottom edge
+        float s = drawer.Transform.LocalScale.Y;
+        float y = -(height * 0.5f + (QuizPanel.CardBottom + QuizPanel.CardHeight - QuizPanel.LoweredClearance - height * 0.5f) * s);
+        lowered.AnchoredPosition = new Vector2(0f, MathF.Round(y));
     }
 }
 
