@@ -102,6 +102,22 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
+    public void A_mesh_that_starts_as_a_point_shows_once_its_vertices_spread()
+    {
+        using var w = new Window(320, 480);
+        var mesh = new Mesh("Ribbon");
+        var point = new Vector3(0f, 0f, 0f);
+        mesh.Set(new[] { point, point, point, point }, new[] { 0, 2, 1, 0, 3, 2 });
+        Unlit(mesh, Color.Green, new Vector3(0, 0, 5));
+        w.Host.Frame();
+        mesh.Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+        mesh.MarkChanged();
+        w.Host.Frame();
+        var c = At(w.Capture(), 0.5f, 0.5f);
+        Assert.True(c.G > 200 && c.R < 60, $"the spread mesh is drawn: {c}");
+    }
+
+    [WindowFact]
     public void Plus_x_is_right_plus_y_is_up_and_a_positive_turn_about_y_is_clockwise_from_above()
     {
         using var w = new Window();
