@@ -38,22 +38,25 @@ public static class UFOAlterTemplate
     {
         var paint = new Paint();
         var root = SceneObject.CreateTemplate(page.MiniGamePath);
-        var wrapper = root.AddBehaviour<UFOalter>(w => { w.gameType = page.GameType; w.footprint = new Vector2(13f, 15f); });
+        var wrapper = root.AddBehaviour<UFOalter>(w => { w.gameType = page.GameType; w.footprint = new Vector2(13f, 16f); });
         WinterLight.AddTo(root);
         root.AddBehaviour<UFOAlterAutopilot>();
 
-        BuildField(root, paint);
-        var player = BuildCraft(root, paint, out var arrow);
-        var friends = SofiaAndNord.Watching(root, paint, new Vector3(-3.4f, 0.2f, -5.4f), new Vector3(3.4f, 0.2f, -5.4f));
+        // the field sits a little toward the reader so its far edge leaves the page title clear
+        var stage = new SceneObject("Stage", root);
+        stage.Transform.LocalPosition = new Vector3(0f, 0f, -1.1f);
+        BuildField(stage, paint);
+        var player = BuildCraft(stage, paint, out var arrow);
+        var friends = SofiaAndNord.Watching(stage, paint, new Vector3(-3.4f, 0.2f, -5.4f), new Vector3(3.4f, 0.2f, -5.4f));
         var spawns = new Transform[SpawnPoints.Length];
-        var field = root.FindChild("Field")!;
+        var field = stage.FindChild("Field")!;
         for (int i = 0; i < SpawnPoints.Length; i++)
         {
             var s = new SceneObject("Spawn " + i, field);
             s.Transform.LocalPosition = SpawnPoints[i];
             spawns[i] = s.Transform;
         }
-        Effects.Snowfall(root, new Vector3(0f, 9f, 0f), new Vector3(14f, 1f, 15f), rate: 40f);
+        Effects.Snowfall(stage, new Vector3(0f, 9f, 0f), new Vector3(14f, 1f, 15f), rate: 40f);
 
         var managerObject = new SceneObject("GameManager", root);
         var level = managerObject.AddBehaviour<LevelController>(l =>
@@ -62,7 +65,7 @@ public static class UFOAlterTemplate
             l.obstaclesSpawns = spawns;
         });
         var hearts = managerObject.AddBehaviour<HeartsController>();
-        BuildTargets(root, paint, friends);
+        BuildTargets(stage, paint, friends);
 
         var play = new SceneObject("Play", root);
         var canvas = UiBuild.Canvas("Flight", sortOrder: -50, parent: play);
@@ -153,7 +156,7 @@ public static class UFOAlterTemplate
         for (int i = 0; i < 9; i++)
             Shapes.Part(pad, "Lamp " + i, Shapes.Ball(0.12f, 6), paint.Glow(i % 2 == 0 ? Palette.Lamplight : Palette.Candle), new Vector3(-PadWidth / 2f + 0.3f + i * (PadWidth - 0.6f) / 8f, -0.72f, -0.6f));
         var star = new SceneObject("Star", pad);
-        star.Transform.LocalPosition = new Vector3(0f, 1.1f, -0.2f);
+        star.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.2f);
         Shapes.Part(star, "Star", Shapes.Star(0.75f, 0.3f, 5, 0.18f), paint.Glow(Palette.Lamplight), Vector3.Zero, new Vector3(0f, 180f, 0f));
         star.AddBehaviour<Spinner>(s => s.degreesPerSecond = 60f);
         Effects.Glitter(pad, Palette.Lamplight, new Vector3(0f, 0.4f, 0f), 1.6f);
@@ -187,8 +190,8 @@ public static class UFOAlterTemplate
         var grey = Color.Hex("#6F7FA3");
         for (int i = 0; i < 5; i++)
         {
-            var puff = Shapes.Part(look, "Puff " + i, Shapes.Ball(0.8f + (i % 2) * 0.3f, 8), paint[i % 2 == 0 ? grey : Palette.Dusk], new Vector3(-1.8f + i * 0.9f, 0.3f + (i % 2) * 0.35f, 0f));
-            puff.Transform.LocalScale = new Vector3(1.2f, 0.8f, 0.9f);
+            var puff = Shapes.Part(look, "Puff " + i, Shapes.Ball(0.8f + (i % 2) * 0.3f, 8), paint[i % 2 == 0 ? grey : Palette.Dusk], new Vector3(-1.8f + i * 0.9f, -0.1f + (i % 2) * 0.25f, 0f));
+            puff.Transform.LocalScale = new Vector3(1.2f, 0.6f, 0.9f);
         }
         for (int i = 0; i < 3; i++)
             Shapes.Part(look, "Flake " + i, Shapes.Snowflake(0.3f, 0.04f), paint.Glow(Palette.Snow), new Vector3(-1.2f + i * 1.2f, -0.3f, -0.75f), new Vector3(0f, 0f, i * 25f));
