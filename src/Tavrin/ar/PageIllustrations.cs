@@ -28,7 +28,7 @@ public static class PageIllustrations
             case "Game_9_Swan_Feed": Pond(a); Swan(a, w * 0.35f, h * 0.7f); Swan(a, w * 0.7f, h * 0.78f); break;
             case "Game_10_Xmastree": Snow(a); Fir(a, w * 0.5f, h * 0.85f, w * 0.6f); Baubles(a, w * 0.5f, h * 0.55f); break;
             case "Game_11_Nutcracker": Snow(a); Nutcracker(a, w * 0.5f, h * 0.82f); break;
-            case "Game_12_Cooking": Snow(a); Pot(a, w * 0.5f, h * 0.66f); break;
+            case "Game_12_Cooking": Game_12_Cooking.CookingPage.Paint(a); break;
             case "Game_13_Zuma":
                 Snow(a);
                 Nutcracker(a, w * 0.5f, h * 0.6f);
@@ -37,7 +37,7 @@ public static class PageIllustrations
                 a.Circle(w * 0.5f, h * 0.9f, h * 0.035f, Palette.Lamplight);
                 a.Circle(w * 0.49f, h * 0.89f, h * 0.012f, Palette.Snow);
                 break;
-            case "Game_14_Stars": Constellation(a); break;
+            case "Game_14_Stars": Game_14_Stars.StarsPage.Paint(a); break;
             case "Game_15_Rows":
                 Snow(a);
                 for (int i = 0; i < 3; i++)
@@ -51,7 +51,7 @@ public static class PageIllustrations
             case "Game_17_Portal": Game_17_Portal.PortalPage.Paint(a); break;
             case "Game_18_UFO": Snow(a); Saucer(a, w * 0.5f, h * 0.4f); for (int i = 0; i < 3; i++) a.Circle(w * (0.3f + i * 0.2f), h * 0.78f, 14, i == 1 ? Palette.Lamplight : Palette.Dusk); break;
             case "Game_19_House": Game_19_House.HousePage.Paint(a); break;
-            case "Game_20_Clock": Clock(a, w * 0.5f, h * 0.5f, w * 0.32f); break;
+            case "Game_20_Clock": Game_20_Clock.ClockPage.Paint(a); break;
             case "Game_21_Pipes": Game_21_Pipes.PipesPage.Paint(a); break;
             case "Game_22_Asteroids": Game_22_Asteroids.AsteroidsPage.Paint(a); break;
             case "Game_23_Quiz3": Snow(a); for (int i = 0; i < 4; i++) a.Circle(w * (0.2f + i * 0.2f), h * 0.4f, 16, new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Ice }[i]); Question(a, w * 0.5f, h * 0.7f, Palette.Candle); break;
@@ -162,12 +162,6 @@ public static class PageIllustrations
         a.Rect(x - 26, bottom - 150, 52, 8, Palette.Lamplight, 2);
     }
 
-    private static void Pot(PixelCanvas a, float x, float y)
-    {
-        a.Rect(x - 70, y - 40, 140, 80, Palette.Berry, 18);
-        a.Rect(x - 80, y - 48, 160, 14, Palette.Walnut, 7);
-        for (int i = 0; i < 3; i++) a.Line(new Vector2(x - 30 + i * 30, y - 60), new Vector2(x - 24 + i * 30, y - 100), 5, Palette.Snow.WithAlpha(0.7f));
-    }
 
     private static void Rat(PixelCanvas a, float x, float y)
     {
@@ -177,13 +171,6 @@ public static class PageIllustrations
         a.Line(new Vector2(x - 20, y + 6), new Vector2(x - 46, y - 6), 3, Color.Hex("#F4A6B8"));
     }
 
-    private static void Constellation(PixelCanvas a)
-    {
-        var pts = new[] { new Vector2(60, 80), new Vector2(110, 120), new Vector2(160, 100), new Vector2(210, 150), new Vector2(180, 220), new Vector2(110, 210) };
-        for (int i = 0; i + 1 < pts.Length; i++) a.Line(pts[i], pts[i + 1], 2, Palette.Ice.WithAlpha(0.7f));
-        foreach (var p in pts) a.Star(p.X, p.Y, 9, 3.5f, 5, Palette.Lamplight);
-        a.Ring(a.Width * 0.5f, a.Height * 0.5f, a.Width * 0.44f, 3, Palette.Ice.WithAlpha(0.4f));
-    }
 
     private static void Soldier(PixelCanvas a, float x, float bottom, Color coat)
     {
@@ -208,19 +195,6 @@ public static class PageIllustrations
         for (int i = -2; i <= 2; i++) a.Circle(x + i * 28, y + 5, 5, Palette.Lamplight);
     }
 
-    private static void Clock(PixelCanvas a, float x, float y, float r)
-    {
-        a.Circle(x, y, r + 10, Palette.Pine);
-        a.Circle(x, y, r, Palette.PageCream);
-        for (int i = 0; i < 12; i++)
-        {
-            float ang = i * MathF.PI / 6f;
-            a.Circle(x + MathF.Cos(ang) * r * 0.82f, y + MathF.Sin(ang) * r * 0.82f, i % 3 == 0 ? 6 : 3, Palette.Ink);
-        }
-        a.Line(new Vector2(x, y), new Vector2(x, y - r * 0.7f), 6, Palette.Ink);
-        a.Line(new Vector2(x, y), new Vector2(x + r * 0.45f, y + r * 0.1f), 8, Palette.Berry);
-        a.Circle(x, y, 7, Palette.Ink);
-    }
 
     private static void Gift(PixelCanvas a, float x, float y, Color c)
     {
