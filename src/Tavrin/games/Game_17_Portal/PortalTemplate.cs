@@ -167,11 +167,13 @@ public static class PortalTemplate
         var cardImage = card.SceneObject.GetBehaviour<UiImage>()!;
         cardImage.OutlineWidth = 5f; cardImage.OutlineColor = Palette.Ice;
         var list = new Spheres[Colours.Length];
+        var rects = new RectTransform[Colours.Length];
         for (int i = 0; i < Colours.Length; i++)
         {
             int col = i % 4, row = i / 4;
             float x = (col - 1.5f) * (SphereSize + 50f), y = (0.5f - row) * (SphereSize + 20f);
             var o = UiBuild.Picture(card, "Sphere " + Colours[i], new Sprite(SpherePictures.Of(Colours[i]))).AnchorAt(0.5f, 0.5f).Sized(SphereSize, SphereSize).At(x, y);
+            rects[i] = o;
             var type = Colours[i];
             list[i] = o.SceneObject.AddBehaviour<Spheres>(s => s.typeSphere = type);
         }
@@ -188,6 +190,7 @@ public static class PortalTemplate
         var fillImage = fill.SceneObject.GetBehaviour<UiImage>()!;
         fillImage.Type = ImageType.Filled; fillImage.FillMethod = FillMethod.Horizontal; fillImage.FillOrigin = FillOrigin.Left;
         fillImage.RaycastTarget = false;
+        canvas.AddBehaviour<PortalTrayLayout>(l => { l.tray = card; l.card = top; l.caption = caption; l.sample = sample; l.track = track; l.spheres = rects; });
         return (list, sampleImage, fillImage);
     }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Ui;
+
+namespace Tavrin.Game_17_Portal;
+
+/// <summary>
+/// Keeps the sphere tray off the page on a wide window: there the spheres stand in two columns at the left
+/// edge and the sample card sits small at the bottom right, so the fair stays in view between them.
+/// </summary>
+public class PortalTrayLayout : Behaviour
+{
+    public RectTransform? tray, card, caption, sample, track;
+    public RectTransform[] spheres = Array.Empty<RectTransform>();
+
+    [NonSerialized] private int _laidOut; // 0 not yet, 1 tall, 2 wide
+
+    protected override void OnStart() => Apply();
+    protected override void OnFrame() => Apply();
+
+    private void Apply()
+    {
+        var screen = Tavrin.Engine.Engine.Current.Screen;
+        int kind = screen.Width > screen.Height ? 2 : 1;
+        if (kind == _laidOut || tray == null || card == null) return;
+        _laidOut = kind;
+        if (kind == 1) Tall(); else Wide();
+    }
+
+    private void Tall()
+    {
+        const float s = PortalTemplate.SphereSize;
+        tray!.AnchorAt(0.5f, 0f).Sized(1000f, 2 * s + 90f).At(0f, 120f);
+        for (int i = 0; i < spheres.Length; i++)
+        {
+            int col = i % 4, row = i / 4;
+            spheres[i].Sized(s, s).At((col - 1.5f) * (s + 50f), (0.5f - row) * (s + 20f));
+        }
+        card!.AnchorAt(0.5f, 0f).Sized(760f, 210f).At(0f, 2 * s + 240f);
+        caption?.Sized(520f, 120f).At(36f, 18f);
+        track?.Sized(520f, 28f);
+    }
+
+    private void Wide()
+    {
+        const float s = 160f, gap = 20f;
+        int rows = (spheres.Length + 1) / 2;
+        tray!.AnchorAt(0f, 0f).Sized(2 * s + 3 * gap + 20f, rows * (s + gap) + 40f).At(24f, 100f);
+        for (int i = 0; i < spheres.Length; i++)
+        {
+            int col = i % 2, row = i / 2;
+            spheres[i].Sized(s, s).At((col - 0.5f) * (s + gap + 10f), ((rows - 1) / 2f - row) * (s + gap));
+        }
+        card!.AnchorAt(1f, 0f).Sized(680f, 200f).At(-24f, 100f);
+        caption?.Sized(360f, 120f).At(30f, 16f);
+        track?.Sized(400f, 26f);
+    }
+}
