@@ -4,23 +4,16 @@ using Tavrin.Engine.Animation;
 
 namespace Tavrin.Kit;
 
-/// <summary>Sofia, the girl with the lantern who goes with the star guest: her look, and her built with the lantern in hand.</summary>
+/// <summary>Sofia, the girl with the lantern who goes with the star guest, standing with her three poses.</summary>
 public static class Sofia
 {
-    /// <summary>A fir-green coat, a white knitted cap and an orange scarf.</summary>
-    public static readonly CharacterLook Look = new("Sofia", Palette.Fir, Palette.Snow, Headwear.Cap, Palette.Candle);
+    /// <summary>Her one look across the book.</summary>
+    public static CharacterLook Look => SofiaAndNord.Sofia;
 
-    /// <summary>Sofia standing at <paramref name="at"/>, her lantern lit in her right mitten; the animator holds the three poses.</summary>
+    /// <summary>Sofia standing at <paramref name="at"/>, her lantern lit in her right hand; the animator holds the three poses.</summary>
     public static Animator Build(SceneObject parent, Paint paint, Vector3 at, float height = 4f)
     {
-        var rig = Characters.Build(parent, paint, Look with { Height = height }, at);
-        float u = height / 4f;
-        var lantern = new SceneObject("Lantern", rig.ArmRight);
-        lantern.Transform.LocalPosition = new Vector3(0.25f, -0.9f, -0.1f) * u;
-        Shapes.Part(lantern, "Handle", Shapes.Ring(0.14f * u, 0.03f * u, 10), paint[Palette.Ink], new Vector3(0, 0.28f * u, 0), new Vector3(90, 0, 0));
-        Shapes.Part(lantern, "Glass", Shapes.BevelBox(0.34f * u, 0.42f * u, 0.34f * u, 0.06f * u), paint.Glow(Palette.Lamplight), Vector3.Zero);
-        Shapes.Part(lantern, "Roof", Shapes.Cone(0.28f * u, 0.2f * u, 4), paint[Palette.Ink], new Vector3(0, 0.3f * u, 0), new Vector3(0, 45, 0));
-        Effects.Glitter(lantern, Palette.Lamplight, Vector3.Zero, 0.5f * u);
+        var rig = SofiaAndNord.BuildSofia(parent, paint, at, height);
         return rig.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: height));
     }
 }
