@@ -86,11 +86,11 @@ public static class UFOTemplate
 
     private static Animator BuildSaucer(SceneObject root, Paint paint, out Transform sparksAt)
     {
-        Shapes.Part(root, "Pad", Shapes.Cylinder(2.9f, 0.12f, 28), paint[Palette.Ice], new Vector3(0f, 0.06f, 0.5f));
-        Shapes.Part(root, "Pad ring", Shapes.Ring(2.9f, 0.1f, 28), paint.Glow(Palette.Lamplight), new Vector3(0f, 0.12f, 0.5f));
+        Shapes.Part(root, "Pad", Shapes.Cylinder(2.9f, 0.12f, 28), paint[Palette.Ice], new Vector3(0f, 0.06f, -0.2f));
+        Shapes.Part(root, "Pad ring", Shapes.Ring(2.9f, 0.1f, 28), paint.Glow(Palette.Lamplight), new Vector3(0f, 0.12f, -0.2f));
         // the lift's scale makes one point of the count one step of height
         var lift = new SceneObject("Lift", root);
-        lift.Transform.LocalPosition = new Vector3(0f, 0.2f, 0.5f);
+        lift.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.2f);
         lift.Transform.LocalScale = new Vector3(StepHeight);
         var player = new SceneObject("Player", lift);
         player.AddBehaviour<Player>(p => p.followSpeed = 3f);
@@ -148,6 +148,8 @@ public static class UFOTemplate
     {
         float width = ButtonCount * ButtonSize + (ButtonCount - 1) * 26f + 60f;
         var card = UiBuild.Panel(canvas, "Panel", Palette.Night.WithAlpha(0.82f), radius: 60f, shadow: 14f).AnchorAt(0.5f, 0f).Sized(width, ButtonSize + 56f).At(0f, 400f);
+        // a wide window puts the panel in two columns at the left, off the page
+        WideLayout.On(card, Vector2.Zero, new Vector2(2 * ButtonSize + 26f + 60f, 3 * ButtonSize + 2 * 26f + 56f), new Vector2(24f, 240f));
         var cardImage = card.SceneObject.GetBehaviour<UiImage>()!;
         cardImage.OutlineWidth = 5f;
         cardImage.OutlineColor = Palette.Ice;
@@ -157,6 +159,8 @@ public static class UFOTemplate
         {
             float x = -width / 2f + 30f + ButtonSize / 2f + i * (ButtonSize + 26f);
             var back = UiBuild.Picture(card, "Button " + i, new Sprite(LampPictures.Socket)).AnchorAt(0.5f, 0.5f).Sized(ButtonSize, ButtonSize).At(x, 0f);
+            float step = ButtonSize + 26f;
+            WideLayout.On(back, new Vector2(0.5f, 0.5f), new Vector2(ButtonSize, ButtonSize), new Vector2(i == ButtonCount - 1 && i % 2 == 0 ? 0f : (i % 2 - 0.5f) * step, (1 - i / 2) * step));
             var backImage = back.SceneObject.GetBehaviour<UiImage>()!;
             backgrounds.Add(backImage);
             var lamp = UiBuild.Picture(back, "Lamp", new Sprite(LampPictures.Lamp(i, s_lampColours[i]))).Stretch(14f, 14f, 14f, 14f);

@@ -240,6 +240,8 @@ public static class UFOAlterTemplate
     private static UIController BuildInterface(SceneObject canvas, SceneObject managerObject)
     {
         var card = UiBuild.Panel(canvas, "Counts", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(860f, 250f).At(0f, 150f);
+        // on a wide window the counts sit at the bottom right, clear of the field
+        WideLayout.On(card, new Vector2(1f, 0f), new Vector2(580f, 300f), new Vector2(-24f, 110f));
         card.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
         Text Count(string name, Texture picture, float x, Color colour)
         {
@@ -253,6 +255,7 @@ public static class UFOAlterTemplate
         var hearts = Count("Hearts", HeartPicture.Texture, -150f, Palette.Berry);
         var score = Count("Score", GoldStar.Texture, 170f, Palette.Candle);
         var hint = UiBuild.Label(card, "Hint", Hint, 36f, Palette.Ink).Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(-40f, 64f).At(0f, 18f);
+        WideLayout.On(hint, new Vector2(0.5f, 0f), new Vector2(520f, 110f), new Vector2(0f, 14f));
         hint.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
         return managerObject.AddBehaviour<UIController>(u => { u.heartsText = hearts; u.scoreText = score; });
     }
