@@ -58,6 +58,9 @@ public static class CoverTemplate
         Resources.Register(page.ResourcePath, () => Build(page));
     }
 
+    // kept low enough that the palace leaves the page title in view
+    private const float PalaceScale = 0.72f;
+
     public static BaseGame Build(PageInfo page)
     {
         var paint = new Paint();
@@ -65,11 +68,13 @@ public static class CoverTemplate
         var wrapper = root.AddBehaviour<Cover>(w =>
         {
             w.gameType = page.GameType;
-            w.footprint = new Vector2(9.5f, 8.5f);
+            w.footprint = new Vector2(10.2f, 9.2f);
         });
         WinterLight.AddTo(root);
 
         var show = new SceneObject("Cover", root);
+        // a little toward the reader, so the palace does not stand on the page title
+        show.Transform.LocalPosition = new Vector3(0f, 0f, -0.5f);
         var clip = Anim.Clip("Cover", ShowSeconds).Smooth();
 
         BuildGround(show, paint);
@@ -117,7 +122,7 @@ public static class CoverTemplate
 
         // the common start (which the cover's own flow never calls) lights a twinkle round the palace's star
         var encore = new SceneObject("Encore", show);
-        Effects.Glitter(encore, Palette.Lamplight, new Vector3(1.2f, 4.9f, 3.9f), 1.2f);
+        Effects.Glitter(encore, Palette.Lamplight, new Vector3(1.2f, 4.7f * PalaceScale, 2.9f + 0.2f * PalaceScale), 1.2f);
         encore.SetActive(false);
 
         var managerObject = new SceneObject("GameManager", root);
@@ -168,8 +173,8 @@ public static class CoverTemplate
     {
         var pieces = new List<(SceneObject Piece, float At)>
         {
-            (Palace(stage, paint, new Vector3(1.2f, 0f, 3.7f)), 1.8f),
-            (Fold(stage, "Fir back L", g => Shapes.Fir(g, paint, Vector3.Zero, 2.8f), new Vector3(-1.6f, 0f, 4.2f)), 0.6f),
+            (Palace(stage, paint, new Vector3(1.2f, 0f, 2.9f)), 1.8f),
+            (Fold(stage, "Fir back L", g => Shapes.Fir(g, paint, Vector3.Zero, 2.4f), new Vector3(-1.9f, 0f, 3.5f)), 0.6f),
             (Fold(stage, "Fir back R", g => Shapes.Fir(g, paint, Vector3.Zero, 2.4f), new Vector3(4.3f, 0f, 3.4f)), 0.9f),
             (Fold(stage, "Fir R", g => Shapes.Fir(g, paint, Vector3.Zero, 3.1f), new Vector3(4.9f, 0f, 1.8f)), 1.2f),
             (Fold(stage, "Fir L", g => Shapes.Fir(g, paint, Vector3.Zero, 2.2f), new Vector3(-5.2f, 0f, 3.3f)), 0.4f),
@@ -208,6 +213,7 @@ public static class CoverTemplate
     {
         var g = new SceneObject("Palace", stage);
         g.Transform.LocalPosition = at;
+        g.Transform.LocalScale = new Vector3(PalaceScale);
         var ice = paint[Palette.Ice];
         var snow = paint[Palette.Snow];
         var roof = paint[Palette.Dusk];
