@@ -49,7 +49,7 @@ public static class HiddenCrownTemplate
         root.AddBehaviour<HiddenCrownAutopilot>();
 
         var hall = new SceneObject("Hall", root);
-        hall.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.4f);
+        hall.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.9f);
         BuildHall(hall, paint);
         Effects.Snowfall(hall, new Vector3(0f, 9f, 0f), new Vector3(13f, 1f, 10f), rate: 35f);
 

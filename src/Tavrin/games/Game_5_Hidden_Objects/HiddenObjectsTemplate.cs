@@ -51,7 +51,7 @@ public static class HiddenObjectsTemplate
         root.AddBehaviour<HiddenObjectsAutopilot>();
 
         var room = new SceneObject("Room", root);
-        room.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.3f);
+        room.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.8f);
         BuildRoom(room, paint);
         // the wind's snow still drifting down through the room
         Effects.Snowfall(room, new Vector3(0f, 8f, 0f), new Vector3(12f, 1f, 9f), rate: 22f);
