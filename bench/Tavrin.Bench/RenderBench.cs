@@ -42,7 +42,7 @@ public sealed class RenderBench : IBenchmark
         var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
         var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = Width, ScreenHeight = Height });
         engine.Time.TargetFrameRate = 0;
-        using var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false });
+        using var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, Shadows = true });
         host.ScriptedInput = true;
         RL.SetTargetFPS(0);
 

@@ -53,10 +53,14 @@ public sealed partial class Renderer3D
         _shadowGeneration = -1; _shadowReady = false; _shadowFbo = _shadowDepth = 0;
     }
 
+    /// <summary>Whether this window draws the key light's shadows at all.</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>Renders the shadow map for this frame, or marks shadows off.</summary>
     private void RenderShadowMap(RenderWorld world)
     {
         _shadowActive = false;
+        if (!Shadows) return;
         var light = world.KeyLight;
         var main = world.MainCamera;
         if (light == null || !light.Shadows || light.ShadowStrength <= 0f || main == null) return;

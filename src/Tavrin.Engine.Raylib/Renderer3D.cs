@@ -23,7 +23,7 @@ public sealed class Renderer3DPart : IBackendPart
     public void Install(Engine engine, WindowHost host)
     {
         GpuTextures.NewContext();
-        _renderer = new Renderer3D { RenderScale = host.RenderScale, OffscreenScene = WindowHost.SoftwareGl };
+        _renderer = new Renderer3D { RenderScale = host.RenderScale, OffscreenScene = WindowHost.SoftwareGl, Shadows = host.Shadows };
         engine.AddSystem(_renderer);
         RenderWorld.Of(engine).Backend = _renderer;
     }

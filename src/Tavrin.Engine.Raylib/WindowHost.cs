@@ -34,6 +34,8 @@ public sealed class WindowHostOptions
     public bool Hidden { get; init; }
     /// <summary>Share of the window's size the 3D scene is drawn at; null: the window's pixels on a GPU, fewer on a CPU rasteriser.</summary>
     public float? RenderScale { get; init; }
+    /// <summary>The key light's shadow map; null: on a GPU, off on a CPU rasteriser (where it costs a third of the frame).</summary>
+    public bool? Shadows { get; init; }
 }
 
 /// <summary>
@@ -109,7 +111,7 @@ public sealed class WindowHost : IDisposable
         {
             // a CPU rasteriser shades every sample: four samples cost more frame rate than smooth edges are worth
             s_softwareGl = true;
-            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling, with lighter shadows and the scene at {SoftwareRenderScale:P0} of its size");
+            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling or shadows and with the scene at {SoftwareRenderScale:P0} of its size");
             flags &= ~ConfigFlags.Msaa4xHint;
             RL.CloseWindow();
             RL.SetConfigFlags(flags);
@@ -135,6 +137,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Scene scale on a CPU rasteriser, where every pixel is shaded by the processor.</summary>
     public const float SoftwareRenderScale = 0.75f;
+
+    /// <summary>Whether the key light casts shadows in this window.</summary>
+    public bool Shadows => _options.Shadows ?? !s_softwareGl;
 
     /// <summary>Share of the window's size the 3D scene is drawn at.</summary>
     public float RenderScale => Math.Clamp(_options.RenderScale ?? (s_softwareGl ? SoftwareRenderScale : 1f), 0.25f, 1f);

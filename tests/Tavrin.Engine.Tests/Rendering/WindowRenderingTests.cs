@@ -18,10 +18,10 @@ public class WindowRenderingTests
         public readonly Camera Camera;
         private readonly string _data = Path.Combine(Path.GetTempPath(), "tavrin-wt-" + Guid.NewGuid().ToString("N"));
 
-        public Window(int width = 320, int height = 480, float? renderScale = null)
+        public Window(int width = 320, int height = 480, float? renderScale = null, bool? shadows = null)
         {
             Engine = Engine.Reset(new EngineOptions { DataFolder = _data, ScreenWidth = width, ScreenHeight = height });
-            Host = new WindowHost(Engine, new WindowHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, RenderScale = renderScale });
+            Host = new WindowHost(Engine, new WindowHostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, Resizable = false, RenderScale = renderScale, Shadows = shadows });
             Host.ScriptedInput = true;
             var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
             Camera = cam.AddBehaviour<Camera>(c => { c.BackgroundColor = Background; c.FieldOfView = 60f; });
@@ -263,7 +263,8 @@ public class WindowRenderingTests
     [WindowFact]
     public void The_key_light_casts_shadows_that_a_caster_can_opt_out_of()
     {
-        using var w = new Window();
+        // asked for: a CPU rasteriser draws none unless the window asks
+        using var w = new Window(shadows: true);
         w.Camera.Transform.Position = new Vector3(0, 6, -6);
         w.Camera.Transform.LookAt(Vector3.Zero);
         var sun = new SceneObject("Sun");
