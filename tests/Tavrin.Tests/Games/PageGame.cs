@@ -22,11 +22,17 @@ internal static class PageGame
     /// <summary>The story, the tutorial and the start pop-up closed by their buttons; then frames run until the game plays.</summary>
     public static void PlayThroughIntro(HeadlessHost host, Func<BaseGameManager?> manager)
     {
+        CloseIntro(host);
+        host.RunUntil(() => manager()?.CurrentState == GameState.Playing, 60, "the game plays");
+    }
+
+    /// <summary>The story, the tutorial and the start pop-up closed by their buttons, those that are showing.</summary>
+    public static void CloseIntro(HeadlessHost host)
+    {
         host.Frame();
         Press(host, SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
         Press(host, SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
         Press(host, SceneObject.FindFirst<PopupController>()?.closeButton);
-        host.RunUntil(() => manager()?.CurrentState == GameState.Playing, 60, "the game plays");
     }
 
     /// <summary>Presses and releases over the centre of a button or object, when it is there to press, then two frames.</summary>

@@ -37,22 +37,9 @@ internal sealed class ClockGame : IDisposable
     }
 
     /// <summary>The story, the tutorial and the start pop-up closed by their buttons, as a child would.</summary>
-    public void PlayThroughIntro()
-    {
-        Host.Frame();
-        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
-        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
-        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
-        Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the clock plays");
-    }
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => Manager);
 
-    public void Press(Behaviour? button)
-    {
-        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
-        var at = ScreenPoints.Resolve(button) ?? throw new InvalidOperationException($"{button} is not on screen");
-        Host.Tap(at);
-        Host.RunFrames(2);
-    }
+    public void Press(Behaviour? button) => PageGame.Press(Host, button);
 
     /// <summary>Drags a hand to a number through the pointer and lets go; frames run until the drag is done.</summary>
     public void DragTo(HandChecker hand, int position)

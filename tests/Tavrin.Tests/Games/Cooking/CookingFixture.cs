@@ -30,22 +30,9 @@ internal sealed class CookingGame : IDisposable
         return g;
     }
 
-    public void PlayThroughIntro()
-    {
-        Host.Frame();
-        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
-        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
-        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
-        Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the kitchen plays");
-    }
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => Manager);
 
-    public void Press(Behaviour? button)
-    {
-        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
-        var at = ScreenPoints.Resolve(button) ?? throw new InvalidOperationException($"{button} is not on screen");
-        Host.Tap(at);
-        Host.RunFrames(2);
-    }
+    public void Press(Behaviour? button) => PageGame.Press(Host, button);
 
     /// <summary>Keeps the belt from bringing anything of its own.</summary>
     public void HoldBelt() => Spawner.isSpawning = false;

@@ -25,7 +25,7 @@ public class DreesupTests
             Ar.Find(8);
             Host.Frame();
             if (!start) return;
-            GameIntro.PlayThrough(Host);
+            PageGame.CloseIntro(Host);
             Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the game plays");
         }
 
@@ -138,7 +138,7 @@ public class DreesupTests
     {
         using var h = new Hall(start: false);
         Assert.Equal(GameState.None, h.Manager.CurrentState);
-        GameIntro.PlayThrough(h.Host);
+        PageGame.CloseIntro(h.Host);
         h.Host.RunUntil(() => h.Manager.CurrentState == GameState.Playing, 60);
         var bot = new DreesupBot(h.Host.Engine.Input) { missFirst = true };
         int frames = 0;

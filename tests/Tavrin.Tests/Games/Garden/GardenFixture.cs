@@ -34,7 +34,7 @@ internal sealed class GardenGame : IDisposable
     /// <summary>The story, the tutorial and the start pop-up closed by their buttons; then play begins.</summary>
     public void PlayThroughIntro()
     {
-        GameIntro.PlayThrough(Host);
+        PageGame.CloseIntro(Host);
         Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the garden plays");
     }
 

@@ -31,12 +31,12 @@ internal sealed class QuizGame : IDisposable
     /// <summary>The story, the tutorial and the start pop-up closed by their buttons, as a child would; then the quiz plays.</summary>
     public void PlayThroughIntro()
     {
-        GameIntro.PlayThrough(Host);
+        PageGame.CloseIntro(Host);
         Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the quiz plays");
     }
 
     /// <summary>Presses and releases over the centre of a button, when it is there to press.</summary>
-    public void Press(Behaviour? button) => GameIntro.Press(Host, button);
+    public void Press(Behaviour? button) => PageGame.Press(Host, button);
 
     /// <summary>Taps an answer plate through the pointer.</summary>
     public void Answer(int slot) => Press(Controller.SlotButton(slot));

@@ -33,7 +33,7 @@ internal sealed class RowsGame : IDisposable
 
     public void PlayThroughIntro()
     {
-        GameIntro.PlayThrough(Host);
+        PageGame.CloseIntro(Host);
         Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the rows play");
     }
 

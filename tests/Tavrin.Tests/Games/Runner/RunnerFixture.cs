@@ -31,23 +31,10 @@ internal sealed class RunnerGame : IDisposable
     }
 
     /// <summary>The story, the tutorial and the start pop-up closed by their buttons, as a child would; then play begins.</summary>
-    public void PlayThroughIntro()
-    {
-        Host.Frame();
-        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
-        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
-        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
-        Host.RunUntil(() => Manager.CurrentState == GameState.Playing, 60, "the runner plays");
-    }
+    public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => Manager);
 
     /// <summary>Presses and releases over the centre of a button, when it is there to press.</summary>
-    public void Press(Behaviour? button)
-    {
-        if (button == null || !button.SceneObject.ActiveInHierarchy) return;
-        var at = ScreenPoints.Resolve(button) ?? throw new InvalidOperationException($"{button} is not on screen");
-        Host.Tap(at);
-        Host.RunFrames(2);
-    }
+    public void Press(Behaviour? button) => PageGame.Press(Host, button);
 
     /// <summary>The templates the spawner drops, by their order in the template: two gems, a log, a tall fir.</summary>
     public const int IceGem = 0, StarGem = 1, Log = 2, TallFir = 3;

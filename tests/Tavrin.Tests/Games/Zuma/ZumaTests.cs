@@ -26,7 +26,7 @@ internal sealed class ZumaGame : IDisposable
         var g = new ZumaGame(host);
         if (start)
         {
-            GameIntro.PlayThrough(host);
+            PageGame.CloseIntro(host);
             host.RunUntil(() => g.Manager.CurrentState == GameState.Playing, 60, "the crossing plays");
         }
         return g;
@@ -231,7 +231,7 @@ public class ZumaTests
     {
         using var g = ZumaGame.Load(start: false);
         Rand.Seed(seed);
-        GameIntro.PlayThrough(g.Host);
+        PageGame.CloseIntro(g.Host);
         g.Host.RunUntil(() => g.Manager.CurrentState == GameState.Playing, 60, "the crossing plays");
         var bot = new ZumaBot(g.Host.Engine.Input);
         var results = Tavrin.GameManager.Instance!.gameResultsController!;
