@@ -61,6 +61,13 @@ public static class Effects
         return o;
     }
 
+    /// <summary>Makes each copy of an effect template remove itself <paramref name="seconds"/> after it appears, so shown effects do not pile up.</summary>
+    public static SceneObject RemovedAfter(SceneObject effect, float seconds)
+    {
+        effect.AddBehaviour<SelfDestruction>(d => d.selfDestuctionDelay = seconds);
+        return effect;
+    }
+
     /// <summary>A template of a one-shot puff of snow and chips in two colours: a crash, a thing knocked over.</summary>
     public static SceneObject BurstTemplate(string name, Color a, Color b, int count = 44)
     {

@@ -48,7 +48,7 @@ public static class ZumaTemplate
         Effects.Snowfall(world, new Vector3(0f, 10f, 0f), new Vector3(16f, 1f, 12f), rate: 40f);
 
         var managerObject = new SceneObject("GameManager", root);
-        var boom = Fading(Effects.BurstTemplate("Rat puff", Palette.Snow, Palette.Ice, 30), 2f);
+        var boom = Effects.RemovedAfter(Effects.BurstTemplate("Rat puff", Palette.Snow, Palette.Ice, 30), 2f);
         var fileRat = BuildRat(paint, "File rat", r => r.AddBehaviour<MouseRun>(m => { m.speed = FileSpeed; m.boom = boom; }));
         var secondRat = BuildRat(paint, "Second rat", r => r.AddBehaviour<MouseSecondRun>(m => { m.speed = SecondSpeed; m.boom = boom; }));
         BuildLanes(world, fileRat, secondRat);
@@ -70,7 +70,7 @@ public static class ZumaTemplate
         nut.AddBehaviour<PlayerColliderScript>(c =>
         {
             c.playerZuma = player;
-            c.boomMouse = Fading(Effects.SparkleBurstTemplate("Knock sparks", Palette.Snow, Palette.Ice, 24), 2f);
+            c.boomMouse = Effects.RemovedAfter(Effects.SparkleBurstTemplate("Knock sparks", Palette.Snow, Palette.Ice, 24), 2f);
             c.chelkynchik = reward;
             c.aim = aim;
             c.m_AudioSource = audio;
@@ -88,12 +88,6 @@ public static class ZumaTemplate
         play.SetActive(false);
         root.AddBehaviour<ZumaAutopilot>();
         return wrapper;
-    }
-
-    private static SceneObject Fading(SceneObject effect, float seconds)
-    {
-        effect.AddBehaviour<SelfDestruction>(d => d.selfDestuctionDelay = seconds);
-        return effect;
     }
 
     // ---- the yard ----

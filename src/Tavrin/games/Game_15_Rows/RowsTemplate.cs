@@ -50,7 +50,7 @@ public static class RowsTemplate
         Effects.Snowfall(world, new Vector3(0f, 10f, 0f), new Vector3(15f, 1f, 10f), rate: 40f);
 
         var soldiers = Colours.Select(c => BuildSoldier(paint, c, SceneObject.CreateTemplate(c + " soldier"))).ToArray();
-        var sparks = Fading(Effects.SparkleBurstTemplate("Soldier sparks", Palette.Lamplight, Palette.Snow, 32), 2.5f);
+        var sparks = Effects.RemovedAfter(Effects.SparkleBurstTemplate("Soldier sparks", Palette.Lamplight, Palette.Snow, 32), 2.5f);
         var starts = new Transform[Lanes.Length];
         for (int i = 0; i < Lanes.Length; i++)
         {
@@ -95,12 +95,6 @@ public static class RowsTemplate
         play.SetActive(false);
         root.AddBehaviour<RowsAutopilot>();
         return wrapper;
-    }
-
-    private static SceneObject Fading(SceneObject effect, float seconds)
-    {
-        effect.AddBehaviour<SelfDestruction>(d => d.selfDestuctionDelay = seconds);
-        return effect;
     }
 
     // ---- the yard ----
@@ -220,7 +214,7 @@ public static class RowsTemplate
         rat.AddBehaviour<Rat>(r =>
         {
             r.ratAnimator = animator;
-            r.ratVFX = Fading(Effects.BurstTemplate("Rat puff", Palette.Snow, Palette.Ice, 30), 2f);
+            r.ratVFX = Effects.RemovedAfter(Effects.BurstTemplate("Rat puff", Palette.Snow, Palette.Ice, 30), 2f);
             r.moveSpeed = RatSpeed;
             r.m_Renderer = coat;
             r.m_AudioSource = audio;

@@ -182,13 +182,13 @@ public static class GardenTemplate
             p.sproutsStageOne = new[] { Shoot(paint, 0), Shoot(paint, 1), Shoot(paint, 2) };
             p.sproutsStageTwo = new[] { Budding(paint, 0, Palette.Berry), Budding(paint, 1, Pink), Budding(paint, 2, Palette.Lamplight) };
             p.roses = new[] { Rose(paint, Palette.Berry, 0), Rose(paint, Pink, 1), Rose(paint, Palette.Lamplight, 2) };
-            p.roseTransitionVFX = Fading(Effects.SparkleBurstTemplate("Grow sparks", Palette.Lamplight, Palette.Snow, 30));
+            p.roseTransitionVFX = Effects.RemovedAfter(Effects.SparkleBurstTemplate("Grow sparks", Palette.Lamplight, Palette.Snow, 30), 2.5f);
             p.needWaterObject = water;
             p.needFertilizerObject = fertilizer;
             p.needMusicObject = music;
-            p.needWaterVFX = Fading(Effects.SparkleBurstTemplate("Water sparks", Palette.Ice, Palette.Dusk, 30));
-            p.needFertilizerVFX = Fading(Effects.BurstTemplate("Fertiliser puff", Palette.Pine, Leaf, 26));
-            p.needMusicVFX = Fading(Effects.SparkleBurstTemplate("Music sparks", Palette.Lamplight, Palette.Berry, 30));
+            p.needWaterVFX = Effects.RemovedAfter(Effects.SparkleBurstTemplate("Water sparks", Palette.Ice, Palette.Dusk, 30), 2.5f);
+            p.needFertilizerVFX = Effects.RemovedAfter(Effects.BurstTemplate("Fertiliser puff", Palette.Pine, Leaf, 26), 2.5f);
+            p.needMusicVFX = Effects.RemovedAfter(Effects.SparkleBurstTemplate("Music sparks", Palette.Lamplight, Palette.Berry, 30), 2.5f);
             p.m_AudioSource = audio;
             p.SFX = new List<AudioClip> { Sfx.Right, Sfx.Drop, Sfx.Pick, GardenSounds.Tune };
             p.needPeriod = NeedPeriod;
@@ -198,12 +198,6 @@ public static class GardenTemplate
             p.sunGenerationChance = SunDropChance;
         });
         return s;
-    }
-
-    private static SceneObject Fading(SceneObject effect)
-    {
-        effect.AddBehaviour<SelfDestruction>(d => d.selfDestuctionDelay = 2.5f);
-        return effect;
     }
 
     // a round card over the sprout with the wish painted on it; its face turns to the camera
