@@ -80,12 +80,13 @@ public sealed class RunnerBench : IBenchmark
     private static extern void GlFinish();
 
     // the same play drawn in a 540 x 960 window: first uncapped (the cost of a drawn frame, to the GPU's end),
-    // then at the 60 frames a second the window normally keeps, counting the frames of 20 s of wall clock
+    // then at the 60 frames a second the window normally keeps, counting the frames of 20 s of wall clock;
+    // a won game is restarted as in the headless run, so both parts are play
     private int RunWindow()
     {
         if (!WindowHost.DisplayAvailable()) { Console.WriteLine("# no display: run under xvfb-run"); return 2; }
         Console.WriteLine("# the sledge runner drawn in a 540x960 window, played by its bot; frame_ms uncapped, from the frame's start to glFinish");
-        Console.WriteLine("# fps: frames shown in 20 s of wall clock with the window's usual 60 fps cap");
+        Console.WriteLine("# fps: frames shown in 20 s of wall clock at the window's usual 60 fps; interval_ms: time between the ends of those frames");
         AppStartup.Run(typeof(AppAssembly).Assembly);
         Log.ToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
@@ -95,40 +96,73 @@ public sealed class RunnerBench : IBenchmark
         engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
         window.Frame();
         var desk = SceneObject.FindFirst<DeskCamera>()!;
-        desk.ScriptFind(3, out _);
-        for (int i = 0; i < 3; i++) window.Frame();
+        var bot = new RunnerBot(engine.Input);
+        int wins = 0;
+        bool Playing() => Tavrin.Game_3_Runner.GameManager.Instance?.CurrentState == GameState.Playing;
         void Press(Behaviour? button)
         {
             if (button == null || !button.SceneObject.ActiveInHierarchy || ScreenPoints.Resolve(button) is not { } at) return;
             engine.Input.SetPointer(true, at); window.Frame();
             engine.Input.SetPointer(false, at); window.Frame(); window.Frame();
         }
-        Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
-        Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
-        Press(SceneObject.FindFirst<PopupController>()?.closeButton);
-        for (int i = 0; i < 30; i++) window.Frame();
-        var bot = new RunnerBot(engine.Input);
-        bool Playing() => Tavrin.Game_3_Runner.GameManager.Instance?.CurrentState == GameState.Playing;
+        void Begin()
+        {
+            desk.ScriptFind(3, out _);
+            for (int i = 0; i < 3; i++) window.Frame();
+            Press(SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
+            Press(SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
+            Press(SceneObject.FindFirst<PopupController>()?.closeButton);
+            for (int i = 0; i < 120 && !Playing(); i++) window.Frame();
+        }
+        // after a win the results show for a second and the game starts again
+        void RestartIfOver()
+        {
+            if (Tavrin.Game_3_Runner.GameManager.Instance?.CurrentState != GameState.GameOver) return;
+            wins++;
+            for (int i = 0; i < 60; i++) window.Frame();
+            var results = GameManager.Instance!.gameResultsController!;
+            results.winResultsScreen?.SetActive(false);
+            results.loseResultsScreen?.SetActive(false);
+            results.gameResultsCanvas?.SetActive(false);
+            GameManager.Instance!.targetsController!.miniGame!.RestartGame();
+            Begin();
+        }
 
+        Begin();
+        for (int i = 0; i < 30; i++) window.Frame();
         engine.Time.TargetFrameRate = 0;
         var ms = new List<double>();
-        for (int i = 0; i < 1200 && Playing(); i++)
+        for (int i = 0; i < 1200; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             window.Frame();
             try { GlFinish(); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
             if (i >= 60) ms.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
             bot.Step();
+            RestartIfOver();
         }
         engine.Time.TargetFrameRate = 60;
-        int shown = 0;
+        var intervals = new List<double>();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 20 && Playing()) { window.Frame(); bot.Step(); shown++; }
-        double fps = shown / clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"# frames measured: {ms.Count} uncapped, {shown} capped; still playing at the end: {Playing()}");
+        double last = 0;
+        while (clock.Elapsed.TotalSeconds < 20)
+        {
+            int before = window.FramesRun;
+            window.Frame();
+            bot.Step();
+            // the restart's frames are shown frames too
+            RestartIfOver();
+            double now = clock.Elapsed.TotalMilliseconds;
+            int n = window.FramesRun - before;
+            for (int i = 0; i < n; i++) intervals.Add((now - last) / n);
+            last = now;
+        }
+        double fps = intervals.Count / clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"# frames measured: {ms.Count} uncapped, {intervals.Count} at 60 fps; wins {wins}");
         Measure.Figure("game.runner.window.frame_ms.median", Measure.Median(ms));
         Measure.Figure("game.runner.window.frame_ms.p99", Measure.Percentile(ms, 99));
         Measure.Figure("game.runner.window.fps", fps);
+        Measure.Figure("game.runner.window.interval_ms.p99", Measure.Percentile(intervals, 99));
         return 0;
     }
 }

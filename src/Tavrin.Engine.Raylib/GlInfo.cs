@@ -28,6 +28,19 @@ internal static class GlInfo
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private static bool s_noFlush;
+
+    /// <summary>Hands the commands queued so far to the driver without waiting for them.</summary>
+    public static void Flush()
+    {
+        if (s_noFlush || !OperatingSystem.IsLinux()) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; }
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern IntPtr GetString(uint name);
 

@@ -9,6 +9,7 @@ internal sealed class GpuMesh
 {
     public uint Vao, VboPosition, VboUv, VboNormal, VboColor, Ebo;
     public int VertexCount, IndexCount;
+    public int TriangleCount => (Indexed ? IndexCount : VertexCount) / 3;
     /// <summary>False for meshes too big for 16-bit indices: drawn as a plain triangle list.</summary>
     public bool Indexed;
     public int Version, Generation;

@@ -23,7 +23,11 @@ public sealed class Renderer3DPart : IBackendPart
     public void Install(Engine engine, WindowHost host)
     {
         GpuTextures.NewContext();
-        _renderer = new Renderer3D { RenderScale = host.RenderScale, OffscreenScene = WindowHost.SoftwareGl, Shadows = host.Shadows };
+        _renderer = new Renderer3D
+        {
+            RenderScale = host.RenderScale, OffscreenScene = WindowHost.SoftwareGl, Shadows = host.Shadows,
+            FlushTriangles = WindowHost.SoftwareGl ? Renderer3D.SoftwareFlushTriangles : 0,
+        };
         engine.AddSystem(_renderer);
         RenderWorld.Of(engine).Backend = _renderer;
     }
@@ -66,6 +70,18 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
 
     /// <summary>Meshes drawn in the last frame, for tests and benchmarks.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Triangles queued before the driver is told to start on them (0: only at the frame's end). A CPU rasteriser
+    /// transforms vertices on this thread and its raster threads wait for a flush: handing the work over in pieces
+    /// lets them shade the first meshes while the rest are still transformed.
+    /// </summary>
+    public int FlushTriangles { get; set; }
+
+    /// <summary>The piece size that measured best for the runner on llvmpipe (1,000 to 4,000 were all close).</summary>
+    public const int SoftwareFlushTriangles = 2000;
+
+    private int _queuedTriangles;
 
     protected internal override void Draw()
     {
@@ -363,6 +379,11 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         else Rlgl.SetBlendMode(RlBlend.Alpha);
         GpuMeshes.Draw(gm);
         DrawCalls++;
+        if (FlushTriangles > 0 && (_queuedTriangles += gm.TriangleCount) >= FlushTriangles)
+        {
+            GlInfo.Flush();
+            _queuedTriangles = 0;
+        }
     }
 
     // ---- camera backgrounds ----

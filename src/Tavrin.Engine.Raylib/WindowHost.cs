@@ -120,7 +120,8 @@ public sealed class WindowHost : IDisposable
             _flags = flags;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(engine.Time.TargetFrameRate);
+        // the window paces itself (FramePacer): the library's limiter would lose every late frame's overrun
+        RL.SetTargetFPS(0);
         _open = true;
         engine.IsRendering = true;
         engine.Screen.Width = RL.GetScreenWidth();
@@ -161,8 +162,6 @@ public sealed class WindowHost : IDisposable
         }
         if (!ScriptedInput) SampleInput(e);
         foreach (var p in _parts) p.BeforeFrame(e);
-        // 0 or less: as fast as the machine goes (benchmarks)
-        if (_lastTarget != e.Time.TargetFrameRate) { RL.SetTargetFPS(Math.Max(0, e.Time.TargetFrameRate)); _lastTarget = e.Time.TargetFrameRate; }
         float dt = _options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
         if (FramesRun == 0 && _options.FixedFrameTime == null) dt = 1f / 60f;
         RL.BeginDrawing();
@@ -173,9 +172,12 @@ public sealed class WindowHost : IDisposable
         e.EndFrame();
         RL.EndDrawing();
         FramesRun++;
+        // 0 or less: as fast as the machine goes (benchmarks)
+        double wait = _pacer.WaitAfterFrame(RL.GetTime(), e.Time.TargetFrameRate);
+        if (wait > 0) RL.WaitTime(wait);
     }
 
-    private int _lastTarget;
+    private readonly FramePacer _pacer = new();
 
     private static void DrawFrameCounter(Engine e)
     {
