@@ -24,6 +24,7 @@ public sealed class UiRendererPart : IBackendPart
     {
         UiRenderer.ReleaseTargets(engine);
         UiRoundedTexture.Unload();
+        UiShapes.Unload();
         Fonts.CloseAll();
         TextLayout.Measurer = new ApproximateTextMeasurer();
     }
@@ -245,7 +246,8 @@ public sealed class UiRenderer : EngineSystem
     private void FillRounded(UiRect r, float radius, RColor color)
     {
         float m = MathF.Min(r.Width, r.Height);
-        if (radius <= 0.5f || m <= 1f) { RL.DrawRectangleRec(ToRl(r), color); return; }
+        if (radius <= 0.5f || m <= 1f) { UiShapes.Rect(ToRl(r), color); return; }
+        if (UiShapes.Fill(ToRl(r), radius, color)) return;
         float roundness = Math.Clamp(2f * radius / m, 0f, 1f);
         RL.DrawRectangleRounded(ToRl(r), roundness, Segments(radius), color);
     }
@@ -253,17 +255,22 @@ public sealed class UiRenderer : EngineSystem
     private void OutlineRounded(UiRect r, float radius, float width, RColor color)
     {
         float m = MathF.Min(r.Width, r.Height);
+        if (UiShapes.Ring(ToRl(r), m <= 1f ? 0f : radius, width, color)) return;
         float roundness = m <= 1f ? 0f : Math.Clamp(2f * radius / m, 0f, 1f);
         RL.DrawRectangleRoundedLinesEx(ToRl(r), roundness, Segments(radius), width, color);
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 4, 24);
 
-    /// <summary>A soft shadow: widening translucent layers of the card's shape.</summary>
+    /// <summary>A soft shadow: the card's shape fading out over <paramref name="size"/> pixels.</summary>
     private void DrawShadow(UiRect r, float radius, float size, Vector2 offset, Color color, float alpha)
     {
         const int layers = 6;
         var baseRect = new UiRect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+        // as dark under the card as the six translucent layers it replaces were where they all overlapped
+        float layer = MathX.Clamp01(color.A * alpha / layers * 1.3f);
+        var tint = ToRl(color with { A = 1f - MathF.Pow(1f - layer, layers) });
+        if (UiShapes.Shadow(ToRl(baseRect), radius, size, tint)) return;
         for (int i = layers; i >= 1; i--)
         {
             float grow = size * i / layers;
@@ -381,7 +388,7 @@ public sealed class UiRenderer : EngineSystem
     private void DrawRaw(RawImage raw, UiRect r, float s, float alpha)
     {
         var color = ToRl(raw.DrawColor, alpha);
-        if (raw.Texture == null) { RL.DrawRectangleRec(ToRl(r), color); return; }
+        if (raw.Texture == null) { UiShapes.Rect(ToRl(r), color); return; }
         var tex = GpuTextures.Get(raw.Texture);
         var uv = raw.UvRect;
         var dst = raw.PreserveAspect && raw.Texture.Height > 0

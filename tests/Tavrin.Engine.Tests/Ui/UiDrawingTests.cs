@@ -36,4 +36,41 @@ public class UiDrawingTests
         static string Name(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue" : c.G > 200 && c.R < 60 && c.B < 60 ? "green" : "other";
         Assert.Equal(new[] { "red", "blue", "blue", "green", "other", "other", "green", "other" }, seen!.Select(Name));
     }
+
+    [WindowFact]
+    public void Rounded_card_has_its_outline_outside_its_edge_round_corners_and_a_shadow_below()
+    {
+        using var headless = new HeadlessHost(width: 540, height: 960);
+        using var window = new WindowHost(headless.Engine, new WindowHostOptions { Width = 540, Height = 960, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
+        var canvas = UiBuild.Canvas("Canvas");
+        UiBuild.Panel(canvas, "Paper", Color.White).AnchorAt(0f, 0f).Sized(1080, 1920);
+        // window pixels x 150..350, y-down 360..560; corners of 50, an outline of 6, a shadow of 20 moved 4 down
+        var card = UiBuild.Panel(canvas, "Card", Color.Red, radius: 100f, shadow: 40f).AnchorAt(0f, 0f).At(300, 800).Sized(400, 400);
+        var image = card.SceneObject.GetBehaviour<Image>()!;
+        image.OutlineWidth = 12f;
+        image.OutlineColor = Color.Blue;
+        image.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+
+        var probes = new (int X, int Y)[]
+        {
+            (250, 460), (152, 460), (348, 460), (250, 362), // inside, next to each straight edge
+            (146, 460), (250, 356),                          // in the outline, left and top
+            (153, 363), (347, 363),                          // the bounding box's corners, outside the round
+            (250, 574),                                      // under the card, in the shadow
+            (30, 900),                                       // the paper
+        };
+        var frames = ScreenProbe.EveryFrame(headless.Engine, pixel => probes.Select(p => pixel(p.X, p.Y)).ToArray(), frames: 1);
+        window.Frame();
+        window.Frame();
+
+        var seen = frames.SingleOrDefault();
+        Assert.NotNull(seen);
+        static string Name(Raylib_cs.Color c) =>
+            c.R > 200 && c.G < 60 && c.B < 60 ? "red" : c.B > 200 && c.R < 60 && c.G < 60 ? "blue"
+            : c.R > 245 && c.G > 245 && c.B > 245 ? "white" : c.R < 200 && Math.Abs(c.R - c.G) < 20 && Math.Abs(c.G - c.B) < 20 ? "shade" : "other";
+        var names = seen!.Select(Name).ToArray();
+        Assert.Equal(new[] { "red", "red", "red", "red", "blue", "blue" }, names[..6]);
+        Assert.All(names[6..8], n => Assert.True(n is "white" or "shade", $"a corner outside the round shows {n}"));
+        Assert.Equal(new[] { "shade", "white" }, names[8..]);
+    }
 }
