@@ -158,7 +158,6 @@ public sealed class RunnerBench : IBenchmark
             last = now;
         }
         double fps = intervals.Count / clock.Elapsed.TotalSeconds;
-        if (Environment.GetEnvironmentVariable("TAVRIN_DUMP") is string dump) File.WriteAllLines(dump, intervals.Select(x => x.ToString("F2")));
         Console.WriteLine($"# frames measured: {ms.Count} uncapped, {intervals.Count} at 60 fps; wins {wins}");
         Measure.Figure("game.runner.window.frame_ms.median", Measure.Median(ms));
         Measure.Figure("game.runner.window.frame_ms.p99", Measure.Percentile(ms, 99));
