@@ -111,7 +111,7 @@ public sealed class WindowHost : IDisposable
         {
             // a CPU rasteriser shades every sample: four samples cost more frame rate than smooth edges are worth
             s_softwareGl = true;
-            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling or shadows and with the scene at {SoftwareRenderScale:P0} of its size");
+            Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling or shadows and with the scene at {SoftwareRenderScale * 100:0}% of its size");
             flags &= ~ConfigFlags.Msaa4xHint;
             RL.CloseWindow();
             RL.SetConfigFlags(flags);
