@@ -70,7 +70,7 @@ internal sealed class ContactReporter
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (Slots(ref cd) == 0) continue;
             if (!owners.TryGetValue(cd.Key.Key1, out var a) || !owners.TryGetValue(cd.Key.Key2, out var b)) continue;
             long key = Key(a, b);
             if (_touchKeys.Add(key)) _touching.Add(new Pair(a, b, key, i));
@@ -94,10 +94,28 @@ internal sealed class ContactReporter
         }
     }
 
+    /// <summary>
+    /// The arbiter's slots that touch: those in use, and those that stopped a swept body in this step. The swept
+    /// solve leaves its slots beside the usage bits when the step ends, with the impulse that stopped the body;
+    /// one that pushed nothing was only a near miss.
+    /// </summary>
+    private static uint Slots(ref ContactData cd)
+    {
+        uint mask = cd.UsageMask;
+        uint used = mask & ContactData.MaskContactAll;
+        uint swept = (mask >> 4) & ContactData.MaskContactAll & ~used;
+        if (swept == 0) return used;
+        if ((swept & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse > 0) used |= ContactData.MaskContact0;
+        if ((swept & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse > 0) used |= ContactData.MaskContact1;
+        if ((swept & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0) used |= ContactData.MaskContact2;
+        if ((swept & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0) used |= ContactData.MaskContact3;
+        return used;
+    }
+
     /// <summary>The arbiter's points, with normals pointing from the other side towards <paramref name="forBody1"/>'s side.</summary>
     private static ContactPoint[] Points(ref ContactData cd, bool forBody1)
     {
-        uint mask = cd.UsageMask;
+        uint mask = Slots(ref cd);
         int count = 0;
         if ((mask & ContactData.MaskContact0) != 0) count++;
         if ((mask & ContactData.MaskContact1) != 0) count++;

@@ -134,6 +134,32 @@ public class ContactTests
         Assert.Equal(new[] { "begin:ball", "end:ball" }, floorLog.Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fast_shot_stopped_by_a_wall_reports_the_hit_once_whether_swept_or_not(bool continuous)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var wall = Build.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1f));
+        var shot = Build.Ball("shot", Vector3.Zero, radius: 0.3f, gravity: false);
+        var rb = shot.GetBehaviour<RigidBody>()!;
+        rb.ContinuousCollision = continuous;
+        rb.Velocity = new Vector3(0, 0, 20f);
+        var log = shot.Log();
+        var wallLog = wall.Log();
+
+        host.RunFrames(30);
+
+        Assert.True(shot.Transform.Position.Z < 5f, $"the shot stopped in front of the wall, at {shot.Transform.Position}");
+        Assert.Equal("begin:wall", log.Events.FirstOrDefault());
+        Assert.Equal("begin:shot", wallLog.Events.FirstOrDefault());
+        Assert.Single(log.Events, e => e.StartsWith("begin"));
+        var hit = log.Collisions[0];
+        Assert.True(hit.ContactCount > 0);
+        Assert.True(hit.GetContact(0).Point.Z is > 4.3f and < 4.7f, $"the hit lies on the wall's face, at {hit.GetContact(0).Point}");
+        Assert.True(hit.RelativeVelocity.Z < -10f, "the wall comes at the shot as fast as the shot flew");
+    }
+
     [Fact]
     public void A_resting_contact_that_falls_asleep_does_not_end()
     {
