@@ -52,7 +52,7 @@ public static class XmastreeTemplate
         var managerObject = new SceneObject("GameManager", root);
         var counterObject = new SceneObject("Toys counter", managerObject);
         var burst = Effects.SparkleBurstTemplate("Toy burst", Palette.Lamplight, Palette.Snow, 40);
-        burst.AddBehaviour<SelfDestruction>(s => s.selfDestuctionDelay = 2f);
+        Effects.RemovedAfter(burst, 2f);
         var stages = BuildToys(world, paint, burst);
 
         var fricRig = Characters.Build(world, paint, Fric, new Vector3(-3.3f, 0f, -1.6f));

@@ -67,7 +67,7 @@ public static class CookingTemplate
         var managerObject = new SceneObject("GameManager", stage);
         var audio = managerObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.9f; });
         var landed = Effects.SparkleBurstTemplate("Ingredient sparks", Palette.Lamplight, Palette.Snow, 24);
-        landed.AddBehaviour<SelfDestruction>(s => s.selfDestuctionDelay = 1.5f);
+        Effects.RemovedAfter(landed, 1.5f);
         var recipes = managerObject.AddBehaviour<RecipeController>(r =>
         {
             r.recipeVFX = highlight;

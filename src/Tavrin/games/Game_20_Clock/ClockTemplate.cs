@@ -81,7 +81,7 @@ public static class ClockTemplate
         effect.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         var chime = effect.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Right; a.Volume = 0.9f; });
         var burst = Effects.SparkleBurstTemplate("Time set sparks", Palette.Lamplight, Palette.Ice, 48);
-        burst.AddBehaviour<SelfDestruction>(s => s.selfDestuctionDelay = 2f);
+        Effects.RemovedAfter(burst, 2f);
         effect.AddBehaviour<HourEffect>(h => { h.hourEffect = burst; h.soundEffect = chime; });
 
         var sofia = BuildSofia(stage, paint);

@@ -77,7 +77,7 @@ public static class PresentsTemplate
         var managerObject = new SceneObject("GameManager", root);
         var audio = managerObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.9f; });
         var boom = Effects.SparkleBurstTemplate("Present burst", Palette.Lamplight, Palette.Snow, 48);
-        boom.AddBehaviour<SelfDestruction>(s => s.selfDestuctionDelay = 2.5f);
+        Effects.RemovedAfter(boom, 2.5f);
         var logic = new SceneObject("Presents", managerObject).AddBehaviour<GameManagerPresents>(g =>
         {
             g.randomizer = randomizer;

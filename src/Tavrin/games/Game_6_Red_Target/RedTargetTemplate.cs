@@ -326,7 +326,7 @@ public static class RedTargetTemplate
                 .Transform.LocalScale = new Vector3(1f, 1f, 0.5f);
         }
         Shapes.Bake(look);
-        splash.AddBehaviour<SelfDestruction>(s => s.selfDestuctionDelay = 4f);
+        Effects.RemovedAfter(splash, 4f);
         return splash;
     }
 

@@ -64,7 +64,7 @@ public static class DreesupTemplate
         var burst = Effects.SparkleBurstTemplate("Set sparks", Palette.Lamplight, Palette.Snow, 40);
         // made small, since the placing enlarges the burst a hundredfold
         burst.Transform.LocalScale = new Vector3(0.01f);
-        burst.AddBehaviour<SelfDestruction>(d => d.selfDestuctionDelay = 2f);
+        Effects.RemovedAfter(burst, 2f);
         var spotsController = managerObject.AddBehaviour<SpotsController>(s =>
         {
             s.clothSpot = clothSpot; s.lightsSpot = lightsSpot; s.curbSpot = curbSpot;

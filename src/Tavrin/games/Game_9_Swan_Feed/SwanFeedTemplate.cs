@@ -82,7 +82,7 @@ public static class SwanFeedTemplate
         var bar = BuildInterface(play);
 
         var feedVFX = Effects.SparkleBurstTemplate("Feed sparks", Palette.Lamplight, Palette.Snow, 36);
-        feedVFX.AddBehaviour<SelfDestruction>(s => s.selfDestuctionDelay = 2f);
+        Effects.RemovedAfter(feedVFX, 2f);
         var player = managerObject.AddBehaviour<PlayerController>(p =>
         {
             p.sounds = sounds; p.pickSound = Sfx.Tap; p.dropSound = Sfx.Drop; p.wrongSound = Sfx.Wrong; p.feedVFX = feedVFX;
