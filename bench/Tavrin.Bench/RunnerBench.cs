@@ -60,12 +60,7 @@ public sealed class RunnerBench : IBenchmark
             {
                 wins++;
                 host.RunSeconds(1.2f);
-                // the panel's closing, as its button does it
-                var results = GameManager.Instance!.gameResultsController!;
-                results.winResultsScreen?.SetActive(false);
-                results.loseResultsScreen?.SetActive(false);
-                results.gameResultsCanvas?.SetActive(false);
-                GameManager.Instance!.targetsController!.miniGame!.RestartGame();
+                CloseResultsAndRestart();
                 Begin();
             }
         }
@@ -74,6 +69,16 @@ public sealed class RunnerBench : IBenchmark
         Measure.Figure("game.runner.frame_ms.p99", Measure.Percentile(samples, 99));
         Measure.Figure("game.runner.wins", wins);
         return 0;
+    }
+
+    // the results panel's closing, as its button does it, and the game from its start
+    private static void CloseResultsAndRestart()
+    {
+        var results = GameManager.Instance!.gameResultsController!;
+        results.winResultsScreen?.SetActive(false);
+        results.loseResultsScreen?.SetActive(false);
+        results.gameResultsCanvas?.SetActive(false);
+        GameManager.Instance!.targetsController!.miniGame!.RestartGame();
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
@@ -120,11 +125,7 @@ public sealed class RunnerBench : IBenchmark
             if (Tavrin.Game_3_Runner.GameManager.Instance?.CurrentState != GameState.GameOver) return;
             wins++;
             for (int i = 0; i < 60; i++) window.Frame();
-            var results = GameManager.Instance!.gameResultsController!;
-            results.winResultsScreen?.SetActive(false);
-            results.loseResultsScreen?.SetActive(false);
-            results.gameResultsCanvas?.SetActive(false);
-            GameManager.Instance!.targetsController!.miniGame!.RestartGame();
+            CloseResultsAndRestart();
             Begin();
         }
 
