@@ -65,11 +65,14 @@ public sealed class AudioClip : EngineObject
             Span<byte> magic = stackalloc byte[4];
             if (fs.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual("OggS"u8)) return Load(path);
         }
-        using var reader = new NVorbis.VorbisReader(path);
-        Check(Math.Min(reader.Channels, 2), reader.SampleRate);
-        long total = reader.TotalSamples;
+        if (!OggVorbisInfo.TryRead(path, out int channels, out int rate, out long total))
+        {
+            using var reader = new NVorbis.VorbisReader(path);
+            (channels, rate, total) = (reader.Channels, reader.SampleRate, reader.TotalSamples);
+        }
+        Check(Math.Min(channels, 2), rate);
         if (total <= 0 || total > int.MaxValue) throw new InvalidDataException($"{path}: unknown or too large length");
-        return new AudioClip(Path.GetFileNameWithoutExtension(path), path, reader.Channels, reader.SampleRate, (int)total);
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), path, channels, rate, (int)total);
     }
 
     /// <summary>True for a clip made by <see cref="Open"/> whose samples are decoded on demand.</summary>

@@ -110,6 +110,44 @@ public class ClipDecodeTests
     }
 
     [Fact]
+    public void Every_narration_and_music_file_opens_with_the_decoders_channels_rate_and_length()
+    {
+        var root = AssetFiles.Root;
+        Assert.NotNull(root);
+        var files = Directory.GetFiles(root!, "*.ogg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+        {
+            using var reader = new NVorbis.VorbisReader(f);
+            Assert.True(OggVorbisInfo.TryRead(f, out int channels, out int rate, out long total), f);
+            Assert.Equal((reader.Channels, reader.SampleRate, reader.TotalSamples), (channels, rate, total));
+        }
+    }
+
+    [Fact]
+    public void A_cut_off_or_foreign_ogg_file_still_opens_or_fails_clearly()
+    {
+        using var dir = new TempDir();
+        string ogg = Path.Combine(dir.Path, "piece.ogg");
+        if (!Encode(ogg, 1, 24_000, seconds: 12)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        var bytes = File.ReadAllBytes(ogg);
+        // cut in the middle of a page: the length is the last whole page's
+        string cut = Path.Combine(dir.Path, "cut.ogg");
+        File.WriteAllBytes(cut, bytes[..(bytes.Length * 2 / 3)]);
+        Assert.True(OggVorbisInfo.TryRead(cut, out _, out _, out long cutTotal));
+        Assert.InRange(cutTotal, 1, AudioClip.Open(ogg).Samples - 1);
+        Assert.Equal((int)cutTotal, AudioClip.Open(cut).Samples);
+        // an Ogg file of another codec is not read as Vorbis
+        var other = (byte[])bytes.Clone();
+        int id = 27 + other[26];
+        other[id + 1] = (byte)'X';
+        string foreign = Path.Combine(dir.Path, "foreign.ogg");
+        File.WriteAllBytes(foreign, other);
+        Assert.False(OggVorbisInfo.TryRead(foreign, out _, out _, out _));
+        Assert.ThrowsAny<Exception>(() => AudioClip.Open(foreign));
+    }
+
+    [Fact]
     public void Opened_clips_past_the_memory_budget_give_back_the_least_recently_heard()
     {
         using var host = new HeadlessHost();
