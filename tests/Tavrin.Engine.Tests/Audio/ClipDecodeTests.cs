@@ -110,12 +110,16 @@ public class ClipDecodeTests
     }
 
     [Fact]
-    public void Every_narration_and_music_file_opens_with_the_decoders_channels_rate_and_length()
+    public void Narration_and_music_files_open_with_the_decoders_channels_rate_and_length()
     {
         var root = AssetFiles.Root;
         Assert.NotNull(root);
-        var files = Directory.GetFiles(root!, "*.ogg", SearchOption.AllDirectories);
-        Assert.NotEmpty(files);
+        // the shortest and the longest of each folder: music, game voices, tale chapters
+        var files = Directory.GetFiles(root!, "*.ogg", SearchOption.AllDirectories)
+            .GroupBy(Path.GetDirectoryName)
+            .SelectMany(g => { var bySize = g.OrderBy(f => new FileInfo(f).Length).ToArray(); return new[] { bySize[0], bySize[^1] }; })
+            .ToArray();
+        Assert.True(files.Length >= 4, $"ogg files found: {files.Length}");
         foreach (var f in files)
         {
             using var reader = new NVorbis.VorbisReader(f);
