@@ -232,6 +232,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        // closing the sound device can take most of a second (a sound server drains it): the window goes first
+        if (!KeepWindowForReuse) RL.SetWindowState(ConfigFlags.HiddenWindow);
         foreach (var p in _parts.AsEnumerable().Reverse())
         {
             try { p.Shutdown(Engine); } catch (Exception ex) { Log.Error($"backend shutdown {p.GetType().Name}: {ex.Message}"); }
