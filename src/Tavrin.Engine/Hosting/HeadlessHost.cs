@@ -65,12 +65,21 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
     {
-        frames = Math.Max(1, frames);
         Engine.Input.SetPointerPosition(from);
         Frame();
-        PointerPress(from); Frame();
-        for (int i = 1; i <= frames; i++) { PointerMove(Vector2.Lerp(from, to, i / (float)frames)); Frame(); }
+        PressAndMove(from, to, frames);
         PointerRelease(to); Frame();
+    }
+
+    /// <summary>Press at <paramref name="from"/> for a frame, then move to <paramref name="to"/> over <paramref name="frames"/> frames, still pressed.</summary>
+    public void PressAndMove(Vector2 from, Vector2 to, int frames) => PressAndMove(from, () => to, frames);
+
+    /// <summary>As <see cref="PressAndMove(Vector2, Vector2, int)"/>, towards a point asked for again each frame (a thing that moves).</summary>
+    public void PressAndMove(Vector2 from, Func<Vector2> to, int frames)
+    {
+        frames = Math.Max(1, frames);
+        PointerPress(from); Frame();
+        for (int i = 1; i <= frames; i++) { PointerMove(Vector2.Lerp(from, to(), i / (float)frames)); Frame(); }
     }
 
     /// <summary>A key goes down for one frame and up in the next.</summary>

@@ -37,9 +37,7 @@ public class DreesupTests
         public void Carry(SceneObject o, Vector2 to, bool release = true)
         {
             var from = At(o);
-            Host.PointerPress(from);
-            Host.Frame();
-            for (int i = 1; i <= 6; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / 6f)); Host.Frame(); }
+            Host.PressAndMove(from, to, 6);
             if (!release) return;
             Host.PointerRelease(to);
             Host.Frame();

@@ -53,9 +53,7 @@ internal sealed class GardenGame : IDisposable
     public void DragTool(ActionsEnum tool, Vector2 to)
     {
         var from = ScreenPoints.Resolve(Button(tool)) ?? throw new InvalidOperationException($"{tool} is not on the bar");
-        Host.PointerPress(from);
-        Host.Frame();
-        for (int i = 1; i <= 4; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / 4f)); Host.Frame(); }
+        Host.PressAndMove(from, to, 4);
         Host.PointerRelease(to);
         Host.Frame();
         Host.Frame();

@@ -44,9 +44,7 @@ internal sealed class RoomGame : IDisposable
     public void Carry(BaseObject thing, Vector2 to, bool release = true, int frames = 12)
     {
         var from = ScreenPoints.Resolve(thing) ?? throw new InvalidOperationException($"{thing} is not on screen");
-        Host.PointerPress(from);
-        Host.Frame();
-        for (int i = 1; i <= frames; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / (float)frames)); Host.Frame(); }
+        Host.PressAndMove(from, to, frames);
         if (!release) return;
         Host.PointerRelease(to);
         Host.Frame();

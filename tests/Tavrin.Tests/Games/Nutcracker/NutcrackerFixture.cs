@@ -42,9 +42,7 @@ internal sealed class NutcrackerGame : IDisposable
     public void Drag(DraggablePart part, Vector2 to)
     {
         var from = ScreenPoints.Resolve(part) ?? throw new InvalidOperationException($"{part} is not on screen");
-        Host.PointerPress(from);
-        Host.Frame();
-        for (int i = 1; i <= 8; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / 8f)); Host.Frame(); }
+        Host.PressAndMove(from, to, 8);
         Host.PointerRelease(to);
         Host.Frame();
     }

@@ -35,9 +35,7 @@ internal sealed class RedTargetGame : IDisposable
     /// <summary>A press at <paramref name="from"/>, moved to <paramref name="to"/> over three frames, held there for a few frames, then released.</summary>
     public void Drag(Vector2 from, Vector2 to, int holdFrames = 4)
     {
-        Host.PointerPress(from);
-        Host.Frame();
-        for (int i = 1; i <= 3; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / 3f)); Host.Frame(); }
+        Host.PressAndMove(from, to, 3);
         for (int i = 0; i < holdFrames; i++) Host.Frame();
         Host.PointerRelease(to);
         Host.Frame();

@@ -47,9 +47,7 @@ internal sealed class RowsGame : IDisposable
     /// <summary>A press at <paramref name="from"/>, moved over four frames to <paramref name="to"/>, released there.</summary>
     public void Drag(Vector2 from, Vector2 to)
     {
-        Host.PointerPress(from);
-        Host.Frame();
-        for (int i = 1; i <= 4; i++) { Host.PointerMove(Vector2.Lerp(from, to, i / 4f)); Host.Frame(); }
+        Host.PressAndMove(from, to, 4);
         Host.PointerRelease(to);
         Host.Frame();
         Host.Frame();

@@ -46,9 +46,7 @@ internal sealed class SwanFeedGame : IDisposable
     public void Carry(CandyEnum candy, Func<Vector2> to, int frames = 4)
     {
         var from = ScreenPoints.Resolve(Button(candy))!.Value;
-        Host.PointerPress(from);
-        Host.Frame();
-        for (int i = 1; i <= frames; i++) { Host.PointerMove(Vector2.Lerp(from, to(), i / (float)frames)); Host.Frame(); }
+        Host.PressAndMove(from, to, frames);
         Host.PointerRelease(to());
         Host.Frame();
     }
