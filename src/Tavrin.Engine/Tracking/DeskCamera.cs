@@ -39,9 +39,14 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     public Vector3 focus;
     public float yaw, pitch = 52f, distance = 5.0f;
     public float minDistance = 1.4f, maxDistance = 14f, minPitch = 8f, maxPitch = 89f;
-    public float orbitDegreesPerPixel = 0.3f, slideSpeed = 2.5f, wheelStep = 0.12f;
+    public float orbitDegreesPerPixel = 0.3f, slideSpeed = 1.5f, wheelStep = 0.12f;
     /// <summary>Seconds to wait for a second digit of a page number.</summary>
     public float digitWait = 0.7f;
+    /// <summary>
+    /// How much of a move that takes a found page towards being lost still happens at the very edge: the phone
+    /// gives way ever less as the page slips, so a nudge keeps it and only a deliberate look away loses it.
+    /// </summary>
+    public float edgeGive = 0.25f;
 
     [NonSerialized] private ImageTarget? _found;
     [NonSerialized] private TrackerManager? _trackers;
@@ -52,6 +57,10 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     public ImageTarget? FoundTarget => _found;
     public TrackerManager? Trackers => _trackers;
     public PageView LastView { get; private set; }
+    /// <summary>A page was turned to by key, strip or script: the lit page is the one the user wants to see.</summary>
+    public bool PageChosen { get; private set; }
+    /// <summary>The found page is slipping out of the picture (no longer seen well enough to be found anew).</summary>
+    public bool PageSlipping => _found != null && detection.Margin(LastView) < 1f;
 
     private bool Reporting => _trackers?.ObjectTracking == true;
     private bool Moving => _trackers?.DeviceTracking == true;
@@ -90,8 +99,10 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         // with the device trackers stopped the camera belongs to someone else (the 3D viewing mode)
         if (Moving)
         {
+            var before = (yaw, pitch, distance, focus);
             HandleCameraInput();
             ApplyPose();
+            if (_found != null) GiveWay(before);
         }
         if (Reporting) Detect();
         if (_found != null) PlaceOnPage(_found);
@@ -133,6 +144,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     public void ChoosePage(int index)
     {
         if (book == null || !book.TurnTo(Math.Clamp(index, 0, book.pages.Count - 1))) return;
+        PageChosen = true;
         if (Moving) ResetView();
     }
 
@@ -154,6 +166,20 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (input.GetKey("Left")) slide -= flatRight;
         focus += slide * slideSpeed * dt * (distance / 5f);
         if (input.Scroll != 0f) distance *= MathF.Pow(1f - wheelStep, input.Scroll);
+    }
+
+    /// <summary>Scales back a move that brings the found page nearer to being lost, the more the nearer it is.</summary>
+    private void GiveWay((float yaw, float pitch, float distance, Vector3 focus) before)
+    {
+        if (book == null || before == (yaw, pitch, distance, focus)) return;
+        float was = detection.Margin(LastView), now = detection.Margin(ViewOfPage());
+        if (now >= was || now >= 1f) return;
+        float k = MathX.Lerp(edgeGive, 1f, now);
+        yaw = before.yaw + MathX.DeltaAngle(before.yaw, yaw) * k;
+        pitch = before.pitch + (pitch - before.pitch) * k;
+        distance = before.distance + (distance - before.distance) * k;
+        focus = before.focus + (focus - before.focus) * k;
+        ApplyPose();
     }
 
     // ---- the phone's pose ----
@@ -284,6 +310,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         error = "";
         if (!Moving || !Reporting) { error = "the trackers are stopped"; return false; }
         book!.TurnTo(index, animate: false);
+        PageChosen = true;
         ResetView();
         Detect();
         if (_found == null || _found.targetName != book.pages[index].targetName)

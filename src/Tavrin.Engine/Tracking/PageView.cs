@@ -6,7 +6,8 @@ namespace Tavrin.Engine.Tracking;
 /// <param name="InView">share of the page area inside the picture, 0..1 (sampled on a grid)</param>
 /// <param name="Size">share of the picture covered by the whole page, 0..1</param>
 /// <param name="FacingAngle">degrees between the page's normal and the direction to the camera; 0 = head-on</param>
-public readonly record struct PageView(float InView, float Size, float FacingAngle)
+/// <param name="Centre">where the page's centre appears, -1..1 across the picture (x right, y up); may lie outside</param>
+public readonly record struct PageView(float InView, float Size, float FacingAngle, Vector2 Centre = default)
 {
     private const int Grid = 7;
     private const float Near = 0.05f;
@@ -59,20 +60,35 @@ public readonly record struct PageView(float InView, float Size, float FacingAng
             size = MathF.Min(1f, MathF.Abs(area) * 0.5f / 4f);
         }
 
+        // behind the camera the centre's direction still says which way to turn
+        var dc = centre - cameraPosition;
+        var centreDir = new Vector2(Vector3.Dot(dc, right) / tx, Vector3.Dot(dc, up) / ty);
+        float zc = Vector3.Dot(dc, fwd);
+        var centreNdc = zc >= Near ? centreDir / zc : (centreDir.LengthSquared() > 1e-12f ? Vector2.Normalize(centreDir) * 4f : new Vector2(0f, -4f));
+
         var toCamera = cameraPosition - centre;
         float facing = toCamera.LengthSquared() < 1e-12f ? 90f : MathX.Angle(normal, toCamera);
-        return new PageView(inside / (float)(Grid * Grid), size, facing);
+        return new PageView(inside / (float)(Grid * Grid), size, facing, centreNdc);
     }
 }
 
-/// <summary>The thresholds of recognition, with a gap between finding and losing so a page does not flicker.</summary>
+/// <summary>
+/// The thresholds of recognition, with a wide gap between finding and losing: a page is found only when it is
+/// seen well, and kept through the nudges of a hand holding the phone (a third of it out of the picture, a
+/// steep tilt), so a game is not taken away in the middle of its story.
+/// </summary>
 [Serializable]
 public sealed class PageDetection
 {
-    public float findInView = 0.7f, loseInView = 0.45f;
+    public float findInView = 0.7f, loseInView = 0.3f;
     public float findSize = 0.08f, loseSize = 0.04f;
-    public float findAngle = 60f, loseAngle = 72f;
+    public float findAngle = 60f, loseAngle = 78f;
 
     public bool Finds(PageView v) => v.InView >= findInView && v.Size >= findSize && v.FacingAngle <= findAngle;
     public bool Keeps(PageView v) => v.InView >= loseInView && v.Size >= loseSize && v.FacingAngle <= loseAngle;
+
+    /// <summary>How far a kept page is from being lost: 1 or more where it would be found, 0 where it is lost.</summary>
+    public float Margin(PageView v) => MathF.Min(
+        MathF.Min((v.InView - loseInView) / (findInView - loseInView), (v.Size - loseSize) / (findSize - loseSize)),
+        (loseAngle - v.FacingAngle) / (loseAngle - findAngle));
 }

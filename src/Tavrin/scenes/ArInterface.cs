@@ -1,5 +1,6 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Audio;
+using Tavrin.Engine.Tracking;
 using Tavrin.Engine.Ui;
 using Tavrin.Kit;
 
@@ -14,7 +15,7 @@ internal static class ArInterface
 {
     public const int BarSortOrder = 35, CameraSortOrder = 65, PopupSortOrder = 70, HintSortOrder = 80;
 
-    public static UIManager Build(SceneObject uiObject)
+    public static UIManager Build(SceneObject uiObject, DeskCamera? deskCamera = null)
     {
         uiObject.AddBehaviour<Canvas>(c => c.SortOrder = BarSortOrder);
         var root = UiBuild.Element(uiObject, "Screen").Stretch();
@@ -41,8 +42,9 @@ internal static class ArInterface
         var mainUI = UiBuild.Element(root, "MainUI").Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 280).At(0, -60);
         var hint = UiBuild.Panel(mainUI, "Hint", Palette.PageCream.WithAlpha(0.94f), radius: 44f, shadow: 16f).Stretch();
         hint.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
-        var hintText = UiBuild.Label(hint, "Text", "Выбери страницу книги внизу, и на ней оживёт игра", 46f, Palette.Ink).Stretch(36, 20, 36, 20);
+        var hintText = UiBuild.Label(hint, "Text", PageFramingHint.ChoosePage, 46f, Palette.Ink).Stretch(36, 20, 36, 20);
         hintText.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+        BuildFramingHint(root, uiObject, deskCamera, hintText.SceneObject.GetBehaviour<Text>()!);
 
         var cameraCanvas = UiBuild.Canvas("CameraCanvas", CameraSortOrder);
         CaptureLayer.Build(cameraCanvas);
@@ -66,6 +68,30 @@ internal static class ArInterface
     }
 
     private const float ButtonSize = 150f;
+
+    /// <summary>The card and arrow that bring a slipping or lost page back into the picture.</summary>
+    private static void BuildFramingHint(RectTransform root, SceneObject uiObject, DeskCamera? deskCamera, Text mainHint)
+    {
+        var warning = UiBuild.Panel(root, "FramingWarning", Palette.PageCream.WithAlpha(0.96f), radius: 44f, shadow: 16f)
+            .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 200).At(0, -60);
+        warning.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        UiBuild.Label(warning, "Text", PageFramingHint.ShowWholePage, 52f, Palette.Ink, bold: true).Stretch(30, 16, 30, 16)
+            .SceneObject.GetBehaviour<Text>()!.Wrap = true;
+        warning.SceneObject.SetActive(false);
+
+        var arrow = UiBuild.Panel(root, "FramingArrow", Palette.Berry, radius: 80f, shadow: 12f).Sized(160, 160);
+        arrow.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var arrowPicture = UiBuild.Picture(arrow, "Arrow", ShellArt.Arrow(0)).Stretch(24, 24, 24, 24);
+        arrowPicture.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        arrow.SceneObject.AddBehaviour<GlowPulse>(g => g.tint = false);
+        arrow.SceneObject.SetActive(false);
+
+        uiObject.AddBehaviour<PageFramingHint>(h =>
+        {
+            h.deskCamera = deskCamera; h.warning = warning.SceneObject; h.mainHintText = mainHint;
+            h.arrow = arrow; h.arrowImage = arrowPicture.SceneObject.GetBehaviour<Image>();
+        });
+    }
 
     /// <summary>A warm glow behind the button of slot <paramref name="slot"/>, off until something lights it.</summary>
     private static SceneObject Glow(RectTransform column, string name, int slot)
@@ -131,6 +157,8 @@ internal static class ArInterface
 /// <summary>A soft pulse of a highlight ring (unscaled time, so it pulses while a game is paused).</summary>
 public class GlowPulse : Behaviour
 {
+    /// <summary>Whether the pulse also breathes the image's colour (a glow) or only its size.</summary>
+    public bool tint = true;
     [NonSerialized] private float _t;
 
     protected override void OnFrame()
@@ -139,7 +167,7 @@ public class GlowPulse : Behaviour
         float wave = MathF.Sin(_t * 4f);
         float s = 1f + 0.07f * wave;
         Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
-        var img = GetBehaviour<Image>();
+        var img = tint ? GetBehaviour<Image>() : null;
         if (img != null) img.Color = Palette.Lamplight.WithAlpha(0.72f + 0.25f * wave);
     }
 }

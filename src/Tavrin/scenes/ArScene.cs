@@ -61,7 +61,7 @@ public static class ArScene
 
         var results = ResultsPanel.Build(new SceneObject("GameResultsController"), GameContent.ResultsTable);
 
-        var ui = ArInterface.Build(new SceneObject("UIManager"));
+        var ui = ArInterface.Build(new SceneObject("UIManager"), desk);
         ArInterface.BuildHints();
 
         var orbit = new SceneObject("CameraMovementIn3D");

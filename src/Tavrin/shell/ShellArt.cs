@@ -219,10 +219,28 @@ public static class ShellArt
 
     public static Sprite Icon(string name) => new(s_icons[name].NewTexture(), name: name);
 
+    /// <summary>The eight directions of <see cref="Arrow"/>: 0 points right, then every 45 degrees anticlockwise.</summary>
+    public const int ArrowDirections = 8;
+    private static readonly PaintedPicture[] s_arrows = Enumerable.Range(0, ArrowDirections)
+        .Select(i => new PaintedPicture("Arrow icon " + i, IconSize, c => PaintArrow(c, i * MathF.PI * 2f / ArrowDirections))).ToArray();
+
+    /// <summary>A white arrow pointing in direction <paramref name="index"/> of <see cref="ArrowDirections"/>.</summary>
+    public static Sprite Arrow(int index) => new(s_arrows[((index % ArrowDirections) + ArrowDirections) % ArrowDirections].NewTexture(), name: "arrow " + index);
+
+    private static void PaintArrow(PixelCanvas c, float angle)
+    {
+        // picture rows grow downwards, so "up" is a negative y
+        float dx = MathF.Cos(angle), dy = -MathF.Sin(angle), nx = -dy, ny = dx;
+        float tipX = 64 + dx * 50, tipY = 64 + dy * 50, baseX = 64 + dx * 8, baseY = 64 + dy * 8;
+        c.Line(64 - dx * 46, 64 - dy * 46, baseX, baseY, 20, W);
+        CoverPicture.Triangle(c, tipX, tipY, baseX + nx * 34, baseY + ny * 34, baseX - nx * 34, baseY - ny * 34, W);
+    }
+
     /// <summary>Paints every picture now (thread-safe, touches no engine state), so the first menu opens without a pause.</summary>
     public static void Warm()
     {
         _ = s_cover.Value;
         foreach (var icon in s_icons.Values) icon.Warm();
+        foreach (var arrow in s_arrows) arrow.Warm();
     }
 }

@@ -142,12 +142,76 @@ public class DeskCameraTests
         var d = Build();
         using var host = d.Host;
         Assert.True(d.Camera.ScriptFind(1, out _));
-        var start = d.Camera.Transform.Position;
-        Hold(host, "Up", 90);
+        Hold(host, "Up", 360);
         Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
-        Hold(host, "Down", 90);
+        host.Engine.Input.SetKey("Down", true);
+        host.RunUntil(() => d.Camera.FoundTarget != null, 600);
+        host.Engine.Input.SetKey("Down", false);
         Assert.Equal(new[] { "found:p1", "lost:p1", "found:p1" }, Recorder.Events);
-        Assert.True(Vector3.Distance(start, d.Camera.Transform.Position) < 0.05f);
+    }
+
+    private static void RightDrag(HeadlessHost host, Vector2 from, Vector2 by, int frames)
+    {
+        var input = host.Engine.Input;
+        input.SetPointerPosition(from); host.Frame();
+        input.SetSecondary(true); host.Frame();
+        for (int i = 1; i <= frames; i++) { input.SetPointerPosition(from + by * (i / (float)frames)); host.Frame(); }
+        input.SetSecondary(false); host.Frame();
+    }
+
+    /// <summary>A hand holding the phone over the page: a key held for a moment, a short tilt of the mouse.</summary>
+    public static TheoryData<int, int, string> Nudges()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+            foreach (var n in new[] { "Left 0.6", "Right 1.5", "Left 1.5", "Up 1.5", "Down 1.5", "drag 0 120", "drag 0 -120", "drag 120 0", "drag -120 0" })
+                data.Add(w, h, n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Nudges))]
+    public void A_nudge_of_the_phone_keeps_the_page_found(int width, int height, string nudge)
+    {
+        var d = Build(width: width, height: height);
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(2, out var error), error);
+        var parts = nudge.Split(' ');
+        if (parts[0] == "drag")
+        {
+            var by = new Vector2(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+            RightDrag(host, new Vector2(width / 2f, height / 2f), by, 12);
+        }
+        else Hold(host, parts[0], (int)(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) * 60));
+        host.RunFrames(10);
+        Assert.Equal(new[] { "found:p2" }, Recorder.Events);
+        Assert.NotNull(d.Camera.FoundTarget);
+    }
+
+    [Theory]
+    [InlineData("Left", 1f)]
+    [InlineData("Right", -1f)]
+    public void Sliding_off_the_page_warns_first_then_loses_it_with_the_page_on_the_far_side(string key, float pageSide)
+    {
+        var d = Build();
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(1, out _));
+        Assert.False(d.Camera.PageSlipping);
+        int warnedFrames = 0;
+        host.Engine.Input.SetKey(key, true);
+        for (int f = 0; f < 600 && d.Camera.FoundTarget != null; f++)
+        {
+            host.Frame();
+            if (d.Camera.PageSlipping)
+            {
+                warnedFrames++;
+                // the phone went one way, so the page lies on the other side of the picture
+                Assert.Equal(pageSide, MathF.Sign(d.Camera.LastView.Centre.X));
+            }
+        }
+        host.Engine.Input.SetKey(key, false);
+        Assert.Equal(new[] { "found:p1", "lost:p1" }, Recorder.Events);
+        Assert.True(warnedFrames >= 30, $"warned for only {warnedFrames} frames before the page was lost");
     }
 
     [Theory]
@@ -203,12 +267,12 @@ public class DeskCameraTests
         Assert.True(d.Camera.ScriptFind(1, out _));
         // zoom out step by step until the page is lost, then in until it is found again
         float lostAt = 0, foundAt = 0;
-        for (int i = 0; i < 60 && lostAt == 0; i++)
+        for (int i = 0; i < 240 && lostAt == 0; i++)
         {
             host.Engine.Input.AddScroll(-0.5f); host.Frame();
             if (d.Camera.FoundTarget == null) lostAt = d.Camera.distance;
         }
-        for (int i = 0; i < 60 && foundAt == 0; i++)
+        for (int i = 0; i < 240 && foundAt == 0; i++)
         {
             host.Engine.Input.AddScroll(0.5f); host.Frame();
             if (d.Camera.FoundTarget != null) foundAt = d.Camera.distance;

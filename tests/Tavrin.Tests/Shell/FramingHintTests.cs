@@ -1,0 +1,53 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Ui;
+using Tavrin.SceneBuilders;
+
+namespace Tavrin.Tests.Shell;
+
+public class FramingHintTests
+{
+    private static string MainHint => ShellHost.Ui.mainUI!.GetBehaviourInChildren<Text>()!.Value;
+    private static PageFramingHint Hint => SceneObject.FindFirst<PageFramingHint>()!;
+    private static SceneObject Warning => Hint.warning!;
+    private static SceneObject Arrow => Hint.arrow!.SceneObject;
+
+    private static void HoldUntil(HeadlessHost host, string key, Func<bool> done, int maxFrames = 600)
+    {
+        host.Engine.Input.SetKey(key, true);
+        host.RunUntil(done, maxFrames);
+        host.Engine.Input.SetKey(key, false);
+        host.Frame();
+    }
+
+    [Fact]
+    public void A_page_slipping_away_asks_to_show_it_whole_with_an_arrow_towards_it_and_never_asks_to_choose_a_page()
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
+        Assert.Contains("Выбери страницу", MainHint);
+        ShellHost.FindPage(6);
+        host.RunFrames(3);
+        Assert.False(Warning.ActiveInHierarchy);
+
+        // the phone slides left: the page drifts right, the card and an arrow on the right come before the loss
+        var desk = SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>()!;
+        HoldUntil(host, "Left", () => Warning.ActiveInHierarchy);
+        Assert.NotNull(desk.FoundTarget);
+        Assert.Equal("Покажи страницу целиком", Warning.GetBehaviourInChildren<Text>()!.Value);
+        float width = host.Engine.Screen.Width;
+
+        HoldUntil(host, "Left", () => desk.FoundTarget == null);
+        Assert.True(Arrow.ActiveInHierarchy);
+        Assert.True(Arrow.GetBehaviour<RectTransform>()!.ScreenRect.Center.X > width * 0.6f, "the arrow points away from the page");
+        // lost, with its page still lit in the strip: the main hint asks for the page, not for a choice
+        Assert.True(ShellHost.Ui.mainUI!.ActiveInHierarchy);
+        Assert.Equal("Покажи страницу целиком", MainHint);
+        Assert.False(Warning.ActiveInHierarchy);
+
+        HoldUntil(host, "Right", () => desk.FoundTarget != null);
+        host.RunFrames(2);
+        Assert.NotNull(ShellHost.Ui);
+        Assert.False(Arrow.ActiveInHierarchy && !desk.PageSlipping);
+        Assert.False(ShellHost.Ui.mainUI.ActiveInHierarchy);
+    }
+}
