@@ -38,9 +38,22 @@ public sealed class AudioBench : IBenchmark
         Console.WriteLine($"# {Sources} looping sources (a third 48 kHz mono, a third 44.1 kHz stereo, a third 24 kHz mono),");
         Console.WriteLine($"# volumes changing every block, mixed {Seconds} s in 1/60 s blocks into a device ring; median of {runs} runs.");
         Console.WriteLine("# mix_fraction_of_realtime: mixing time / audio time (goal < 0.02); _all_interpolated: every voice pitched.");
+        Console.WriteLine("# resample_ns_per_frame_*: one voice read through the windowed-sinc kernel (with the mixer's own work), per output frame.");
         Measure.Figure("audio.mix_fraction_of_realtime", Measure.Median(fractions));
         Measure.Figure("audio.mix_fraction_of_realtime_all_interpolated", Measure.Median(resampledFractions));
         Measure.Figure("audio.block_us_per_frame", Measure.Median(fractions) * 1e6 / 60);
+
+        // the band-limited reading of one voice at another rate, alone, per output frame
+        foreach (var s in sources) s.Stop();
+        foreach (var (rate, channels, figure) in new[] { (24_000, 1, "audio.resample_ns_per_frame_24k_mono"), (44_100, 2, "audio.resample_ns_per_frame_44k_stereo") })
+        {
+            var voice = Voice(rate, channels);
+            var costs = new List<double>();
+            Mix(mixer, sink, drain, new List<AudioSource> { voice }, 1);
+            for (int i = 0; i < runs; i++) costs.Add(Mix(mixer, sink, drain, new List<AudioSource> { voice }, Seconds));
+            voice.Stop();
+            Measure.Figure(figure, Measure.Median(costs) * 1e9 / AudioMixer.OutputRate);
+        }
 
         // how far ahead of playback an opened clip's decoder runs (narration and music are decoded so)
         string? music = FindMusic();
@@ -69,6 +82,15 @@ public sealed class AudioBench : IBenchmark
             if (File.Exists(f)) return f;
         }
         return null;
+    }
+
+    private static AudioSource Voice(int rate, int channels)
+    {
+        var mono = Synth.Tone(330f, 4f, Waveform.Sine, rate: rate);
+        var clip = AudioClip.Create("voice", channels == 1 ? mono : mono.SelectMany(v => new[] { v, -v }).ToArray(), channels, rate);
+        var src = new SceneObject("voice").AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = clip; s.Loop = true; s.Volume = 0.5f; });
+        src.Play();
+        return src;
     }
 
     private static List<AudioSource> Build()

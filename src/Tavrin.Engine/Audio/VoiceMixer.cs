@@ -3,13 +3,12 @@ namespace Tavrin.Engine.Audio;
 /// <summary>
 /// Adds one playing clip into an interleaved stereo block. Positions are 32.32 fixed point in the
 /// clip's frames, so stepping is exact and the same with or without a device; clips at other rates
-/// (and pitched voices) are read with linear interpolation, the common case with a plain copy.
+/// (and pitched voices) are read through <see cref="SincResampler"/>, the common case with a plain copy.
 /// </summary>
 internal static class VoiceMixer
 {
     public const int FracBits = 32;
     public const long One = 1L << FracBits;
-    private const float FracScale = 1f / One;
 
     /// <summary>The step per output frame for a clip at <paramref name="clipRate"/> played at <paramref name="pitch"/>.</summary>
     public static long Step(int clipRate, float pitch, int outputRate)
@@ -81,39 +80,14 @@ internal static class VoiceMixer
             pos = idx << FracBits;
             return Wrap(ref pos, end, loop);
         }
-        for (int j = 0; j < frames; j++)
-        {
-            if (pos >= end)
-            {
-                if (!loop) { pos = end; return false; }
-                pos %= end;
-            }
-            long i = pos >> FracBits;
-            float fr = (pos & (One - 1)) * FracScale;
-            long i1 = i + 1 < n ? i + 1 : loop ? 0 : i;
-            if (clip.Channels == 1)
-            {
-                float a = d[i];
-                float s = (a + (d[i1] - a) * fr) * g;
-                stereo[2 * j] += s;
-                stereo[2 * j + 1] += s;
-            }
-            else
-            {
-                float l = d[2 * i], r = d[2 * i + 1];
-                stereo[2 * j] += (l + (d[2 * i1] - l) * fr) * g;
-                stereo[2 * j + 1] += (r + (d[2 * i1 + 1] - r) * fr) * g;
-            }
-            pos += step;
-            g += dg;
-        }
+        if (!SincResampler.Mix(stereo, frames, d, clip.Channels, n, ref pos, step, loop, g, dg)) return false;
         return Wrap(ref pos, end, loop);
     }
 
     /// <summary>Whether a streamed clip has decoded every frame this block reads.</summary>
     private static bool Readable(ClipStream stream, long pos, long step, int frames, long n, bool loop)
     {
-        long last = ((pos + step * frames) >> FracBits) + 1;
+        long last = ((pos + step * frames) >> FracBits) + SincResampler.After;
         return stream.Readable(last >= n ? n - 1 : last);
     }
 
