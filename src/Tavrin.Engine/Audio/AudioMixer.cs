@@ -20,6 +20,7 @@ public sealed class AudioMixer : EngineSystem
     private readonly float[] _scratch = new float[MaxBlockFrames * OutputChannels];
     private double _due;
     private float _listenerVolume = 1f, _appliedListener = 1f;
+    private readonly float[] _groupVolume = { 1f, 1f, 1f };
 
     // after the other systems' end-of-frame work, so a recorder's frame capture precedes this frame's audio
     public override int Order => 1000;
@@ -36,6 +37,15 @@ public sealed class AudioMixer : EngineSystem
         get => _listenerVolume;
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>
+    /// The volume of every source of a group, 0..1, in force at once for playing sources and for those started
+    /// later; a source keeps its own volume, so setting 1 again brings it back as it was.
+    /// </summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume) =>
+        _groupVolume[(int)group] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     /// <summary>Sources currently registered for mixing (playing, paused or holding one-shots).</summary>
     public int SourceCount => _sources.Count;
@@ -94,12 +104,12 @@ public sealed class AudioMixer : EngineSystem
             {
                 var scratch = _scratch.AsSpan(0, mix.Length);
                 scratch.Clear();
-                s.MixInto(scratch, frames, OutputRate);
+                s.MixInto(scratch, frames, OutputRate, _groupVolume[(int)s.Group]);
                 s.RaiseTap(scratch);
                 if (!s.MuteOutputWhenTapped)
                     for (int i = 0; i < mix.Length; i++) mix[i] += scratch[i];
             }
-            else s.MixInto(mix, frames, OutputRate);
+            else s.MixInto(mix, frames, OutputRate, _groupVolume[(int)s.Group]);
             if (!s.IsPlaying && !s.IsPaused) { Remove(s); s.registered = false; }
         }
         for (int i = _tails.Count - 1; i >= 0; i--)
@@ -148,6 +158,9 @@ public static class AudioListener
         set => Engine.Current.GetSystem<AudioMixer>().ListenerVolume = value;
     }
 }
+
+/// <summary>What a source plays, for the mixer's group volumes: sound effects (the default), music, or spoken voices.</summary>
+public enum AudioGroup { Effects, Music, Voice }
 
 public enum AudioSpeakerMode { Mono = 1, Stereo = 2 }
 

@@ -25,6 +25,8 @@ public sealed class AudioSource : Behaviour
     private float _pitch = 1f;
 
     public bool Loop { get; set; }
+    /// <summary>The mixer group whose volume scales this source; every source not told otherwise is an effect.</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
     /// <summary>Silences the source without stopping it; the position keeps moving.</summary>
     public bool Mute { get; set; }
     /// <summary>Play when the source is switched on (default on, as authored scenes expect).</summary>
@@ -231,13 +233,11 @@ public sealed class AudioSource : Behaviour
             if (s.AppliedGain > 0f) mixer?.Release(s.Clip, s.Position, VoiceMixer.Step(s.Clip.Frequency, _pitch, AudioMixer.OutputRate), false, s.AppliedGain);
     }
 
-    internal float TargetGain => Mute ? 0f : _volume;
-
-    /// <summary>Adds this source's next <paramref name="frames"/> frames to <paramref name="stereo"/>.</summary>
-    internal void MixInto(Span<float> stereo, int frames, int outputRate)
+    /// <summary>Adds this source's next <paramref name="frames"/> frames to <paramref name="stereo"/>, scaled by its group's volume.</summary>
+    internal void MixInto(Span<float> stereo, int frames, int outputRate, float groupVolume = 1f)
     {
         if (_paused) return;
-        float target = TargetGain;
+        float target = Mute ? 0f : _volume * groupVolume;
         if (_clipPlaying && _clip != null)
         {
             if (_clip.liveWriteHead != null) FollowWriteHead(_clip, frames, outputRate);

@@ -41,7 +41,7 @@ public static class CaptureLayer
         message.SceneObject.SetActive(false);
         var micObject = new SceneObject("Microphone");
         micObject.Transform.SetParent(recCanvas.Transform, false);
-        var mic = micObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Loop = true; });
+        var mic = micObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Loop = true; s.Group = AudioGroup.Voice; });
         var recording = recCanvas.AddBehaviour<RecordingManager>(m =>
         {
             // the window stands upright, so the video does too

@@ -74,7 +74,7 @@ public sealed class ButtonClick : Behaviour
 
 /// <summary>
 /// Effect sounds of the panels, played by one source that no panel switches off (a button often hides its own
-/// panel in the same click), and silent while the effects switch is off.
+/// panel in the same click); an effect like any other, so the effects switch silences it.
 /// </summary>
 public static class UiSound
 {
@@ -83,7 +83,6 @@ public static class UiSound
 
     public static void Play(AudioClip clip, float volume = 1f)
     {
-        if (Prefs.GetInt(PreferenceKeys.SfxVolume) == 1) return;
         if (!s_source.Exists() || !s_source!.SceneObject.IsLive)
         {
             var o = new SceneObject(ObjectName);

@@ -37,7 +37,7 @@ public static class TutorialPanels
 
         // the narrative
         var narrative = BottomCard(canvas, "NarrativeStage", "Сказка", Palette.Dusk, "Дальше", out var narrativeText, out var narrativeButton);
-        var narrativeAudio = narrative.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
+        var narrativeAudio = narrative.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Group = AudioGroup.Voice; });
         narrative.AddBehaviour<NarrativeStageController>(n =>
         {
             n.narrativeText = narrativeText; n.narrativeAudio = narrativeAudio; n.endNarrativeStageButton = narrativeButton;
@@ -45,7 +45,7 @@ public static class TutorialPanels
 
         // the tutorial
         var tutorialStage = BottomCard(canvas, "TutorialStage", "Как играть", Palette.Fir, "Понятно!", out var tutorialText, out var tutorialButton);
-        var tutorialAudio = tutorialStage.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
+        var tutorialAudio = tutorialStage.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Group = AudioGroup.Voice; });
         tutorialStage.AddBehaviour<TutorialStageController>(s =>
         {
             s.tutorialText = tutorialText; s.tutorialAudio = tutorialAudio; s.endTutorialStageButton = tutorialButton; s.tutorialVideo = videoAnimator;

@@ -75,7 +75,7 @@ public static class ArScene
         orbit.SetActive(false);
 
         var musicObject = new SceneObject("MusicController");
-        var musicSource = musicObject.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnAwake = false; });
+        var musicSource = musicObject.AddBehaviour<AudioSource>(a => { a.Loop = true; a.PlayOnAwake = false; a.Group = AudioGroup.Music; });
         var music = musicObject.AddBehaviour<MusicController>(m =>
         {
             m.m_AudioSource = musicSource;

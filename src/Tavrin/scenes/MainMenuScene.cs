@@ -55,7 +55,7 @@ public static class MainMenuScene
         var menuSection = MenuSections.Build(root, tales, cover);
 
         var musicTemplate = SceneObject.CreateTemplate("MainMusic");
-        var musicSource = musicTemplate.AddBehaviour<AudioSource>(s => { s.Clip = MusicLibrary.Menu; s.Loop = true; s.PlayOnAwake = true; });
+        var musicSource = musicTemplate.AddBehaviour<AudioSource>(s => { s.Clip = MusicLibrary.Menu; s.Loop = true; s.PlayOnAwake = true; s.Group = AudioGroup.Music; });
         musicTemplate.AddBehaviour<MainMusic>(m => { m.m_AudioSource = musicSource; m.PrintTrace = true; });
 
         var clickSource = menuObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = 0.7f; });

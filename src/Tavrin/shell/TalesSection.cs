@@ -33,7 +33,7 @@ public class ClickSound : Behaviour
 
     public void Click()
     {
-        if (!source.Exists() || !source!.IsActiveAndEnabled || Prefs.GetInt(PreferenceKeys.SfxVolume) == 1) return;
+        if (!source.Exists() || !source!.IsActiveAndEnabled) return;
         s_tap ??= Engine.Audio.SynthEffects.Tap();
         source.PlayOneShot(s_tap);
     }

@@ -3,15 +3,19 @@ using Tavrin.Engine.Audio;
 
 namespace Tavrin;
 
-/// <summary>The main menu's music; lives across scene loads until the AR scene's music takes over.</summary>
+/// <summary>
+/// The main menu's music; lives across scene loads until the AR scene's music takes over. It plays at full volume
+/// in the music group, so the music and master switches silence it and bring it back without touching it.
+/// </summary>
 public class MainMusic : SceneSingleton<MainMusic>
 {
     public AudioSource? m_AudioSource;
 
     protected override void OnEnable()
     {
+        SoundSwitches.Apply();
         if (!m_AudioSource.Exists()) return;
-        bool off = Prefs.GetInt(PreferenceKeys.MusicVolume) == 1 || Prefs.GetInt(PreferenceKeys.MasterVolume) == 1;
-        m_AudioSource!.Volume = off ? 0f : 1f;
+        m_AudioSource!.Group = AudioGroup.Music;
+        m_AudioSource.Volume = 1f;
     }
 }

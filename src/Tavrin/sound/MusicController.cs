@@ -19,8 +19,9 @@ public class MusicController : Behaviour
         if (menuMusic != null) SceneObject.Destroy(menuMusic.SceneObject);
         if (!m_AudioSource.Exists()) return;
         m_AudioSource!.Clip = defaultBackgroundMusic;
-        m_AudioSource.Volume = Prefs.GetInt(PreferenceKeys.MusicVolume) != 0 ? 0f : ArMusicVolume;
-        AudioListener.Volume = Prefs.GetInt(PreferenceKeys.MasterVolume) != 0 ? 0f : 1f;
+        m_AudioSource.Group = AudioGroup.Music;
+        m_AudioSource.Volume = ArMusicVolume;
+        SoundSwitches.Apply();
         m_AudioSource.Play();
     }
 

@@ -3,16 +3,16 @@ using Tavrin.Engine.Audio;
 
 namespace Tavrin;
 
-/// <summary>Silences the effect sounds of its object and its active descendants while effects are switched off.</summary>
+/// <summary>
+/// Puts the stored switches in force on the mixer whenever the object that carries it is enabled; the effects
+/// group then silences every effect source, this object's and every other, and brings them back at their own
+/// volumes when switched on (a volume set to 0 here could never come back).
+/// </summary>
 public class SfxVolumeCheck : Behaviour
 {
     protected override void OnEnable() => CheckVfx();
 
-    public void CheckVfx()
-    {
-        if (Prefs.GetInt(PreferenceKeys.SfxVolume) != 1) return;
-        foreach (var s in SceneObject.GetBehavioursInChildren<AudioSource>()) s.Volume = 0f;
-    }
+    public void CheckVfx() => SoundSwitches.Apply();
 }
 
 /// <summary>Plays its source every time its object is switched on.</summary>

@@ -40,16 +40,6 @@ public class SoundButton : Behaviour
         Prefs.SetInt(preferenceKey, volume);
         if (image.Exists()) image!.Sprite = sprite;
         if (background.Exists()) background!.Color = volume == 1 ? offColor : onColor;
-        float x = volume == 1 ? 0f : 1f;
-        if (preferenceKey == PreferenceKeys.MusicVolume)
-        {
-            // only an existing music object: asking the singleton would create one
-            var music = SceneObject.FindFirst<MainMusic>();
-            if (music != null && music.m_AudioSource.Exists()) music.m_AudioSource!.Volume = x;
-        }
-        else if (preferenceKey == PreferenceKeys.MasterVolume)
-        {
-            AudioListener.Volume = x;
-        }
+        SoundSwitches.Apply();
     }
 }

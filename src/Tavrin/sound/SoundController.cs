@@ -36,6 +36,8 @@ public class SoundController : Behaviour
         MaxShotVolume = maxShotVolume;
         foreach (var s in new[] { audioSource1, audioSource2, shotAudioSource })
             if (s.Exists()) s!.PlayOnAwake = false;
+        foreach (var s in new[] { audioSource1, audioSource2 })
+            if (s.Exists()) s!.Group = AudioGroup.Music;
         if (audioSource1.Exists()) audioSource1!.Loop = true;
         if (audioSource2.Exists()) audioSource2!.Loop = true;
     }

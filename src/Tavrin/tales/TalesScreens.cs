@@ -255,8 +255,8 @@ public static class TalesScreens
         foreach (var (x, text) in new[] { (-260f, "Музыка"), (0f, "Текст"), (260f, "Голос") })
             UiBuild.Label(toggles, "Label " + text, text, 40f, Palette.Snow).Sized(260, 60).At(x, -110).SceneObject.GetBehaviour<Text>()!.ShadowDistance = 2f;
 
-        var narrator = screen.SceneObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = 1f; });
-        var musicSource = screen.SceneObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Loop = true; });
+        var narrator = screen.SceneObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Volume = 1f; s.Group = AudioGroup.Voice; });
+        var musicSource = screen.SceneObject.AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Loop = true; s.Group = AudioGroup.Music; });
         var player = screen.SceneObject.AddBehaviour<MediaPlayerController>(p =>
         {
             p.audioSourceNarrator = narrator; p.audioSourceMusic = musicSource;

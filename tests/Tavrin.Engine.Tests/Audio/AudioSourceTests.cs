@@ -128,6 +128,38 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_silenced_group_mutes_its_playing_and_later_sources_and_leaves_the_other_groups_heard()
+    {
+        using var host = new HeadlessHost();
+        var mixer = host.Engine.GetSystem<AudioMixer>();
+        var tap = new Tap(mixer);
+        var music = NewSource(Constant(5f, 0.25f), loop: true);
+        music.Group = AudioGroup.Music;
+        var effect = NewSource(Constant(5f, 0.3f), loop: true);
+        music.Play();
+        effect.Play();
+        host.Frame();
+        Assert.Equal(0.55f, tap.Max, 4);
+
+        mixer.SetGroupVolume(AudioGroup.Effects, 0f);
+        host.RunFrames(2);
+        Assert.Equal(0.25f, tap.Max, 4);
+        // started while the group is silent: not a blip of it is heard
+        var later = NewSource(null);
+        later.PlayOneShot(Constant(1f, 0.2f));
+        host.Frame();
+        Assert.Equal(0.25f, tap.Max, 4);
+        Assert.Equal(0.3f, effect.Volume);
+
+        mixer.SetGroupVolume(AudioGroup.Effects, 1f);
+        host.RunFrames(2);
+        Assert.Equal(0.75f, tap.Max, 4);
+        mixer.SetGroupVolume(AudioGroup.Music, 0f);
+        host.RunFrames(2);
+        Assert.Equal(0.5f, tap.Max, 4);
+    }
+
+    [Fact]
     public void A_one_shot_plays_over_the_clip_and_then_leaves_it_alone()
     {
         using var host = new HeadlessHost();

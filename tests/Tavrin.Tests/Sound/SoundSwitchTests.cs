@@ -1,5 +1,6 @@
 using Tavrin.Engine;
 using Tavrin.Engine.Audio;
+using Tavrin.Engine.Hosting;
 using Tavrin.SceneBuilders;
 using Tavrin.Tests.Shell;
 
@@ -9,6 +10,22 @@ public class SoundSwitchTests
 {
     private static AudioSource ArMusic => GameManager.Instance!.musicController!.m_AudioSource!;
     private static AudioSource MenuMusic => MainMusic.Instance!.m_AudioSource!;
+
+    /// <summary>The loudest sample a source gives the output over a few frames, after the master volume.</summary>
+    internal static float Heard(HeadlessHost host, AudioSource source, int frames = 3)
+    {
+        // a streamed clip decodes on a worker, far slower than headless frames run
+        source.Clip?.Preload();
+        SpinWait.SpinUntil(() => source.Clip?.IsLoaded != false, 10_000);
+        float peak = 0f;
+        AudioBlockListener tap = (block, _) => { foreach (var v in block) peak = Math.Max(peak, Math.Abs(v)); };
+        source.SamplesMixed += tap;
+        host.RunFrames(frames);
+        source.SamplesMixed -= tap;
+        return peak * AudioListener.Volume;
+    }
+
+    private static AudioClip Constant(float level) => Synth.Clip("dc", Enumerable.Repeat(level, Synth.Rate * 4).ToArray());
 
     [Fact]
     public void A_fresh_installation_shows_every_switch_on_and_plays_the_menu_music_at_1_and_the_AR_music_at_a_tenth()
@@ -43,9 +60,42 @@ public class SoundSwitchTests
         ShellHost.Load(host, ArScene.BuildIndex);
         Assert.Equal(0f, AudioListener.Volume);
         ShellHost.Load(host, MainMenuScene.BuildIndex);
-        Assert.Equal(0f, MenuMusic.Volume);
+        Assert.Equal(0f, Heard(host, MenuMusic));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Same(ShellHost.Switch("mastervolume").offStateSprite, ShellHost.Switch("mastervolume").image!.Sprite);
+        // switched on again, the menu music is heard again
+        ShellHost.Switch("mastervolume").button!.Press();
+        Assert.True(Heard(host, MenuMusic, 30) > 0.01f);
+    }
+
+    [Fact]
+    public void Started_with_all_sound_off_switching_it_on_brings_the_menu_music_back()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex, ("mastervolume", 1));
+        host.Frame();
+        Assert.Equal(0f, Heard(host, MenuMusic, 30));
+        ShellHost.Switch("mastervolume").button!.Press();
+        float heard = Heard(host, MenuMusic, 60);
+        Assert.True(heard > 0.01f, $"menu music heard at {heard}");
+    }
+
+    [Fact]
+    public void Started_with_effects_off_switching_them_on_brings_the_menu_clicks_back()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex, ("sfxvolume", 1));
+        host.Frame();
+        var effects = ShellHost.Switch("sfxvolume");
+        var clicks = SceneObject.FindFirst<SfxVolumeCheck>()!.GetBehaviour<AudioSource>()!;
+        clicks.PlayOneShot(Constant(0.5f));
+        Assert.Equal(0f, Heard(host, clicks));
+        // the press that switches them on is itself heard
+        effects.button!.Press();
+        Assert.Equal(0, Prefs.GetInt("sfxvolume"));
+        Assert.True(Heard(host, clicks) > 0.1f);
+        // and off again, at once for what is already playing
+        effects.button.Press();
+        host.Frame();
+        Assert.Equal(0f, Heard(host, clicks));
     }
 
     [Fact]
@@ -54,10 +104,11 @@ public class SoundSwitchTests
         using var host = ShellHost.Start(MainMenuScene.BuildIndex);
         host.Frame();
         ShellHost.Switch("musicvolume").button!.Press();
-        Assert.Equal(0f, MenuMusic.Volume);
+        host.Frame();
+        Assert.Equal(0f, Heard(host, MenuMusic));
         Assert.Equal(1f, AudioListener.Volume);
         ShellHost.Load(host, ArScene.BuildIndex);
-        Assert.Equal(0f, ArMusic.Volume);
+        Assert.Equal(0f, Heard(host, ArMusic));
         Assert.Equal(1f, AudioListener.Volume);
         var click = UIManager.Instance!.m_AudioSource!;
         UIManager.Instance.restartButton!.Press();
@@ -65,7 +116,7 @@ public class SoundSwitchTests
         Assert.True(click.Volume > 0f);
         // a game start changes the loop, not the volume
         GameManager.Instance!.musicController!.RandomMusic();
-        Assert.Equal(0f, ArMusic.Volume);
+        Assert.Equal(0f, Heard(host, ArMusic));
         Assert.Contains(ArMusic.Clip, GameManager.Instance.musicController.musicLoops);
     }
 
@@ -88,24 +139,22 @@ public class SoundSwitchTests
 
     [Theory]
     [InlineData(1, 0f, 0f)]
-    [InlineData(0, 0.6f, 0.3f)]
-    public void The_effects_check_silences_the_active_sources_of_an_object_enabled_later_only_while_effects_are_off(int sfx, float expectParent, float expectChild)
+    [InlineData(0, 0.3f, 0.15f)]
+    public void With_effects_off_the_sources_of_an_object_enabled_later_are_not_heard_yet_keep_their_volumes(int sfx, float expectParent, float expectChild)
     {
         using var host = ShellHost.Start(ArScene.BuildIndex, ("sfxvolume", sfx));
         var obj = new SceneObject("Effects");
         obj.SetActive(false);
-        var a = obj.AddBehaviour<AudioSource>(s => s.Volume = 0.6f);
+        var a = obj.AddBehaviour<AudioSource>(s => { s.Volume = 0.6f; s.Clip = Constant(0.5f); s.Loop = true; });
         var child = new SceneObject("Child", obj);
-        var b = child.AddBehaviour<AudioSource>(s => s.Volume = 0.3f);
-        var hidden = new SceneObject("Hidden", obj);
-        var c = hidden.AddBehaviour<AudioSource>(s => s.Volume = 0.9f);
-        hidden.SetActive(false);
+        var b = child.AddBehaviour<AudioSource>(s => { s.Volume = 0.3f; s.Clip = Constant(0.5f); s.Loop = true; });
         obj.AddBehaviour<SfxVolumeCheck>();
-        Assert.Equal(0.6f, a.Volume);
         obj.SetActive(true);
-        Assert.Equal(expectParent, a.Volume);
-        Assert.Equal(expectChild, b.Volume);
-        Assert.Equal(0.9f, c.Volume);
+        host.Frame();
+        Assert.Equal(expectParent, Heard(host, a), 3);
+        Assert.Equal(expectChild, Heard(host, b), 3);
+        Assert.Equal(0.6f, a.Volume);
+        Assert.Equal(0.3f, b.Volume);
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public static class CoverTemplate
             a.Clip = Voice(NarrationFile);
             a.PlayOnAwake = true;
             a.Volume = 1f;
+            a.Group = AudioGroup.Voice;
         });
         var effects = new SceneObject("Effects", show).AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
         var sparks = Effects.SparkleBurstTemplate("Cheer sparks", Palette.Lamplight, Palette.Snow, 30);
