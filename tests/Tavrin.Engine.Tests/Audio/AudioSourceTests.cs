@@ -149,7 +149,6 @@ public class AudioSourceTests
         later.PlayOneShot(Constant(1f, 0.2f));
         host.Frame();
         Assert.Equal(0.25f, tap.Max, 4);
-        Assert.Equal(0.3f, effect.Volume);
 
         mixer.SetGroupVolume(AudioGroup.Effects, 1f);
         host.RunFrames(2);

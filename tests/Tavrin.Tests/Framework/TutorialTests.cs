@@ -53,7 +53,7 @@ public class TutorialTests
         Assert.Null(SceneObject.Find(UiSound.ObjectName));
         Flow.Narrative.endNarrativeStageButton!.Press();
         var source = SceneObject.Find(UiSound.ObjectName)?.GetBehaviour<Engine.Audio.AudioSource>();
-        Assert.Equal(heard, source != null && source.IsPlaying);
+        Assert.Equal(heard, source != null && Sound.SoundSwitchTests.Heard(host, source) > 0.05f);
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
