@@ -50,6 +50,11 @@ public class StageController : Behaviour
                 if (stageSound.Exists() && winSound != null) stageSound!.PlayOneShot(winSound);
                 Tavrin.GameManager.Instance?.gameResultsController?.ShowGameResuls(null, true);
                 if (toyImage.Exists()) toyImage!.SceneObject.SetActive(false);
+                // the kinds never asked for join the others, so the tree stands fully dressed
+                foreach (var stage in stages)
+                    if (!stage.done)
+                        foreach (var toy in stage.toys ?? Array.Empty<SceneObject>())
+                            if (toy.Exists()) toy.GetBehaviour<Toy>()?.FlyToTree();
                 return;
             }
             if (value > 0 && stageSound.Exists()) stageSound!.Play();
@@ -91,22 +96,55 @@ public class ToysCounter : Behaviour
     }
 }
 
-/// <summary>A toy on the tree: tapped while it is asked for, it bursts and counts.</summary>
+/// <summary>
+/// A toy hidden somewhere in the clearing: tapped while it is asked for, it sparkles, counts and flies up onto
+/// its place on the tree, where it stays, so the tree is dressed by the toys the child found.
+/// </summary>
 public class Toy : Behaviour, IPointerDownHandler
 {
     public SceneObject? toyDestructionVfx;
+    /// <summary>Its place on the tree, in its parent's space.</summary>
+    public Vector3 treeSpot;
+    public float flightSeconds = 0.7f;
+    /// <summary>How high the flight arcs above the straight line, in its parent's units.</summary>
+    public float flightArc = 1.6f;
+
+    [NonSerialized] private Vector3 _from;
+    [NonSerialized] private float _flight = -1f;
+
+    /// <summary>Found: on its way to the tree or hanging on it.</summary>
+    public bool OnTree => _flight >= 0f;
+    public bool Flying => _flight >= 0f && _flight < 1f;
 
     public void OnPointerDown(PointerEventData e) => Tap();
 
     public void Tap()
     {
-        if (GameManager.Instance is not { CurrentState: GameState.Playing } manager) return;
+        if (GameManager.Instance is not { CurrentState: GameState.Playing } manager || OnTree) return;
         Haptics.Light();
         var counter = manager.toysCounter;
         if (toyDestructionVfx.Exists())
             SceneObject.Instantiate(toyDestructionVfx!, Transform.Position, Transform.Rotation, counter.Exists() ? counter!.Transform : null);
+        FlyToTree();
         if (counter.Exists()) counter!.ToyCount = counter.ToyCount - 1;
-        SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>Leaves its hiding place for its place on the tree; it no longer answers taps.</summary>
+    public void FlyToTree()
+    {
+        if (OnTree) return;
+        if (GetBehaviour<Collider>() is { } c) c.Enabled = false;
+        _from = Transform.LocalPosition;
+        _flight = flightSeconds > 0f ? 0f : 1f;
+        if (_flight >= 1f) Transform.LocalPosition = treeSpot;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Flying) return;
+        _flight = MathF.Min(1f, _flight + Time.DeltaTime / flightSeconds);
+        float k = MathX.SmoothStep01(_flight);
+        Transform.LocalPosition = Vector3.Lerp(_from, treeSpot, k) + new Vector3(0f, flightArc * 4f * _flight * (1f - _flight), 0f);
     }
 }
 

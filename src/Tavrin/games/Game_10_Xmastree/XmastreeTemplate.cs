@@ -11,9 +11,11 @@ using UiImage = Tavrin.Engine.Ui.Image;
 namespace Tavrin.Game_10_Xmastree;
 
 /// <summary>
-/// The authored Christmas tree game: a tall fir in a snowy clearing hung with four kinds of toy (gold stars,
-/// red baubles, blue bells and white snowflakes), gifts under it, Fric in his green jacket by the tree and Mari
-/// walking round it. A card at the bottom shows the kind of toy asked for and how many are still to find.
+/// The authored Christmas tree game: a bare fir in a snowy clearing with only its lights, and twelve toys of four
+/// kinds (gold stars, red baubles, blue bells and white snowflakes) hidden round it: on the gifts, by the
+/// snowman and the lantern, in the drift, under the firs. Fric in his green jacket stands by the tree and Mari
+/// walks round it. A card at the bottom shows the kind of toy asked for and how many are still to find; each
+/// toy found flies up to its place on the tree.
 /// </summary>
 public static class XmastreeTemplate
 {
@@ -100,12 +102,29 @@ public static class XmastreeTemplate
 
     // ---- the tree and its toys ----
 
-    // where the toys hang: tier, fraction up the tier, and angle from the front, in degrees
+    // where the toys hang once found: tier, fraction up the tier, and angle from the front, in degrees
     private static readonly (int Tier, float Up, float Angle, Kind Kind)[] s_places =
     {
         (0, 0.22f, -68f, Kind.Bauble), (0, 0.26f, -34f, Kind.Star), (0, 0.2f, 0f, Kind.Bell), (0, 0.25f, 34f, Kind.Snowflake), (0, 0.22f, 68f, Kind.Star),
         (1, 0.24f, -55f, Kind.Snowflake), (1, 0.28f, -18f, Kind.Bauble), (1, 0.24f, 18f, Kind.Star), (1, 0.26f, 55f, Kind.Bell),
         (2, 0.26f, -40f, Kind.Bell), (2, 0.3f, 0f, Kind.Snowflake), (2, 0.26f, 40f, Kind.Bauble),
+    };
+
+    // where each toy (in the order of s_places) lies hidden in the clearing, all in sight of the phone's view
+    private static readonly Vector3[] s_hiding =
+    {
+        new(1.65f, 0.32f, -2.0f),  // at the foot of the big gift
+        new(-2.25f, 0.32f, -1.75f), // in the snow beside the yellow gift
+        new(3.0f, 0.4f, 0.9f),     // at the snowman's feet
+        new(-4.0f, 0.5f, 0.0f),    // in the drift
+        new(-3.6f, 0.36f, 2.3f),   // under the fir at the back on the left
+        new(3.75f, 0.36f, 2.2f),   // under the fir at the back on the right
+        new(3.65f, 0.36f, -2.3f),  // at the lantern's foot
+        new(0.4f, 0.32f, -3.5f),   // in the snow at the front
+        new(-2.55f, 0.32f, -2.6f), // by Fric's boots
+        new(2.3f, 0.9f, -0.6f),    // on the small blue gift
+        new(-1.0f, 0.32f, -3.1f),  // at the front on the left
+        new(-2.7f, 0.36f, 1.3f),   // behind Mari's path on the left
     };
 
     private static Stage[] BuildToys(SceneObject world, Paint paint, SceneObject burst)
@@ -119,8 +138,9 @@ public static class XmastreeTemplate
             float r = h * (0.34f - tier * 0.075f) * (1f - up);
             float y = trunk + tier * h * 0.24f + up * tierHeight;
             float a = angle * MathF.PI / 180f;
-            var at = new Vector3(MathF.Sin(a) * (r + 0.12f), y, -MathF.Cos(a) * (r + 0.12f));
-            var toy = BuildToy(toysRoot, paint, kind, $"{kind} {i}", at, burst);
+            var onTree = new Vector3(MathF.Sin(a) * (r + 0.12f), y, -MathF.Cos(a) * (r + 0.12f));
+            var toy = BuildToy(toysRoot, paint, kind, $"{kind} {i}", s_hiding[i], burst);
+            toy.GetBehaviour<Toy>()!.treeSpot = onTree;
             if (!byKind.TryGetValue(kind, out var list)) byKind[kind] = list = new();
             list.Add(toy);
         }

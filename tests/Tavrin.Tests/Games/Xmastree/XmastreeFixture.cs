@@ -23,8 +23,25 @@ internal sealed class XmastreeGame : IDisposable
         return g;
     }
 
-    /// <summary>The toys of the running stage still on the tree.</summary>
-    public List<Toy> Asked => Stages.stages[Stages.index].toys.Where(t => t.Exists() && !t.IsDestroyPending).Select(t => t.GetBehaviour<Toy>()!).ToList();
+    /// <summary>The toys of the running stage still in their hiding places.</summary>
+    public List<Toy> Asked => Stages.stages[Stages.index].toys.Where(t => t.Exists() && !t.IsDestroyPending).Select(t => t.GetBehaviour<Toy>()!).Where(t => !t.OnTree).ToList();
+
+    /// <summary>
+    /// Whether a point of the clearing (in the toys' parent space) lies in the fir's green: the three cones the
+    /// tree is drawn with, grown by <paramref name="margin"/>.
+    /// </summary>
+    public static bool InTree(System.Numerics.Vector3 p, float margin = 0f)
+    {
+        float h = XmastreeTemplate.TreeHeight, trunk = h * 0.16f, tier = h * 0.42f;
+        float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        for (int i = 0; i < 3; i++)
+        {
+            float bottom = trunk + i * h * 0.24f, up = (p.Y - bottom) / tier;
+            if (up < -margin / tier || up > 1f) continue;
+            if (r <= h * (0.34f - i * 0.075f) * (1f - MathX.Clamp01(up)) + margin) return true;
+        }
+        return false;
+    }
 
     public static bool Tappable(SceneObject toy) => toy.GetBehaviour<Collider>()!.Enabled;
 

@@ -47,27 +47,34 @@ public class XmastreeRulesTests
         Assert.Equal(GameState.GameOver, g.Manager.CurrentState);
         Assert.Equal(1, Prefs.GetInt(g.Manager.coverPieceIndex.ToString()));
         Assert.False(g.Stages.toyImage!.SceneObject.ActiveSelf);
-        // the kind never asked for stays untouchable on the tree
+        // the kind never asked for stays untouchable
         var never = Enumerable.Range(0, g.Stages.stages.Length).Except(asked).Single();
         Assert.All(g.Stages.stages[never].toys, t => Assert.False(XmastreeGame.Tappable(t)));
         g.Host.RunSeconds(1.2f);
+        // and the tree stands dressed with every toy when the won card shows
+        Assert.All(SceneObject.FindAll<Toy>(), t => Assert.True(XmastreeGame.InTree(t.Transform.LocalPosition, margin: 0.5f), $"{t.SceneObject.Name} is not on the tree"));
         var results = Tavrin.GameManager.Instance!.gameResultsController!;
         Assert.True(results.winResultsScreen!.ActiveSelf);
         Assert.False(results.loseResultsScreen!.ActiveSelf);
     }
 
     [Fact]
-    public void A_tapped_toy_bursts_counts_down_and_the_third_starts_the_next_stage()
+    public void A_tapped_toy_sparkles_counts_down_flies_onto_the_tree_and_the_third_starts_the_next_stage()
     {
         using var g = XmastreeGame.Load();
         var first = g.Asked[0];
-        var firstObject = first.SceneObject;
+        var hidden = first.Transform.LocalPosition;
+        Assert.False(XmastreeGame.InTree(hidden), $"{first.SceneObject.Name} is hidden in the tree's green");
         g.Tap(first);
-        Assert.True(firstObject.IsDestroyed || firstObject.IsDestroyPending);
         Assert.Equal(2, g.Counter.ToyCount);
         Assert.Equal("2", g.Counter.toyCountText!.Value);
         Assert.Equal(1, Haptics.Count(HapticPulse.Light));
         Assert.Contains(g.Counter.Transform.Children, c => c.SceneObject.Name.StartsWith("Toy burst"));
+        // found, it no longer answers, and within a second it hangs in the tree's green
+        Assert.False(XmastreeGame.Tappable(first.SceneObject));
+        g.Host.RunSeconds(1f);
+        Assert.True(first.Exists());
+        Assert.True(XmastreeGame.InTree(first.Transform.LocalPosition, margin: 0.5f), $"the toy ended at {first.Transform.LocalPosition}");
         int stageBefore = g.Stages.index;
         g.Tap(g.Asked[0]);
         g.Tap(g.Asked[0]);
@@ -77,6 +84,27 @@ public class XmastreeRulesTests
         Assert.NotEqual(stageBefore, g.Stages.index);
         g.Host.RunSeconds(1.5f);
         Assert.InRange(g.Stages.progressBar!.currentScore, 0.9f, 1f);
+    }
+
+    [Fact]
+    public void Every_toy_hides_outside_the_tree_where_the_phone_sees_it_clear_of_the_interface()
+    {
+        using var g = XmastreeGame.Load();
+        var camera = Tavrin.Engine.Rendering.Camera.Main!;
+        var screen = g.Host.Engine.Screen;
+        foreach (var toy in SceneObject.FindAll<Toy>())
+        {
+            var name = toy.SceneObject.Name;
+            Assert.False(XmastreeGame.InTree(toy.Transform.LocalPosition, margin: 0.2f), $"{name} hangs in the tree");
+            var at = camera.WorldToScreenPoint(toy.Transform.Position);
+            Assert.True(at.Z > 0 && at.X > 20 && at.X < screen.Width - 20 && at.Y > 20 && at.Y < screen.Height - 20, $"{name} is off screen at {at}");
+            Assert.False(Tavrin.Engine.Ui.EventSystem.Current.PointerOverInterface(new System.Numerics.Vector2(at.X, at.Y)), $"{name} lies under the interface");
+            // nothing of the fir stands between the phone and the toy
+            var parent = toy.Transform.Parent!;
+            var eye = parent.InverseTransformPoint(camera.Transform.Position);
+            for (float k = 0.05f; k < 0.97f; k += 0.01f)
+                Assert.False(XmastreeGame.InTree(System.Numerics.Vector3.Lerp(eye, toy.Transform.LocalPosition, k)), $"{name} is hidden behind the tree");
+        }
     }
 
     [Theory]
@@ -103,8 +131,11 @@ public class XmastreeRulesTests
         g.Host.RunFrames(2);
         if (when == "paused") g.Manager.PauseGame();
         var toy = g.Asked[0];
+        var hidden = toy.Transform.LocalPosition;
         g.Tap(toy);
-        Assert.False(toy.SceneObject.IsDestroyPending || toy.IsDestroyed);
+        g.Host.RunFrames(30);
+        Assert.False(toy.OnTree);
+        Assert.Equal(hidden, toy.Transform.LocalPosition);
         Assert.Equal(3, g.Counter.ToyCount);
     }
 
@@ -114,7 +145,7 @@ public class XmastreeRulesTests
         using var g = XmastreeGame.Load();
         var other = g.Stages.stages.Select((s, i) => (s, i)).First(x => x.i != g.Stages.index).s.toys[0];
         g.Tap(other.GetBehaviour<Toy>()!);
-        Assert.True(other.Exists() && !other.IsDestroyPending);
+        Assert.True(other.Exists() && !other.GetBehaviour<Toy>()!.OnTree);
         Assert.Equal(3, g.Counter.ToyCount);
     }
 
