@@ -163,7 +163,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable()
     {
         Engine.Current.GetSystem<AnimationSystem>().Remove(this);
-        if (keepStateOnDisable || _bound == null) return;
+        if (keepStateOnDisable || IsSuspended || _bound == null) return;
         // reset now rather than at the next enable, so parameters set while off (by a sibling's enable step) survive
         _needsRestart = true;
         ResetParameters();

@@ -17,7 +17,8 @@ namespace Tavrin.Engine;
 /// <item><see cref="OnPhysicsStep"/>: every fixed 0.02 s step of scaled time (none while the time scale is 0).</item>
 /// <item><see cref="OnFrame"/>, then <see cref="OnLateFrame"/>: once a frame, in creation order.</item>
 /// <item><see cref="OnDisable"/>: when it or its object is switched off, and before destruction.
-/// Every routine it started is stopped.</item>
+/// Every routine it started is stopped, unless it was switched off by a suspension
+/// (<see cref="SceneObject.Suspend"/>): then its routines wait and go on with the time they still had.</item>
 /// <item><see cref="OnDestroy"/>: last, at the end of the frame it was destroyed in (only if it was created).</item>
 /// </list>
 /// Frame order: input and pointer events; first starts; physics steps (behaviours, world, contact reports);
@@ -28,6 +29,9 @@ public abstract class Behaviour : EngineObject
 {
     internal SceneObject owner = null!;
     internal bool created, started, enabledState, destroyPending;
+    /// <summary>Switched off by a suspension of its object tree: its routines wait, its state is kept.</summary>
+    internal bool suspended;
+    internal float suspendedAt, suspendedAtUnscaled;
     internal long sequence;
     internal int startQueuedFrame = -1;
     private bool _enabled = true;
@@ -57,6 +61,12 @@ public abstract class Behaviour : EngineObject
     /// <summary>Enabled, created and its object active in a loaded scene.</summary>
     public bool IsActiveAndEnabled => enabledState && !IsDestroyed;
     public bool HasStarted => started;
+
+    /// <summary>
+    /// Switched off because its object tree was suspended (<see cref="SceneObject.Suspend"/>), not torn down:
+    /// a disable step that sees this keeps what it would otherwise reset, since the tree comes back as it was.
+    /// </summary>
+    public bool IsSuspended => suspended;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }

@@ -272,6 +272,10 @@ public sealed class Engine
         float now = Time.TimeSinceStart;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
+            // no time passes for what lies in a suspended tree
+            var (o, at) = _delayedDestroy[i];
+            var so = o as SceneObject ?? (o as Behaviour)?.SceneObject;
+            if (so != null && !so.IsDestroyed && so.InSuspendedTree) { _delayedDestroy[i] = (o, at + Time.DeltaTime); continue; }
             if (_delayedDestroy[i].At <= now + 1e-6f)
             {
                 Destroy(_delayedDestroy[i].Obj);

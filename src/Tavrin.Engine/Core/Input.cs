@@ -25,6 +25,10 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
+    /// <summary>This frame's release was not the finger's: the press was ended (<see cref="CancelPress"/>), so it clicks nothing.</summary>
+    public bool PointerCancelled { get; private set; }
+    /// <summary>Where the current or last press went down.</summary>
+    public Vector2 PressPosition { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float Scroll { get; private set; }
@@ -51,9 +55,51 @@ public sealed class InputState
         else _rawKeys.Remove(name);
     }
 
+    private bool _cancelPending, _swallowHeld;
+
+    /// <summary>
+    /// Ends the press held now as if the finger had been lifted where it went down: the next frame reports the
+    /// release there (clicking nothing), and the finger still on the screen counts as up until it is lifted.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (PointerHeld) _cancelPending = true;
+    }
+
     /// <summary>Called by the engine at the start of a frame.</summary>
     internal void Latch()
     {
+        PointerCancelled = false;
+        if (_cancelPending)
+        {
+            _cancelPending = false;
+            _swallowHeld = _rawHeld && !_releasedSinceLastFrameFlag;
+            PointerDown = false;
+            PointerUp = true;
+            PointerCancelled = true;
+            PointerHeld = false;
+            PointerDelta = PressPosition - PointerPosition;
+            PointerPosition = PressPosition;
+            _pressedSinceLastFrameFlag = _releasedSinceLastFrameFlag = false;
+            LatchRest();
+            return;
+        }
+        if (_swallowHeld)
+        {
+            // the ended press's finger: nothing until it is lifted; a new press after that counts
+            if (_rawHeld && !_releasedSinceLastFrameFlag)
+            {
+                _pressedSinceLastFrameFlag = false;
+                PointerDown = PointerUp = false;
+                PointerDelta = _rawPosition - PointerPosition;
+                PointerPosition = _rawPosition;
+                LatchRest();
+                return;
+            }
+            _swallowHeld = false;
+            _releasedSinceLastFrameFlag = false;
+            if (!_rawHeld) _pressedSinceLastFrameFlag = false;
+        }
         bool wasHeld = PointerHeld;
         // a press and a release between two frames both count, so a quick click is never lost
         PointerDown = _pressedSinceLastFrameFlag || (_rawHeld && !wasHeld);
@@ -61,7 +107,13 @@ public sealed class InputState
         PointerHeld = _rawHeld;
         PointerDelta = _rawPosition - PointerPosition;
         PointerPosition = _rawPosition;
+        if (PointerDown) PressPosition = _rawPosition;
         _pressedSinceLastFrameFlag = _releasedSinceLastFrameFlag = false;
+        LatchRest();
+    }
+
+    private void LatchRest()
+    {
         Scroll = _rawScroll; _rawScroll = 0f;
         SecondaryDown = _rawSecondaryHeld && !SecondaryHeld;
         SecondaryHeld = _rawSecondaryHeld;
@@ -97,6 +149,7 @@ public static class Input
     public static bool PointerDown => S.PointerDown;
     public static bool PointerHeld => S.PointerHeld;
     public static bool PointerUp => S.PointerUp;
+    public static bool PointerCancelled => S.PointerCancelled;
     /// <summary>Window pixels, origin at the bottom left.</summary>
     public static Vector2 PointerPosition => S.PointerPosition;
     public static Vector2 PointerDelta => S.PointerDelta;

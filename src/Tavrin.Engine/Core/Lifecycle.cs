@@ -87,11 +87,17 @@ internal sealed class Lifecycle
         }
     }
 
-    public void DisableOne(Behaviour b)
+    public void DisableOne(Behaviour b, bool suspend = false)
     {
         if (!b.enabledState) return;
         b.enabledState = false;
-        _engine.Routines.StopAll(b);
+        if (suspend)
+        {
+            b.suspended = true;
+            b.suspendedAt = _engine.Time.TimeSinceStart;
+            b.suspendedAtUnscaled = _engine.Time.UnscaledTimeSinceStart;
+        }
+        else _engine.Routines.StopAll(b);
         Guard(b, "disable", static x => x.OnDisable());
     }
 
@@ -102,6 +108,7 @@ internal sealed class Lifecycle
             foreach (var o in root.DepthFirst(includeInactive: false)) _authored.AddRange(o.behaviours);
             return;
         }
+        Wake(root);
         foreach (var o in root.DepthFirst(includeInactive: false))
         {
             foreach (var b in o.behaviours.ToArray())
@@ -113,17 +120,41 @@ internal sealed class Lifecycle
         }
     }
 
-    public void Deactivate(SceneObject root)
+    public void Deactivate(SceneObject root, bool suspend = false)
     {
         foreach (var o in root.DepthFirst(includeInactive: true))
             foreach (var b in o.behaviours.ToArray())
-                DisableOne(b);
+                DisableOne(b, suspend);
+    }
+
+    /// <summary>
+    /// Before a suspended tree's enable steps: the routines of what comes back on get the time they still had
+    /// (so routines the enable steps start are not shifted); those of what stays off stop, as a plain switch-off would.
+    /// </summary>
+    private void Wake(SceneObject root)
+    {
+        List<Behaviour>? back = null;
+        foreach (var o in root.DepthFirst(includeInactive: true))
+        {
+            // a tree suspended on its own below this one stays suspended
+            if (o.InSuspendedTree) continue;
+            bool on = o.ActiveInHierarchy;
+            foreach (var b in o.behaviours)
+            {
+                if (!b.suspended) continue;
+                b.suspended = false;
+                if (on && b.Enabled && !b.IsDestroyed) (back ??= new()).Add(b);
+                else _engine.Routines.StopAll(b);
+            }
+        }
+        if (back != null) _engine.Routines.Unsuspend(back);
     }
 
     public void DestroyBehaviour(Behaviour b)
     {
         if (b.IsDestroyed) return;
         DisableOne(b);
+        if (b.suspended) { b.suspended = false; _engine.Routines.StopAll(b); }
         if (b.created) Guard(b, "destroy", static x => x.OnDestroy());
         b.IsDestroyed = true;
         b.owner.behaviours.Remove(b);

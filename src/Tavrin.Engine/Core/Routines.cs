@@ -84,6 +84,22 @@ public sealed class RoutineScheduler
         foreach (var r in _endOfFrame) if (r.owner == owner) r.IsDone = true;
     }
 
+    /// <summary>Routines of behaviours back from a suspension: their timed waits end as late as the suspension lasted.</summary>
+    internal void Unsuspend(List<Behaviour> owners)
+    {
+        var set = new HashSet<Behaviour>(owners);
+        var t = _engine.Time;
+        foreach (var r in _active)
+        {
+            if (r.owner == null || r.IsDone || !set.Contains(r.owner)) continue;
+            if (r.waitKind == Routine.Kind.Seconds) r.resumeAt += t.TimeSinceStart - r.owner.suspendedAt;
+            else if (r.waitKind == Routine.Kind.SecondsUnscaled) r.resumeAt += t.UnscaledTimeSinceStart - r.owner.suspendedAtUnscaled;
+        }
+    }
+
+    /// <summary>Owner suspended: the routine waits, untouched, until its owner comes back.</summary>
+    private static bool Held(Routine r) => r.owner != null && r.owner.suspended && !r.owner.IsDestroyed && !r.IsDone;
+
     /// <summary>Steps the routine until it waits or ends, then files it by its wait.</summary>
     private void Advance(Routine r)
     {
@@ -162,6 +178,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
+            if (Held(r)) { _active.Add(r); continue; }
             if (r.IsDone || (r.owner != null && !r.owner.enabledState)) { r.inList = false; if (!r.IsDone) r.IsDone = true; continue; }
             if (r.waitKind == Routine.Kind.EndOfFrame) { r.inList = false; continue; }
             bool ready;
@@ -182,6 +199,7 @@ public sealed class RoutineScheduler
         _endOfFrame.Clear();
         foreach (var r in _endOfFrameRun)
         {
+            if (Held(r)) { _endOfFrame.Add(r); continue; }
             if (r.IsDone || (r.owner != null && !r.owner.enabledState)) { r.IsDone = true; continue; }
             Advance(r);
         }

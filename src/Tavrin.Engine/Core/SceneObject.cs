@@ -81,8 +81,39 @@ public sealed class SceneObject : EngineObject
 
     internal void SetActiveRaw(bool value) => _activeSelf = value;
 
+    /// <summary>
+    /// Hides the tree as switching it off does (nothing draws, collides or takes presses), but suspends it instead
+    /// of tearing it down: routines, delayed calls and timed waits keep the time they still had, animators their
+    /// state and clip time, bodies their velocities. Switching it on again (<see cref="SetActive"/>) resumes it.
+    /// </summary>
+    public void Suspend()
+    {
+        if (!_activeSelf || _suspendedSelf) return;
+        _suspendedSelf = true;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = false;
+        if (wasActive && IsLive) Engine.Current.Lifecycle.Deactivate(this, suspend: true);
+    }
+
+    private bool _suspendedSelf;
+
+    /// <summary>Suspended itself (not through an ancestor) and not switched on since.</summary>
+    public bool IsSuspended => _suspendedSelf;
+
+    /// <summary>This object or an ancestor is suspended.</summary>
+    internal bool InSuspendedTree
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject._suspendedSelf) return true;
+            return false;
+        }
+    }
+
     public void SetActive(bool value)
     {
+        if (value) _suspendedSelf = false;
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;

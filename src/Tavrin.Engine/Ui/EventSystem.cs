@@ -282,6 +282,8 @@ public sealed class EventSystem : EngineSystem
         data.IsOverInterface = hit?.IsInterface ?? false;
         if (hit?.WorldPoint != null) { data.WorldPosition = hit.Value.WorldPoint; data.WorldNormal = hit.Value.WorldNormal; }
 
+        // a press ended for the finger (the page it was on is gone) lets go but clicks nothing
+        if (Engine.Input.PointerCancelled) data.EligibleForClick = false;
         Execute<IPointerUpHandler>(_upTarget, data, static (h, e) => h.OnPointerUp(e));
         if (data.EligibleForClick && _clickTarget != null && FindHandler<IPointerClickHandler>(hit?.Object) == _clickTarget)
             Execute<IPointerClickHandler>(_clickTarget, data, static (h, e) => h.OnPointerClick(e));

@@ -64,9 +64,37 @@ public class TargetsController : Behaviour
         {
             if (ReferenceEquals(value, activeTarget)) return;
             activeTarget = value;
-            if (value != null) LoadGame();
-            else if (!is3DMode && miniGame.Exists()) miniGame!.SceneObject.SetActive(false);
+            if (value != null) { _hideGeneration++; LoadGame(); }
+            else if (!is3DMode) HideGame();
         }
+    }
+
+    [NonSerialized] private int _hideGeneration;
+
+    /// <summary>
+    /// Hides the loaded game until its page is seen again. It is suspended, not switched off, so it goes on exactly
+    /// where it was. A press held on it is ended first, as if the finger were lifted where it went down (so what it
+    /// carried goes back), and the game hides after that release frame.
+    /// </summary>
+    private void HideGame()
+    {
+        if (!miniGame.Exists()) return;
+        var input = Tavrin.Engine.Engine.Current.Input;
+        if (input.PointerHeld && IsActiveAndEnabled)
+        {
+            input.CancelPress();
+            StartRoutine(HideAfterRelease(miniGame!, ++_hideGeneration));
+            return;
+        }
+        miniGame!.SceneObject.Suspend();
+    }
+
+    private System.Collections.IEnumerator HideAfterRelease(BaseGame game, int generation)
+    {
+        // resumes in the routine phase of the next frame, after that frame's release reached the game
+        yield return Wait.NextFrame;
+        if (generation != _hideGeneration) yield break;
+        if (activeTarget == null && !is3DMode && ReferenceEquals(game, miniGame) && game.Exists()) game.SceneObject.Suspend();
     }
 
     /// <summary>The free 3D viewing mode: entering it glides the camera to the game's viewing pose; leaving it hides the game until its page is seen again.</summary>
@@ -90,7 +118,7 @@ public class TargetsController : Behaviour
                 if (perfectCameraPlace.Exists()) perfectCameraPlace!.SetPositionAndRotation(cameraDefaultPosition, cameraDefaultRotation);
                 cameraMoving = false;
                 t = 0f;
-                miniGame!.SceneObject.SetActive(false);
+                HideGame();
             }
         }
     }

@@ -83,7 +83,14 @@ public abstract class BaseGameManager : Behaviour
         hub?.uiManager?.AddListenersAfterRestart();
     }
 
-    protected override void OnEnable() => StartRoutine(Dissolve());
+    [NonSerialized] private Routine? _dissolve;
+
+    // shown again after a suspension, the effect replays from the start rather than beside the one it left
+    protected override void OnEnable()
+    {
+        StopRoutine(_dissolve);
+        _dissolve = StartRoutine(Dissolve());
+    }
 
     protected override void OnStart() => FirstStart();
 

@@ -89,6 +89,11 @@ public class UIManager : Behaviour
 
     public void ReplayTutorial()
     {
+        // the rules belong to the game on the page in view: none there (never loaded, or hidden with its page), nothing opens
+        var targets = GameManager.Instance?.targetsController;
+        var game = targets?.miniGame;
+        if (!game.Exists() || game!.SceneObject.IsDestroyPending || !game.SceneObject.ActiveInHierarchy) return;
+        if (targets!.ActiveTarget == null && !targets.Is3DMode) return;
         TutorialController.RaiseTutorialStart(false);
         Click();
     }

@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Tracking;
 using Tavrin.SceneBuilders;
 
 namespace Tavrin.Tests.Shell;
@@ -102,18 +103,36 @@ public class InArInterfaceTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    /// <summary>"?" brings back the rules of the game on the page in view; with none in view it opens nothing.</summary>
+    [Theory]
+    [InlineData("no game", false)]
+    [InlineData("game shown", true)]
+    [InlineData("page lost", false)]
+    [InlineData("page lost and found", true)]
+    public void The_tutorial_button_shows_the_rules_only_of_a_game_in_view(string situation, bool opens)
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
+        host.Frame();
+        var desk = SceneObject.FindFirst<DeskCamera>()!;
+        if (situation != "no game") { ShellHost.FindPage(5); host.RunFrames(3); }
+        if (situation.StartsWith("page lost")) { Assert.True(desk.ScriptLose(out var err), err); host.RunFrames(2); }
+        if (situation == "page lost and found") { ShellHost.FindPage(5); host.RunFrames(2); }
+        var tutorial = GameManager.Instance!.tutorialController!;
+        // whatever the page's story showed, the desk is clear before the press
+        tutorial.ClearTutorial();
+        host.Frame();
+        ShellHost.Ui.tutorialButton!.Press();
+        host.Frame();
+        bool rulesShown = tutorial.tutorialStage!.ActiveInHierarchy || tutorial.startPopUp!.ActiveInHierarchy;
+        Assert.Equal(opens, rulesShown);
+    }
+
     [Fact]
-    public void The_tutorial_button_replays_the_tutorial_and_the_camera_button_opens_the_photo_layer()
+    public void The_camera_button_opens_the_photo_layer()
     {
         using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
         host.Frame();
         var ui = ShellHost.Ui;
-        var shown = new List<bool>();
-        void Listen(bool show) => shown.Add(show);
-        TutorialController.OnTutorialStart += Listen;
-        ui.tutorialButton!.Press();
-        TutorialController.OnTutorialStart -= Listen;
-        Assert.Equal(new[] { false }, shown);
         Assert.False(ui.cameraCanvas!.ActiveSelf);
         ui.cameraButton!.Press();
         Assert.True(ui.cameraCanvas.ActiveSelf);

@@ -84,7 +84,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void A_game_hidden_within_a_third_of_a_second_of_its_start_stays_in_None()
+    public void A_game_hidden_within_a_third_of_a_second_of_its_start_plays_once_shown_for_the_rest_of_it()
     {
         var (host, game, manager) = Loaded(7);
         using var _ = host;
@@ -94,9 +94,12 @@ public class GameStateTests
         host.RunSeconds(1f);
         Assert.Equal(GameState.None, manager.CurrentState);
         Ar.Find(7);
-        host.RunSeconds(1f);
-        Assert.Same(manager, Ar.Manager);
+        // about 0.2 s of the start were left when the page went
+        host.RunSeconds(0.12f);
         Assert.Equal(GameState.None, manager.CurrentState);
+        host.RunSeconds(0.12f);
+        Assert.Same(manager, Ar.Manager);
+        Assert.Equal(GameState.Playing, manager.CurrentState);
     }
 
     [Fact]
