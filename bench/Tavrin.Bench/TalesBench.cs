@@ -20,6 +20,7 @@ public sealed class TalesBench : IBenchmark
         Console.WriteLine("# menu_frame_us: one headless frame of the main menu with the tales closed, for comparison, median and p99 of 300");
         Console.WriteLine("# list_frame_us: one headless frame with a chapter list open and the menu music playing, median and p99 of 300");
         Console.WriteLine("# player_frame_us: one headless frame with the menu and the player playing narration and music, median and p99 of 600");
+        Console.WriteLine("# oversized_timing_ms: a 40 MB resume-point file read at a chapter's opening, refused and replaced by defaults, median of 5 (goal < 50)");
         AppStartup.Run(typeof(AppAssembly).Assembly);
         Log.ToConsole = false;
         using var host = new HeadlessHost();
@@ -55,6 +56,14 @@ public sealed class TalesBench : IBenchmark
         host.RunFrames(60);
         var frames = Measure.Samples(600, host.Frame);
 
+        var oversized = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            WriteOversizedTiming(TaleFiles.TimingPath, 40 << 20);
+            oversized.AddRange(Measure.Samples(1, () => TaleFiles.LoadTiming(new Tavrin.AssetBundles.ChapterTiming())));
+            foreach (var f in Directory.GetFiles(DataFolder.Path, "chapterTiming.dat.damaged-*")) File.Delete(f);
+        }
+
         Measure.Figure("tales.paint_ms", paint[0] / 1000);
         Measure.Figure("tales.section_build_ms.median", Measure.Median(sections) / 1000);
         Measure.Figure("tales.menu_build_ms.median", Measure.Median(menus) / 1000);
@@ -65,6 +74,20 @@ public sealed class TalesBench : IBenchmark
         Measure.Figure("tales.list_frame_us.p99", Measure.Percentile(listFrames, 99));
         Measure.Figure("tales.player_frame_us.median", Measure.Median(frames));
         Measure.Figure("tales.player_frame_us.p99", Measure.Percentile(frames, 99));
+        Measure.Figure("tales.oversized_timing_ms.median", Measure.Median(oversized) / 1000);
         return 0;
+    }
+
+    private static void WriteOversizedTiming(string path, int bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write);
+        using (var w = new StreamWriter(fs, leaveOpen: true))
+        {
+            w.Write("{\"chapter0\":[30,");
+            for (long n = 16; n < bytes - 64; n += 2) w.Write("0,");
+            w.Write("0],\"chapter1\":[],\"chapter2\":[]}");
+        }
+        // on the disk before the clock starts, as a file left from an earlier day would be
+        fs.Flush(flushToDisk: true);
     }
 }

@@ -63,7 +63,15 @@ public sealed class CommandLine
                         c.FrameTime = f;
                         break;
                     }
-                case "--page": c.Page = Int(a, Value(), 1); break;
+                case "--page":
+                    {
+                        var v = Value();
+                        int last = PageRegistry.Pages.Max(p => p.Page);
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || PageRegistry.ByPage(n) == null)
+                            throw new UsageException($"--page: '{v}' is not a page of the book (1 to {last})");
+                        c.Page = n;
+                        break;
+                    }
                 case "--frames": c.Frames = Int(a, Value(), 1); break;
                 case "--size":
                     {

@@ -1,7 +1,26 @@
 namespace Tavrin.Engine.Platform;
 
+/// <summary>A file larger than any the program writes or ships: refused before a byte of it is read.</summary>
+public sealed class FileTooLargeException : IOException
+{
+    public FileTooLargeException(string path, long length, long limit)
+        : base($"{path} is {length} bytes, more than the {limit} such a file may have") { }
+}
+
 public static class DataFolders
 {
+    /// <summary>Size limits of the files the program reads: its own small records, and the shipped texts.</summary>
+    public const long RecordLimit = 1L << 20, TextLimit = 4L << 20;
+
+    /// <summary>The whole text of a file, refused with <see cref="FileTooLargeException"/> when longer than <paramref name="maxBytes"/>.</summary>
+    public static string ReadText(string path, long maxBytes)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > maxBytes) throw new FileTooLargeException(path, fs.Length, maxBytes);
+        using var reader = new StreamReader(fs, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     /// <summary><c>$XDG_DATA_HOME/tavrin</c>, or <c>~/.local/share/tavrin</c>.</summary>
     public static string Default()
     {

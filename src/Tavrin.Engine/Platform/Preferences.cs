@@ -6,8 +6,8 @@ namespace Tavrin.Engine;
 
 /// <summary>
 /// Persistent key-value preferences: integers, floats and strings. A missing key reads 0 or empty.
-/// Changes are written at the end of the frame, atomically; a damaged file is set aside with a
-/// warning and the program goes on with defaults.
+/// Changes are written at the end of the frame, atomically. A file with damaged entries keeps every readable
+/// one: the old file is set aside with one warning and the readable entries are written anew.
 /// </summary>
 public sealed class Preferences
 {
@@ -29,28 +29,55 @@ public sealed class Preferences
     private void Load()
     {
         if (!File.Exists(_path)) return;
+        byte[] bytes;
+        try { bytes = System.Text.Encoding.UTF8.GetBytes(DataFolders.ReadText(_path, DataFolders.RecordLimit)); }
+        catch (FileTooLargeException ex)
+        {
+            Log.Warning($"Preferences file: {ex.Message}; set aside as {DataFolders.SetAside(_path)}, starting with defaults");
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file {_path} could not be read ({ex.Message}); starting with defaults");
+            return;
+        }
+
+        // entry by entry, so one damaged entry (or a cut-off end) costs only itself
+        var damaged = new List<string>();
+        string? problem = null;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("not an object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (p.Value.ValueKind != JsonValueKind.Object) continue;
-                if (!p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v)) continue;
-                switch (t.GetString())
-                {
-                    case "i" when v.TryGetInt32(out var i): _values[p.Name] = i; break;
-                    case "f" when v.TryGetDouble(out var d): _values[p.Name] = (float)d; break;
-                    case "s" when v.ValueKind == JsonValueKind.String: _values[p.Name] = v.GetString()!; break;
-                }
+                var key = reader.GetString()!;
+                var entry = JsonElement.ParseValue(ref reader);
+                if (ReadEntry(entry) is { } value) _values[key] = value;
+                else damaged.Add(key);
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (JsonException ex) { problem = ex.Message; }
+        if (problem == null && damaged.Count == 0) return;
+
+        var aside = DataFolders.SetAside(_path);
+        var what = damaged.Count > 0 ? $"{damaged.Count} unreadable entr{(damaged.Count == 1 ? "y" : "ies")} ({string.Join(", ", damaged.Take(5))})" : "";
+        if (problem != null) what += (what.Length > 0 ? " and " : "") + $"a damaged end ({problem})";
+        Log.Warning($"Preferences file {_path} is damaged: {what}; kept the {_values.Count} readable entries, set the old file aside as {aside}");
+        Save();
+    }
+
+    private static object? ReadEntry(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v)) return null;
+        return t.GetString() switch
         {
-            var aside = DataFolders.SetAside(_path);
-            Log.Warning($"Preferences file {_path} is damaged ({ex.Message}); set aside as {aside}, starting with defaults");
-            _values.Clear();
-        }
+            "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => i,
+            "f" when v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) => (float)d,
+            "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
+            _ => null,
+        };
     }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;

@@ -87,13 +87,24 @@ public class PuzzleSelection : SceneSingleton<PuzzleSelection>
         string? text = null;
         if (File.Exists(path))
         {
-            try { text = File.ReadAllText(path); }
+            try { text = DataFolders.ReadText(path, DataFolders.RecordLimit); }
+            catch (FileTooLargeException ex)
+            {
+                Log.Warning($"Puzzle file: {ex.Message}; set aside as {DataFolders.SetAside(path)}, using the shipped pictures");
+            }
             catch (Exception ex) { Log.Warning($"Puzzle file {path} could not be read ({ex.Message}); using the shipped pictures"); }
         }
         if (text != null)
         {
             var store = Read(text, out var problem);
-            if (problem != null) Log.Warning($"Puzzle file {path}: {problem}");
+            if (problem != null)
+            {
+                // the damaged file stays beside the repaired one, as the other files do
+                var aside = DataFolders.SetAside(path);
+                try { DataFolders.WriteAtomic(path, JsonRecord.ToJson(store)); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Puzzle file {path} could not be written: {ex.Message}"); }
+                Log.Warning($"Puzzle file {path}: {problem}; set the old file aside as {aside ?? "(could not move it)"}");
+            }
             Log.Info("LOADED FROM DEVICE");
             return store;
         }
@@ -124,7 +135,8 @@ public class PuzzleSelection : SceneSingleton<PuzzleSelection>
 
     /// <summary>
     /// A store from the file's text. A whole file is read as it is; from a damaged or cut-off one every piece
-    /// still whole is kept. Pictures the file lacks are added uncoloured, so the view always has its 24 slots.
+    /// still whole is kept. Repeats of a picture are merged and pictures the file lacks are added uncoloured, so
+    /// the view always has its 24 slots.
     /// </summary>
     public static PuzzleHandler Read(string text, out string? problem)
     {
@@ -144,9 +156,14 @@ public class PuzzleSelection : SceneSingleton<PuzzleSelection>
             store.puzzlePieces = salvaged.ToArray();
             problem = $"damaged ({ex.Message}); kept {salvaged.Count} whole pieces";
         }
-        var known = store.puzzlePieces.Where(p => Enum.IsDefined(p.drawing)).ToList();
-        if (known.Count < store.puzzlePieces.Length)
-            problem = (problem == null ? "" : problem + "; ") + $"{store.puzzlePieces.Length - known.Count} pieces name no picture and were dropped";
+        var named = store.puzzlePieces.Where(p => Enum.IsDefined(p.drawing)).ToList();
+        if (named.Count < store.puzzlePieces.Length)
+            problem = (problem == null ? "" : problem + "; ") + $"{store.puzzlePieces.Length - named.Count} pieces name no picture and were dropped";
+        // one piece per picture, coloured if any copy of it was: a picture is only ever coloured by a win
+        var known = named.GroupBy(p => p.drawing)
+            .Select(g => new PuzzlePiece { drawing = g.Key, isColored = g.Any(p => p.isColored) }).ToList();
+        if (known.Count < named.Count)
+            problem = (problem == null ? "" : problem + "; ") + $"{named.Count - known.Count} repeated pieces were merged";
         var missing = Enum.GetValues<Drawing>().Where(d => known.All(p => p.drawing != d)).ToList();
         if (missing.Count > 0)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tavrin.Engine;
+using Tavrin.Engine.Platform;
 using Tavrin.Engine.Audio;
 
 namespace Tavrin;
@@ -50,7 +51,7 @@ public static class GameContent
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(DataFolders.ReadText(path, DataFolders.TextLimit));
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("the root is not a list");
             foreach (var e in doc.RootElement.EnumerateArray())
             {

@@ -27,12 +27,12 @@ public static class AppSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(DataFolders.ReadText(path, DataFolders.RecordLimit));
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("url", out var url) && url.ValueKind == JsonValueKind.String)
                 return url.GetString()!.Trim();
             return "";
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or FileTooLargeException)
         {
             var aside = DataFolders.SetAside(path);
             Log.Warning($"Settings file {path} is damaged ({ex.Message}); set aside as {aside}");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tavrin.Engine;
+using Tavrin.Engine.Platform;
 using Tavrin.Engine.Audio;
 
 namespace Tavrin;
@@ -106,7 +107,7 @@ public static class TaleLibrary
         if (path == null) { Log.Warning("text/tales.json not found; the tales show numbered titles"); return fallback; }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(DataFolders.ReadText(path, DataFolders.TextLimit));
             var tales = doc.RootElement.EnumerateArray().ToArray();
             for (int t = 0; t < Math.Min(tales.Length, fallback.Length); t++)
             {

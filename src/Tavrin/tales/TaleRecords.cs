@@ -117,7 +117,16 @@ namespace Tavrin
             }
 
             string text;
-            try { text = File.ReadAllText(path); }
+            try { text = DataFolders.ReadText(path, DataFolders.RecordLimit); }
+            catch (FileTooLargeException ex)
+            {
+                // far larger than any record the tales write: nothing in it is worth reading
+                var fresh2 = defaults();
+                var asideLarge = DataFolders.SetAside(path);
+                Write(path, fresh2, out var freshJson);
+                Log.Warning($"{ex.Message}; started from defaults, set the old file aside as {asideLarge ?? "(could not move it)"}");
+                return (fresh2, freshJson);
+            }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Could not read {path}: {ex.Message}; starting from defaults");

@@ -81,6 +81,9 @@ public class ScenarioTests
     [InlineData("--size", "540by960")]
     [InlineData("--frame-time", "-1")]
     [InlineData("--seed")]
+    [InlineData("--page", "27")]
+    [InlineData("--page", "0")]
+    [InlineData("--page", "1000000")]
     public void Unknown_options_and_bad_values_exit_2(params string[] args)
     {
         var err = new StringWriter();

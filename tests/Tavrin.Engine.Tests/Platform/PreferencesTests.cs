@@ -59,6 +59,63 @@ public class PreferencesTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("\"sfxvolume\":{\"t\":\"i\",\"v\":\"1\"}")]          // a number stored as text
+    [InlineData("\"sfxvolume\":{\"t\":5,\"v\":1}")]                    // a type tag that is not text
+    [InlineData("\"sfxvolume\":{\"t\":\"q\",\"v\":1}")]              // an unknown type
+    [InlineData("\"sfxvolume\":{\"t\":\"i\",\"v\":1.5}")]            // a fraction where a whole number belongs
+    [InlineData("\"sfxvolume\":[1]")]                                      // not an entry at all
+    public void One_mistyped_entry_costs_only_itself_and_warns_once(string bad)
+    {
+        var dir = TempFolder();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var good = "\"1\":{\"t\":\"i\",\"v\":1},\"7\":{\"t\":\"i\",\"v\":1},\"mastervolume\":{\"t\":\"i\",\"v\":1},"
+                + "\"arTip\":{\"t\":\"i\",\"v\":1},\"volume\":{\"t\":\"f\",\"v\":0.5},\"isGamesDownloaded\":{\"t\":\"s\",\"v\":\"true\"}";
+            File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{" + good + "," + bad + "}");
+            using (var host = new HeadlessHost(dir))
+            {
+                Assert.Equal(1, Prefs.GetInt("1"));
+                Assert.Equal(1, Prefs.GetInt("7"));
+                Assert.Equal(1, Prefs.GetInt("mastervolume"));
+                Assert.Equal(1, Prefs.GetInt("arTip"));
+                Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+                Assert.Equal("true", Prefs.GetString("isGamesDownloaded"));
+                Assert.False(Prefs.HasKey("sfxvolume"));
+                Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("sfxvolume"));
+                Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".damaged-*"));
+                host.Frame();
+            }
+            // the readable entries were written back: the next start reads them without a word
+            using (new HeadlessHost(dir))
+            {
+                Assert.Equal(1, Prefs.GetInt("7"));
+                Assert.Equal("true", Prefs.GetString("isGamesDownloaded"));
+                Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
+                Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".damaged-*"));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_preferences_can_be_is_set_aside_unread()
+    {
+        var dir = TempFolder();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, Preferences.FileName);
+            File.WriteAllText(path, "{\"arTip\":{\"t\":\"i\",\"v\":1},\"pad\":{\"t\":\"s\",\"v\":\"" + new string('x', 3 << 20) + "\"}}");
+            using var host = new HeadlessHost(dir);
+            Assert.Equal(0, Prefs.GetInt("arTip"));
+            Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("bytes"));
+            Assert.Single(Directory.GetFiles(dir, Preferences.FileName + ".damaged-*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Saving_leaves_no_temporary_files_behind()
     {

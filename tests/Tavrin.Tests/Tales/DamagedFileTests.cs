@@ -49,6 +49,37 @@ public class DamagedFileTests
     }
 
     [Fact]
+    public void A_timing_file_of_40_MB_is_refused_unread_with_a_warning_and_the_tales_start_from_the_beginning()
+    {
+        using var host = new HeadlessHost();
+        var path = DataFolder.Path + "/chapterTiming.dat";
+        OversizedTiming(path, 40 << 20);
+
+        var (record, json) = TaleFiles.LoadTiming(new ChapterTiming());
+
+        Assert.Equal(new int[7], record.chapter0);
+        Assert.Equal(new int[14], record.chapter1);
+        Assert.Equal(new int[13], record.chapter2);
+        Assert.Equal(json, File.ReadAllText(path));
+        var aside = Assert.Single(Directory.GetFiles(DataFolder.Path, "chapterTiming.dat.damaged-*"));
+        Assert.Equal(40 << 20, new FileInfo(aside).Length);
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("chapterTiming.dat") && l.Text.Contains("bytes"));
+    }
+
+    /// <summary>A timing file that starts like a real one (a resume point of 30 s) and runs on to <paramref name="bytes"/>.</summary>
+    internal static void OversizedTiming(string path, int bytes)
+    {
+        var head = "{\"chapter0\":[30,0,0,0,0,0,0,";
+        var tail = "0],\"chapter1\":[" + Zeros(14) + "],\"chapter2\":[" + Zeros(13) + "]}";
+        var body = new System.Text.StringBuilder(bytes);
+        body.Append(head);
+        while (body.Length + tail.Length + 2 <= bytes) body.Append("0,");
+        body.Append(' ', bytes - body.Length - tail.Length);
+        body.Append(tail);
+        File.WriteAllText(path, body.ToString());
+    }
+
+    [Fact]
     public void A_damaged_marks_file_keeps_its_marks_and_the_tales_open()
     {
         using var m = TalesMenu.Open(folder => File.WriteAllText(TalesMenu.MarksPath(folder),

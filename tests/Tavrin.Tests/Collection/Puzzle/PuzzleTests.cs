@@ -61,7 +61,7 @@ public class PuzzleTests
     public void A_win_marks_every_piece_of_its_drawing_shows_in_the_next_view_only_and_reaches_the_file()
     {
         using var host = Host();
-        // a store with the deer twice, as an authored store may have
+        // a store with the deer twice: one slot shows it
         var pieces = All().ToList();
         pieces.Add(((int)Drawing.Deer, false));
         System.IO.File.WriteAllText(File(host), Json(pieces.ToArray()));
@@ -71,7 +71,8 @@ public class PuzzleTests
         PuzzleEvent.RaiseWin(Drawing.Deer);
         var store = PuzzleSelection.puzzleHandler!;
         Assert.All(store.puzzlePieces.Where(p => p.drawing == Drawing.Deer), p => Assert.True(p.isColored));
-        Assert.Equal(2, store.puzzlePieces.Count(p => p.isColored));
+        Assert.Single(store.puzzlePieces, p => p.isColored);
+        Assert.Equal(24, open.Transform.ChildCount);
         Assert.Empty(Shown(open));
 
         SceneObject.Destroy(open.Transform.Root.SceneObject);
@@ -112,6 +113,7 @@ public class PuzzleTests
             { whole.Replace("\"drawing\":9,\"isColored\":true", "\"drawing\":9,\"isColored\":7"), "a flag of the wrong kind", new[] { 2, 20 } },
             { Json((9, true), (20, true)), "most pictures missing", new[] { 9, 20 } },
             { Json(All(2).Append((99, true)).ToArray()), "a picture that does not exist", new[] { 2 } },
+            { Json(All(2).Concat(All(5)).ToArray()), "every picture twice", new[] { 2, 5 } },
         };
     }
 
@@ -128,6 +130,23 @@ public class PuzzleTests
         Assert.True(Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("PuzzleHandler.txt")), $"{what}: no warning");
         Assert.Equal(24, view.Transform.ChildCount);
         Assert.Equal(colored.Length, Shown(view).Length);
+        var aside = Assert.Single(Directory.GetFiles(host.DataFolder, "PuzzleHandler.txt.damaged-*"));
+        Assert.Equal(text, System.IO.File.ReadAllText(aside));
+        // the repaired store is what the next start reads, without a word
+        PuzzleSelection.Read(System.IO.File.ReadAllText(File(host)), out var left);
+        Assert.Null(left);
+    }
+
+    [Fact]
+    public void A_puzzle_file_far_larger_than_any_store_is_set_aside_unread()
+    {
+        using var host = Host();
+        System.IO.File.WriteAllText(File(host), Json(All(3)) + new string(' ', 3 << 20));
+        var view = PuzzleView.Build();
+        Assert.Equal(24, view.Transform.ChildCount);
+        Assert.Empty(Shown(view));
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("PuzzleHandler.txt") && l.Text.Contains("bytes"));
+        Assert.Single(Directory.GetFiles(host.DataFolder, "PuzzleHandler.txt.damaged-*"));
     }
 
     [Fact]
