@@ -49,6 +49,11 @@ public static class CoverView
         for (int r = 1; r < CoverPicture.Rows; r++)
             UiBuild.Panel(board, "Seam", Palette.PageCream.WithAlpha(0.55f)).Anchors(0, 1, 1, 1).WithPivot(0.5f, 0.5f).Sized(0, 3).At(0, -r * PieceUnits);
 
+        // the cover page's own piece is a star beside the picture: bright once won, a pale place before
+        const int coverPagePiece = 25;
+        var star = UiBuild.Picture(frame, "Cover page star", new Sprite(GoldStar.Texture)).AnchorAt(1f, 1f).Sized(170, 170).At(-10, 10);
+        if (!CoverController.IsWon(coverPagePiece)) star.SceneObject.GetBehaviour<Image>()!.Color = Palette.Snow.WithAlpha(0.25f);
+
         if (won == 0)
         {
             var hint = PanelKit.Card(board, "Hint", w - 80, 260);

@@ -5,8 +5,10 @@ using Tavrin.Engine.Ui;
 namespace Tavrin;
 
 /// <summary>
-/// The results panel of the AR scene: ends the game's play, picks the game's won or lost text and after
-/// <see cref="resultsDelay"/> seconds of scaled time shows the won or the lost screen.
+/// The results panel of the AR scene: ends the game's play at once, picks the game's won or lost text and after
+/// <see cref="resultsDelay"/> seconds of scaled time opens over the game with the won or the lost screen. Until
+/// then the game stays in view as it ended (the splash, the last launch, the full bar), so a child sees why the
+/// game ended before the card tells it.
 /// </summary>
 public class GameResultsController : Behaviour
 {
@@ -19,6 +21,14 @@ public class GameResultsController : Behaviour
     public SceneObject? loseResultsScreen;
     public float resultsDelay = 1f;
     public GameResultsHandler? gameResultsHandler;
+
+    /// <summary>The shortest time the ending moment of a game stays in view before the panel covers it.</summary>
+    public const float MomentSeconds = 0.8f;
+
+    [NonSerialized] private Routine? _pending;
+
+    /// <summary>Whether a game has ended and its panel is still to open.</summary>
+    public bool Pending => _pending != null;
 
     /// <summary>Whether the last results shown were a win (what the won screen animates).</summary>
     public bool LastWon { get; private set; }
@@ -34,6 +44,7 @@ public class GameResultsController : Behaviour
     /// <summary>Switches off both screens and the panel, in that order.</summary>
     public void ClosePanel()
     {
+        CancelPending();
         Off(winResultsScreen);
         Off(loseResultsScreen);
         Off(gameResultsCanvas);
@@ -43,37 +54,49 @@ public class GameResultsController : Behaviour
     public void ShowGameResuls(string? gameResults, bool isGameWon)
     {
         var hub = GameManager.Instance;
-        var vfx = hub?.uiManager?.restartButtonVfx;
-        if (vfx.Exists()) vfx!.SetActive(true);
-
         var wrapper = hub?.targetsController?.miniGame;
         GameType? type = wrapper.Exists() ? wrapper!.gameType : null;
 
+        // play ends now; what the player sees of the ending stays until the panel opens
         var manager = SceneObject.FindFirst<BaseGameManager>();
-        if (manager != null)
-        {
-            manager.CurrentState = GameState.GameOver;
-            foreach (var o in manager.objectsToActivateOnStart)
-                if (o.Exists()) o.SetActive(false);
-        }
-
-        if (gameResultsCanvas.Exists()) gameResultsCanvas!.SetActive(true);
+        if (manager != null) manager.CurrentState = GameState.GameOver;
 
         var entry = Find(type);
-        if (entry == null) return;
-        LastWon = isGameWon;
-        if (isGameWon)
+        if (entry != null)
         {
-            if (gameResults != null) entry.gameWonText = gameResults;
-            SetText(entry.gameWonText);
-            StartRoutine(ShowScreen(loseResultsScreen, winResultsScreen));
+            LastWon = isGameWon;
+            if (isGameWon && gameResults != null) entry.gameWonText = gameResults;
+            if (!isGameWon && gameResults != null) entry.gameLostText = gameResults;
+            SetText(isGameWon ? entry.gameWonText : entry.gameLostText);
         }
-        else
-        {
-            if (gameResults != null) entry.gameLostText = gameResults;
-            SetText(entry.gameLostText);
-            StartRoutine(ShowScreen(winResultsScreen, loseResultsScreen));
-        }
+        CancelPending();
+        _pending = StartRoutine(Open(manager, entry != null, isGameWon));
+    }
+
+    private IEnumerator Open(BaseGameManager? manager, bool hasEntry, bool won)
+    {
+        Off(winResultsScreen);
+        Off(loseResultsScreen);
+        yield return Wait.Seconds(Math.Max(resultsDelay, MomentSeconds));
+        _pending = null;
+        // a game restarted or taken away meanwhile has nothing left to report
+        if (manager != null && !manager.Exists()) yield break;
+
+        var vfx = GameManager.Instance?.uiManager?.restartButtonVfx;
+        if (vfx.Exists()) vfx!.SetActive(true);
+        if (manager != null)
+            foreach (var o in manager.objectsToActivateOnStart)
+                if (o.Exists()) o.SetActive(false);
+        if (gameResultsCanvas.Exists()) gameResultsCanvas!.SetActive(true);
+        if (!hasEntry) yield break;
+        var show = won ? winResultsScreen : loseResultsScreen;
+        if (show.Exists()) show!.SetActive(true);
+    }
+
+    private void CancelPending()
+    {
+        if (_pending != null) StopRoutine(_pending);
+        _pending = null;
     }
 
     private GameResultsData? Find(GameType? type)
@@ -89,13 +112,6 @@ public class GameResultsController : Behaviour
     private void SetText(string text)
     {
         if (resultText.Exists()) resultText!.Value = text;
-    }
-
-    private IEnumerator ShowScreen(SceneObject? hide, SceneObject? show)
-    {
-        Off(hide);
-        yield return Wait.Seconds(resultsDelay);
-        if (show.Exists()) show!.SetActive(true);
     }
 
     private static void Off(SceneObject? o)
@@ -120,6 +136,9 @@ public class GameResultsLoseController : Behaviour
 
     private void Restart()
     {
+        // the highlight asked for a restart; the new game has it
+        var vfx = GameManager.Instance?.uiManager?.restartButtonVfx;
+        if (vfx.Exists()) vfx!.SetActive(false);
         var game = GameManager.Instance?.targetsController?.miniGame;
         if (game.Exists()) game!.RestartGame();
     }

@@ -17,10 +17,12 @@ public class ResultsTests
         var shown = won ? r.winResultsScreen : r.loseResultsScreen;
         var other = won ? r.loseResultsScreen : r.winResultsScreen;
 
-        Assert.True(Flow.On(r.gameResultsCanvas));
+        // the ending stays in view first: no panel over it yet
         host.RunSeconds(0.9f);
+        Assert.False(Flow.On(r.gameResultsCanvas));
         Assert.False(Flow.On(shown));
         host.RunSeconds(0.2f);
+        Assert.True(Flow.On(r.gameResultsCanvas));
         Assert.True(Flow.On(shown));
         Assert.False(Flow.On(other));
     }
@@ -70,6 +72,9 @@ public class ResultsTests
         Flow.Results.ShowGameResuls(null, won);
 
         Assert.Equal(GameState.GameOver, manager.CurrentState);
+        // what the game showed as it ended stays until the panel covers it
+        Assert.True(start.ActiveSelf);
+        host.RunSeconds(1.1f);
         Assert.False(start.ActiveSelf);
         Assert.True(GameManager.Instance!.uiManager!.restartButtonVfx!.ActiveSelf);
         Assert.True(GameManager.Instance.cameraMovementIn3D!.ActiveSelf);
@@ -126,5 +131,30 @@ public class ResultsTests
         Assert.False(Flow.On(r.winResultsScreen));
         Assert.False(Flow.On(r.loseResultsScreen));
         Assert.Equal("", r.resultText!.Value);
+    }
+
+    [Fact]
+    public void A_game_restarted_while_its_ending_is_in_view_gets_no_panel_over_the_new_game()
+    {
+        using var host = Flow.Playing(3);
+        Flow.Results.ShowGameResuls(null, false);
+        host.RunSeconds(0.4f);
+        Ar.Game!.RestartGame();
+        host.RunSeconds(1.5f);
+        Assert.False(Flow.On(Flow.Results.gameResultsCanvas));
+        Assert.False(Flow.On(Flow.Results.loseResultsScreen));
+    }
+
+    [Fact]
+    public void Playing_again_from_the_lost_screen_stops_the_restart_highlight()
+    {
+        using var host = Flow.Playing(6);
+        Flow.Results.ShowGameResuls(null, false);
+        host.RunSeconds(1.1f);
+        var vfx = GameManager.Instance!.uiManager!.restartButtonVfx!;
+        Assert.True(vfx.ActiveSelf);
+        Flow.Press(host, Flow.Results.loseResultsScreen!.GetBehaviour<GameResultsLoseController>()!.restartButton);
+        host.RunSeconds(0.5f);
+        Assert.False(vfx.ActiveSelf);
     }
 }

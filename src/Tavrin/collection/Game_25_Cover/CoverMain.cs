@@ -34,12 +34,13 @@ public class CoverMain : Behaviour
         if (narratorAudio.Exists()) narratorTime = narratorAudio!.Time;
     }
 
-    /// <summary>Called by the cover clip's end event: the page's own piece of the cover is won.</summary>
+    /// <summary>Called by the cover clip's end event: the page's own piece of the cover is won, with the same won card as every game.</summary>
     public void GameWon()
     {
         var manager = GameManager.Instance;
         if (manager == null) return;
         CoverController.SetWin(manager.coverPieceIndex);
+        Tavrin.GameManager.Instance?.gameResultsController?.ShowGameResuls(null, true);
     }
 
     /// <summary>Called by the clip when the story begins: everyone hops, sparks fly, bells ring.</summary>

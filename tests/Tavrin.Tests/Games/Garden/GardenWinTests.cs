@@ -32,8 +32,8 @@ public class GardenWinTests
         Assert.True(bot.Drags >= 3 * GardenTemplate.RosesGoal);
         Assert.Equal(GardenTemplate.RosesGoal, g.Sun.RosesGrown);
         Assert.Equal(1, Prefs.GetInt("2"));
-        Assert.Null(SceneObject.FindFirst<ToolButton>());
         g.Host.RunSeconds(1.1f);
+        Assert.Null(SceneObject.FindFirst<ToolButton>());
         Assert.True(results.winResultsScreen!.ActiveSelf);
         Assert.False(results.loseResultsScreen!.ActiveSelf);
     }

@@ -30,8 +30,8 @@ public class RedTargetWinTests
         Assert.Equal(5, g.Score.CurrentScore);
         Assert.InRange(bot.Throws, 5, 7);
         Assert.Equal(1, Prefs.GetInt("6"));
-        Assert.Null(SceneObject.FindFirst<PlayerInput>());
         g.Host.RunSeconds(1.1f);
+        Assert.Null(SceneObject.FindFirst<PlayerInput>());
         // every snowball that struck the board was counted, the winning one too
         Assert.Equal(g.Score.maxSnowballs - bot.Throws, g.Score.Snowballs);
         Assert.True(results.winResultsScreen!.ActiveSelf);

@@ -247,8 +247,8 @@ public class RowsTests
         Assert.InRange(frames / 60f, 25f, 120f);
         Assert.True(bot.Drags >= (int)RowsTemplate.TargetScore);
         Assert.Equal(1, Prefs.GetInt("15"));
-        Assert.Null(SceneObject.FindFirst<SoldierButton>());
         g.Host.RunSeconds(1.1f);
+        Assert.Null(SceneObject.FindFirst<SoldierButton>());
         Assert.True(results.winResultsScreen!.ActiveSelf);
     }
 }

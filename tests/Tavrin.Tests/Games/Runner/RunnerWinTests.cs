@@ -31,9 +31,9 @@ public class RunnerWinTests
         Assert.True(bot.Taps + bot.Swipes > 0);
         Assert.Equal(5, g.Score.CurrentScore);
         Assert.Equal(1, Prefs.GetInt("3"));
-        // the swipe surface went off with the start objects
-        Assert.Null(SceneObject.FindFirst<SwipeInput>());
         g.Host.RunSeconds(1.1f);
+        // the swipe surface went off with the start objects, as the panel opened
+        Assert.Null(SceneObject.FindFirst<SwipeInput>());
         Assert.True(results.winResultsScreen!.ActiveSelf);
         Assert.False(results.loseResultsScreen!.ActiveSelf);
     }
