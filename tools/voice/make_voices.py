@@ -72,8 +72,19 @@ def check_games(games):
     if not isinstance(games, list):
         raise TextError("games.json: expected an array")
     seen = set()
+    pages = set()
     for i, g in enumerate(games):
         where = f"games.json[{i}]"
+        if "page" in g:
+            # a page of its own within a shared game type: its own story and tutorial only
+            p = g.get("page")
+            if not isinstance(p, int) or p < 1 or p in pages:
+                problems.append(f"{where}: page must be a positive integer, once")
+            pages.add(p)
+            for key in ("narrative", "tutorial"):
+                if not isinstance(g.get(key), str) or not g[key].strip():
+                    problems.append(f"{where}: {key} is missing or empty")
+            continue
         t = g.get("gameType")
         if not isinstance(t, int) or not 0 <= t < GAME_TYPES:
             problems.append(f"{where}: gameType must be an integer 0..{GAME_TYPES - 1}")
@@ -122,10 +133,14 @@ def check_tales(tales, warnings):
 def plan(games, tales):
     """Every clip to make: (relative path, text)."""
     clips = []
-    for g in sorted(games, key=lambda g: g["gameType"]):
+    for g in sorted((g for g in games if "page" not in g), key=lambda g: g["gameType"]):
         t = g["gameType"]
         clips.append((f"games/narrative_{t}.ogg", g["narrative"]))
         clips.append((f"games/tutorial_{t}.ogg", g["tutorial"]))
+    for g in sorted((g for g in games if "page" in g), key=lambda g: g["page"]):
+        p = g["page"]
+        clips.append((f"games/narrative_page{p}.ogg", g["narrative"]))
+        clips.append((f"games/tutorial_page{p}.ogg", g["tutorial"]))
     for ti, tale in enumerate(tales or []):
         for ci, ch in enumerate(tale["chapters"]):
             # The chapter's title opens its narration.

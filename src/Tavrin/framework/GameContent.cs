@@ -30,11 +30,18 @@ public static class GameContent
 
     public sealed record Texts(GameType Type, string Won, string Lost, string Narrative, string Tutorial);
 
+    /// <summary>The own story and tutorial of one page among the pages that share a game type.</summary>
+    public sealed record PageTexts(int Page, GameType Type, string Narrative, string Tutorial);
+
     [AppStartup]
     private static void Register()
     {
         Resources.Register(ResultsPath, () => Results(LoadTexts(AssetFiles.Find(TextsFile))));
-        Resources.Register(TutorialsPath, () => Tutorials(LoadTexts(AssetFiles.Find(TextsFile))));
+        Resources.Register(TutorialsPath, () =>
+        {
+            var path = AssetFiles.Find(TextsFile);
+            return Tutorials(LoadTexts(path), LoadPageTexts(path));
+        });
     }
 
     public static GameResultsHandler ResultsTable => Resources.Load<GameResultsHandler>(ResultsPath) ?? Results(Defaults());
@@ -55,6 +62,7 @@ public static class GameContent
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("the root is not a list");
             foreach (var e in doc.RootElement.EnumerateArray())
             {
+                if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("page", out _)) continue;
                 if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("gameType", out var t) || !t.TryGetInt32(out int type)
                     || type < 0 || type >= result.Length)
                 {
@@ -79,6 +87,35 @@ public static class GameContent
         return result;
     }
 
+    /// <summary>The entries of pages with a story of their own; a page unknown to the registry or lacking a text is skipped.</summary>
+    public static List<PageTexts> LoadPageTexts(string? path)
+    {
+        var list = new List<PageTexts>();
+        if (path == null || !File.Exists(path)) return list;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return list;
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("page", out var p) || !p.TryGetInt32(out int page)) continue;
+                var info = PageRegistry.ByPage(page);
+                string? narrative = Str(e, "narrative"), tutorial = Str(e, "tutorial");
+                if (info == null || narrative == null || tutorial == null || list.Any(x => x.Page == page))
+                {
+                    Log.Warning($"Game texts: the entry of page {page} in {path} is skipped");
+                    continue;
+                }
+                list.Add(new PageTexts(page, info.GameType, narrative, tutorial));
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return new List<PageTexts>();
+        }
+        return list;
+    }
+
     private static string? Str(JsonElement e, string name)
         => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()) ? v.GetString() : null;
 
@@ -95,7 +132,7 @@ public static class GameContent
         gameResultsData = texts.Select(t => new GameResultsData { gameType = t.Type, gameWonText = t.Won, gameLostText = t.Lost }).ToArray(),
     };
 
-    public static TutorialHandler Tutorials(Texts[] texts)
+    public static TutorialHandler Tutorials(Texts[] texts, IReadOnlyList<PageTexts>? pages = null)
     {
         var table = new TutorialHandler { Name = "TutorialHandler" };
         table.tutorialData = texts.Select(t =>
@@ -110,7 +147,19 @@ public static class GameContent
             };
             d.SetVoices($"voice/games/narrative_{n}.ogg", $"voice/games/tutorial_{n}.ogg");
             return d;
-        }).ToArray();
+        }).Concat((pages ?? Array.Empty<PageTexts>()).Select(p =>
+        {
+            var d = new TutorialData
+            {
+                gameType = p.Type,
+                page = p.Page,
+                narrativeText = p.Narrative,
+                tutorialText = p.Tutorial,
+                tutorialVideoClip = TutorialVideos.ForPage(p.Page),
+            };
+            d.SetVoices($"voice/games/narrative_page{p.Page}.ogg", $"voice/games/tutorial_page{p.Page}.ogg");
+            return d;
+        })).ToArray();
         return table;
     }
 

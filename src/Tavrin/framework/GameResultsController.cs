@@ -25,6 +25,9 @@ public class GameResultsController : Behaviour
     /// <summary>The shortest time the ending moment of a game stays in view before the panel covers it.</summary>
     public const float MomentSeconds = 0.8f;
 
+    /// <summary>Takes the presses while the ending is in view, so a finished game hears none.</summary>
+    public SceneObject? endingShield;
+
     [NonSerialized] private Routine? _pending;
 
     /// <summary>Whether a game has ended and its panel is still to open.</summary>
@@ -77,8 +80,10 @@ public class GameResultsController : Behaviour
     {
         Off(winResultsScreen);
         Off(loseResultsScreen);
+        if (endingShield.Exists()) endingShield!.SetActive(true);
         yield return Wait.Seconds(Math.Max(resultsDelay, MomentSeconds));
         _pending = null;
+        Off(endingShield);
         // a game restarted or taken away meanwhile has nothing left to report
         if (manager != null && !manager.Exists()) yield break;
 
@@ -97,6 +102,7 @@ public class GameResultsController : Behaviour
     {
         if (_pending != null) StopRoutine(_pending);
         _pending = null;
+        Off(endingShield);
     }
 
     private GameResultsData? Find(GameType? type)

@@ -55,8 +55,14 @@ public static class ResultsPanel
         win.SceneObject.SetActive(false);
         lose.SceneObject.SetActive(false);
 
+        // while the ending stays in view nothing is laid over it, but presses no longer reach the finished game
+        var shield = UiBuild.Canvas("EndingShield", SortOrder, owner);
+        UiBuild.Panel(shield, "Clear", Palette.Night.WithAlpha(0f)).Stretch();
+        shield.SetActive(false);
+
         var controller = owner.AddBehaviour<GameResultsController>(c =>
         {
+            c.endingShield = shield;
             c.gameResultsCanvas = canvas;
             c.resultText = text.SceneObject.GetBehaviour<Text>();
             // the lost screen's restart also closes the panel, so the new game's story is not hidden behind it

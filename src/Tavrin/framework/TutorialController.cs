@@ -48,22 +48,19 @@ public class TutorialController : Behaviour
 
     protected override void OnStart() => ClearTutorial();
 
-    /// <summary>Takes the table's first entry of the loaded game's type; without one the current entry stays.</summary>
+    /// <summary>Takes the loaded page's own entry, else the table's first entry of the game's type; without one the current entry stays.</summary>
     public void ChooseGame()
     {
         var wrapper = GameManager.Instance?.targetsController?.miniGame;
         var table = tutorialHandler?.tutorialData;
         if (!wrapper.Exists() || table == null) return;
-        foreach (var entry in table)
-        {
-            if (entry != null && entry.gameType == wrapper!.gameType)
-            {
-                currentGame = entry;
-                // the narrative asks for its voice when the game first starts, a frame from now
-                entry.PrefetchVoices();
-                return;
-            }
-        }
+        int page = PageRegistry.ByWrapper(wrapper!.GetType())?.Page ?? 0;
+        var entry = table.FirstOrDefault(e => e != null && e.page != 0 && e.page == page)
+            ?? table.FirstOrDefault(e => e != null && e.page == 0 && e.gameType == wrapper.gameType);
+        if (entry == null) return;
+        currentGame = entry;
+        // the narrative asks for its voice when the game first starts, a frame from now
+        entry.PrefetchVoices();
     }
 
     public void StartNarrative()

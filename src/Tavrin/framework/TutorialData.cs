@@ -9,6 +9,8 @@ namespace Tavrin;
 public class TutorialData
 {
     public GameType gameType;
+    /// <summary>The one page this entry belongs to, for a page with its own story within a shared type; 0 for every page of the type.</summary>
+    public int page;
     public string narrativeText = "";
     public string tutorialText = "";
     public VideoClip? tutorialVideoClip;
@@ -45,7 +47,7 @@ public class TutorialData
     }
 }
 
-/// <summary>The tutorial table, one entry per game type; shared, never copied.</summary>
+/// <summary>The tutorial table, one entry per game type and one per page with a story of its own; shared, never copied.</summary>
 public class TutorialHandler : DataAsset
 {
     public TutorialData[] tutorialData = Array.Empty<TutorialData>();

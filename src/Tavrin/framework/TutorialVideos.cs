@@ -50,6 +50,13 @@ public static class TutorialVideos
 
     public static Gesture GestureOf(GameType type) => (int)type >= 0 && (int)type < s_gestures.Length ? s_gestures[(int)type] : Gesture.Tap;
 
+    /// <summary>The clip of a page's game.</summary>
+    public static VideoClip ForPage(int page)
+    {
+        var info = PageRegistry.ByPage(page);
+        return For(info?.GameType ?? GameType.Game1);
+    }
+
     /// <summary>The clip of a game type (made once; frames are drawn as they are shown).</summary>
     public static VideoClip For(GameType type)
     {

@@ -17,8 +17,16 @@ public class ContentFilesTests
     public void Every_game_type_has_its_four_texts_and_two_voices()
     {
         using var games = Read("text/games.json");
-        var entries = games.RootElement.EnumerateArray().ToList();
+        var all = games.RootElement.EnumerateArray().ToList();
+        var entries = all.Where(e => !e.TryGetProperty("page", out _)).ToList();
         Assert.Equal(Enumerable.Range(0, 25), entries.Select(e => e.GetProperty("gameType").GetInt32()));
+        // a page with its own story within a shared type has its own two voices
+        foreach (var e in all.Except(entries))
+        {
+            int page = e.GetProperty("page").GetInt32();
+            Assert.NotNull(AssetFiles.Find($"voice/games/narrative_page{page}.ogg"));
+            Assert.NotNull(AssetFiles.Find($"voice/games/tutorial_page{page}.ogg"));
+        }
         foreach (var e in entries)
         {
             foreach (var key in new[] { "won", "lost", "narrative", "tutorial" })

@@ -56,15 +56,20 @@ public class ContentTests
         var tutorials = GameContent.TutorialTable;
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Equal(Enumerable.Range(0, 25).Select(i => (GameType)i), results.gameResultsData.Select(d => d.gameType));
-        Assert.Equal(Enumerable.Range(0, 25).Select(i => (GameType)i), tutorials.tutorialData.Select(d => d.gameType));
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => (GameType)i), tutorials.tutorialData.Where(d => d.page == 0).Select(d => d.gameType));
         Assert.All(results.gameResultsData, d => Assert.NotEqual(GameContent.DefaultWon, d.gameWonText));
         Assert.All(tutorials.tutorialData, d =>
         {
             Assert.NotEqual(GameContent.DefaultNarrative, d.narrativeText);
             Assert.NotNull(d.tutorialVideoClip);
-            Assert.NotNull(AssetFiles.Find($"voice/games/narrative_{(int)d.gameType}.ogg"));
-            Assert.NotNull(AssetFiles.Find($"voice/games/tutorial_{(int)d.gameType}.ogg"));
+            string key = d.page == 0 ? $"{(int)d.gameType}" : $"page{d.page}";
+            Assert.NotNull(AssetFiles.Find($"voice/games/narrative_{key}.ogg"));
+            Assert.NotNull(AssetFiles.Find($"voice/games/tutorial_{key}.ogg"));
         });
+        // the saucer's flight tells its own story under the saucer's type
+        var flight = tutorials.tutorialData.Single(d => d.page == 26);
+        Assert.Equal(GameType.Game18, flight.gameType);
+        Assert.NotEqual(tutorials.tutorialData.Single(d => d.page == 0 && d.gameType == GameType.Game18).narrativeText, flight.narrativeText);
         // the same table for the whole run
         Assert.Same(results, GameContent.ResultsTable);
         var clip = tutorials.tutorialData[0].narrativeAudioClip;

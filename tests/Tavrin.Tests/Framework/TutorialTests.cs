@@ -6,7 +6,7 @@ namespace Tavrin.Tests.Framework;
 [Collection("engine")]
 public class TutorialTests
 {
-    private static TutorialData Entry(GameType t) => Flow.Tutorial.tutorialHandler!.tutorialData.Single(d => d.gameType == t);
+    private static TutorialData Entry(GameType t) => Flow.Tutorial.tutorialHandler!.tutorialData.Single(d => d.gameType == t && d.page == 0);
 
     [Fact]
     public void A_fresh_game_goes_narrative_then_tutorial_then_pop_up_whose_closing_starts_it()
@@ -154,5 +154,20 @@ public class TutorialTests
         Assert.False(Flow.On(tc.tutorialStage));
         Assert.False(Flow.On(tc.startPopUp));
         Assert.Equal(Entry(tc.CurrentGame!.gameType).narrativeText, Flow.Narrative.narrativeText!.Value);
+    }
+
+    [Theory]
+    [InlineData(18, "пульт")]
+    [InlineData(26, "площадк")]
+    public void The_two_saucer_pages_share_a_type_but_each_tells_its_own_game(int page, string word)
+    {
+        using var host = Flow.Loaded(page);
+        Assert.Equal(GameType.Game18, Flow.Tutorial.CurrentGame!.gameType);
+        Assert.Contains(word, Flow.Narrative.narrativeText!.Value);
+        Assert.True(Flow.Narrative.narrativeAudio!.IsPlaying);
+        Flow.Press(host, Flow.Narrative.endNarrativeStageButton);
+        Assert.Contains(word, Flow.TutorialStage.tutorialText!.Value);
+        // the buttons game promises no flight it never shows
+        if (page == 18) Assert.DoesNotContain("в полёте", Flow.TutorialStage.tutorialText.Value.ToLowerInvariant());
     }
 }

@@ -147,7 +147,7 @@ public class GardenToolTests
             g.Host.Frame();
         }
         Assert.Equal(state, g.Manager.CurrentState);
-        Assert.False(g.Button(ActionsEnum.PlantSeed).SceneObject.ActiveInHierarchy);
+        if (state == GameState.None) Assert.False(g.Button(ActionsEnum.PlantSeed).SceneObject.ActiveInHierarchy);
         int sun = g.Sun.CurrentSun;
 
         g.Host.PointerPress(at);
@@ -158,5 +158,8 @@ public class GardenToolTests
         Assert.Equal(ActionsEnum.Idle, g.Player.PlayerAction);
         Assert.Empty(g.Sprouts);
         Assert.Equal(sun, g.Sun.CurrentSun);
+        // the finished game's bar stays in view with its ending, then goes as the panel opens
+        g.Host.RunSeconds(1.1f);
+        Assert.False(g.Button(ActionsEnum.PlantSeed).SceneObject.ActiveInHierarchy);
     }
 }
