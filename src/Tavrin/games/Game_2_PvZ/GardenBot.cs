@@ -14,6 +14,8 @@ namespace Tavrin.Game_2_PvZ;
 public sealed class GardenBot
 {
     public int dragFrames = 6;
+    /// <summary>When given, a tool for a sprout is let go at a random point of its pot as a child sees it, not at its middle.</summary>
+    public Random? slip;
 
     private readonly PointerGestures _gesture;
 
@@ -38,7 +40,8 @@ public sealed class GardenBot
         {
             var need = sprout.CurrentNeed;
             if (need == ActionsEnum.Idle || !CanPay(sun, need)) continue;
-            if (Target(cam, sprout.SceneObject) is { } at && Button(need) is { } from) { Drag(from, at); return; }
+            var aim = slip != null ? AnywhereOnPot(cam, sprout, slip) : Target(cam, sprout.SceneObject);
+            if (aim is { } at && Button(need) is { } from) { Drag(from, at); return; }
         }
 
         int growing = SceneObject.FindAll<Sprout>().Count;
@@ -73,6 +76,25 @@ public sealed class GardenBot
         {
             if (OnScreen(cam, o.Transform.TransformPoint(local)) is not { } p) continue;
             if (Physics.Raycast(cam.ScreenPointToRay(p), out var hit) && hit.SceneObject == o) return p;
+        }
+        return null;
+    }
+
+    /// <summary>A random point of the sprout's tub (its staves or its soil) where the phone sees it.</summary>
+    public static Vector2? AnywhereOnPot(Camera cam, Sprout sprout, Random slip)
+    {
+        var pot = sprout.Transform.Parent;
+        if (pot == null) return null;
+        for (int i = 0; i < 20; i++)
+        {
+            float a = slip.NextSingle() * MathF.PI * 2f, r = MathF.Sqrt(slip.NextSingle()) * 1.0f;
+            var local = new Vector3(MathF.Cos(a) * r, slip.NextSingle() * GardenTemplate.SoilHeight, MathF.Sin(a) * r);
+            var world = pot.TransformPoint(local);
+            if (OnScreen(cam, world) is not { } p) continue;
+            // skip a point that something else stands in front of (another tub, a character)
+            if (Physics.Raycast(cam.ScreenPointToRay(p), out var hit) && !hit.SceneObject.Transform.IsChildOf(pot)
+                && hit.Distance < Vector3.Distance(cam.Transform.Position, world) - 0.01f) continue;
+            return p;
         }
         return null;
     }

@@ -172,7 +172,8 @@ public static class GardenTemplate
     {
         var s = SceneObject.CreateTemplate("Sprout");
         s.Transform.LocalPosition = new Vector3(0f, SoilHeight, 0f);
-        s.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.8f, 2.8f, 1.8f); c.Center = new Vector3(0f, 1.2f, 0f); });
+        // the whole tub as well as the plant above it: a tool let go anywhere on the pot reaches the sprout
+        s.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(2.4f, 2.6f + SoilHeight, 2.4f); c.Center = new Vector3(0f, (2.6f - SoilHeight) / 2f, 0f); });
         var audio = s.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
         var water = Sign(s, paint, "Need water", WaterMark);
         var fertilizer = Sign(s, paint, "Need fertiliser", FertilizerMark);

@@ -17,6 +17,11 @@ public class LaunchArcMesh : Behaviour
     /// <summary>Degrees of elevation.</summary>
     public float angle;
     public int resolution = 10;
+    /// <summary>
+    /// The snowball's real flight up to where it strikes, in the arc's terms (x along, y up), when something works
+    /// it out; the ribbon then shows it instead of the parabola, so it ends at the strike and never runs on behind the board.
+    /// </summary>
+    [NonSerialized] public Vector3[]? flight;
     public float g;
     public float radianAngle;
 
@@ -58,7 +63,7 @@ public class LaunchArcMesh : Behaviour
     private void MakeArcMesh()
     {
         if (mesh == null) return;
-        var arc = CalculateArcArray();
+        var arc = velocity > 0f && flight is { Length: > 1 } f ? f : CalculateArcArray();
         int n = arc.Length - 1;
         var vertices = new Vector3[(n + 1) * 2];
         var triangles = new int[n * 12];

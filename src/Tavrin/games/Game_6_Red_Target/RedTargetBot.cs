@@ -74,18 +74,14 @@ public sealed class RedTargetBot
     /// <summary>The snowball's height above the barrel when it has gone <paramref name="distance"/> forward, stepped as the physics steps it.</summary>
     public static float HeightAt(float power, float distance, float launchPower)
     {
-        float theta = 2f * power * MathF.PI / 180f;
-        float speed = power * launchPower / RedTargetTemplate.BallMass;
-        float vz = speed * MathF.Cos(theta), vy = speed * MathF.Sin(theta);
-        // the extra pull is along the ball's own down, which leans forward with the barrel
-        float az = Projectile.ExtraFall * MathF.Sin(theta), ay = -(Projectile.Gravity + Projectile.ExtraFall * MathF.Cos(theta));
-        float z = 0f, y = 0f, dt = Time.FixedDeltaTime;
+        float theta = SnowballFlight.Elevation(power);
+        float speed = SnowballFlight.Speed(power, launchPower);
+        float z = 0f, y = 0f, vz = speed * MathF.Cos(theta), vy = speed * MathF.Sin(theta);
         for (int i = 0; i < 400; i++)
         {
-            vz += az * dt; vy += ay * dt;
-            float nz = z + vz * dt, nyy = y + vy * dt;
-            if (nz >= distance) return y + (nyy - y) * ((distance - z) / (nz - z));
-            z = nz; y = nyy;
+            float pz = z, py = y;
+            SnowballFlight.Step(ref z, ref y, ref vz, ref vy, theta);
+            if (z >= distance) return py + (y - py) * ((distance - pz) / (z - pz));
         }
         return float.NegativeInfinity;
     }

@@ -70,6 +70,7 @@ public static class RedTargetTemplate
         var robber = BuildRobber(world, paint);
         var target = BuildBoard(world, paint, effects, sounds);
         var pile = BuildPile(world, paint);
+        var marker = BuildMarker(world, paint, launcher, arc, target.Transform.Parent!);
 
         var managerObject = new SceneObject("GameManager", root);
         var animator = managerObject.AddBehaviour<AnimatorController>(a => a.robberAnimator = robber);
@@ -82,6 +83,7 @@ public static class RedTargetTemplate
         });
         pile.score = score;
         var input = BuildInputSurface(play, sounds);
+        marker.input = input;
         managerObject.AddBehaviour<GameManager>(m =>
         {
             m.coverPieceIndex = page.CoverPiece;
@@ -247,6 +249,32 @@ public static class RedTargetTemplate
                 Shapes.Part(pileObject, $"Ball {n++}", mesh, snow, new Vector3(x * 0.6f, SnowballRadius + row * SnowballRadius * 1.55f, z + x * 0.35f));
             }
         return pileObject.AddBehaviour<SnowballPile>();
+    }
+
+    // where the snowball would strike: a ring of lamplight with a berry dot, on the board or on the snow
+    private static LandingMarker BuildMarker(SceneObject world, Paint paint, SnowballLaunchController launcher, LaunchArcMesh arc, Transform board)
+    {
+        var holder = new SceneObject("Landing marker", world);
+        SceneObject Ring(string name, Vector3 turn)
+        {
+            var look = new SceneObject(name, holder);
+            var face = new SceneObject("Face", look);
+            face.Transform.LocalEulerAngles = turn;
+            Shapes.Part(face, "Ring", Shapes.Ring(0.62f, 0.13f, 20), paint.Glow(Palette.Lamplight), Vector3.Zero);
+            Shapes.Part(face, "Dot", Shapes.Cylinder(0.2f, 0.06f, 12), paint.Glow(Palette.Berry), Vector3.Zero);
+            Shapes.Bake(face);
+            look.SetActive(false);
+            return look;
+        }
+        var onBoard = Ring("On the board", new Vector3(-90f, 0f, 0f));
+        var onSnow = Ring("On the snow", Vector3.Zero);
+        return holder.AddBehaviour<LandingMarker>(m =>
+        {
+            m.launcher = launcher; m.arc = arc; m.board = board;
+            m.onBoard = onBoard; m.onSnow = onSnow;
+            m.boardHalf = BoardHalf; m.boardCentreX = BoardCentreX; m.tileDepth = TileDepth;
+            m.ballRadius = SnowballRadius; m.ribbonScale = ArcScale(2.5f);
+        });
     }
 
     // ---- the board ----
