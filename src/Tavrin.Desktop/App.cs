@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tavrin.Desktop.Scenario;
 using Tavrin.Engine;
 using Tavrin.Engine.Hosting;
@@ -118,7 +119,12 @@ public static class App
                 var driver = new WindowDriver(host, cl.FrameTime ?? 1f / 60f);
                 return Drive(cl, script, scriptDir, driver, host.Frame);
             }
-            host.Run(cl.Frames);
+            // a terminating signal ends the loop like a closed window, so the same saving runs
+            bool quit = false;
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; quit = true; });
+            using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; quit = true; });
+            using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; quit = true; });
+            host.Run(cl.Frames, () => Volatile.Read(ref quit));
             return 0;
         }
         finally

@@ -79,6 +79,8 @@ public abstract class Behaviour : EngineObject
 
     /// <summary>Called on every behaviour of an object when its application pauses or resumes (desktop: window focus).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The program is ending (a closed window, a quit, a terminating signal): the last chance to save.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     // ---- routines ----
 

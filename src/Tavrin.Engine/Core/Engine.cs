@@ -243,8 +243,15 @@ public sealed class Engine
 
     public void SetApplicationPaused(bool paused) => Lifecycle.BroadcastPause(paused);
 
+    private bool _shutDown;
+
+    /// <summary>Ends the engine once: behaviours hear of the quit first, then the systems close and the preferences are written.</summary>
     public void Shutdown()
     {
+        if (_shutDown) return;
+        _shutDown = true;
+        // behaviours save first, while every system they may use still works
+        Lifecycle.BroadcastQuit();
         foreach (var s in _systemsSorted)
         {
             try { s.Shutdown(); } catch (Exception ex) { Log.Error($"Shutdown of {s.GetType().Name}: {ex.Message}"); }

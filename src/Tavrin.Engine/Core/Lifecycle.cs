@@ -225,6 +225,12 @@ internal sealed class Lifecycle
         all.RemoveAll(static b => b.IsDestroyed);
     }
 
+    public void BroadcastQuit()
+    {
+        foreach (var b in all.ToArray())
+            if (b.enabledState && !b.IsDestroyed) Guard(b, "quit", x => x.OnApplicationQuit());
+    }
+
     public void BroadcastPause(bool paused)
     {
         foreach (var b in all.ToArray())

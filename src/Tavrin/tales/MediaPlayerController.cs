@@ -10,7 +10,7 @@ namespace Tavrin;
 /// Plays one chapter: the narration on one source, its music on another, a progress bar with minutes and seconds,
 /// play and pause, 15-second skips, previous and next chapter and separate switches for the music and the voice.
 /// Each enabling starts the selected clips at the chapter's resume point from "/chapterTiming.dat"; the point is
-/// saved (<see cref="SaveTime"/>) when the listener goes back to the chapter list.
+/// saved (<see cref="SaveTime"/>) when the listener goes back to the chapter list, and when the program ends mid-chapter.
 /// </summary>
 public class MediaPlayerController : Behaviour
 {
@@ -93,7 +93,11 @@ public class MediaPlayerController : Behaviour
         muteNarratorButton?.OnClick.AddListener(MuteNarrator);
         auidoClipProgressSlider?.OnValueChanged.AddListener(Seek);
         ShowLength();
+        ShowState();
     }
+
+    /// <summary>A closed window or a quit mid-chapter keeps the place, as going back to the list does.</summary>
+    protected override void OnApplicationQuit() => SaveTime();
 
     protected override void OnDisable()
     {
@@ -111,6 +115,7 @@ public class MediaPlayerController : Behaviour
     protected override void OnFrame()
     {
         if (audioSourceNarrator == null) return;
+        ShowState();
         if (audioSourceNarrator.IsPlaying)
         {
             ShowProgress(audioSourceNarrator.Time);
@@ -136,6 +141,17 @@ public class MediaPlayerController : Behaviour
     private void ShowLength()
     {
         if (audioClipLenght != null) audioClipLenght.Value = SecondsToMinutes(Length);
+    }
+
+    /// <summary>
+    /// The buttons show what plays, whichever way it came to play (a new chapter, a reopened one, a key): pause
+    /// while the story plays, the music switch on while the music plays, the voice switch on while the voice is heard.
+    /// </summary>
+    private void ShowState()
+    {
+        SetPlaySprite(audioSourceNarrator is { IsPlaying: true } ? 1 : 0);
+        SetSprite(muteMusicButton, muteMusic, audioSourceMusic is { IsPlaying: true } ? 0 : 1);
+        SetSprite(muteNarratorButton, muteNarrator, audioSourceNarrator is { Volume: > 0f } ? 0 : 1);
     }
 
     private void SetPlaySprite(int index)
@@ -195,6 +211,7 @@ public class MediaPlayerController : Behaviour
         }
         n.Time = 0f;
         ShowProgress(0f);
+        ShowState();
     }
 
     public void NextChapter()
@@ -206,6 +223,7 @@ public class MediaPlayerController : Behaviour
         ShowLength();
         n.Time = 0f;
         ShowProgress(0f);
+        ShowState();
     }
 
     public void MuteMusic()

@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Tests.Sound;
 
 namespace Tavrin.Tests.Tales;
 
@@ -109,6 +110,54 @@ public class PlayerTests
         Assert.Equal(1, m.Select.CurrentChapter);
         Assert.InRange(m.Narrator.Time, 0f, 0.05f); // one frame played since the press
         Assert.True(m.Narrator.IsPlaying);
+    }
+
+    public static TheoryData<string> WaysIntoAChapter() => new() { "next", "previous", "reopened after a pause", "reopened after the music was switched off" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoAChapter))]
+    public void However_a_chapter_starts_its_buttons_show_what_plays(string how)
+    {
+        using var m = TalesMenu.Open();
+        m.OpenTale(1);
+        m.OpenChapter(1, 4);
+        var p = m.Player;
+        Engine.Ui.Sprite? Icon(Engine.Ui.Button? b) => b!.SceneObject.FindChild("Icon")!.GetBehaviour<Engine.Ui.Image>()!.Sprite;
+        // paused, with the music off: every button shows it
+        m.Press(p.playButton);
+        m.Press(p.muteMusicButton);
+        Assert.Same(p.playButtonSprite[0], Icon(p.playButton));
+        Assert.Same(p.muteMusic[1], Icon(p.muteMusicButton));
+
+        switch (how)
+        {
+            case "next": m.Press(p.nextChapterButton); break;
+            case "previous": m.Press(p.previousChapterButton); break;
+            default: m.Back(); m.OpenChapter(1, 4); break;
+        }
+        m.Host.RunFrames(5);
+
+        Assert.True(SoundSwitchTests.Heard(m.Host, m.Narrator) > 0f, $"{how}: the story is not heard");
+        Assert.Same(p.playButtonSprite[1], Icon(p.playButton));
+        Assert.True(m.Music.IsPlaying, $"{how}: a new opening starts the music");
+        Assert.Same(p.muteMusic[0], Icon(p.muteMusicButton));
+    }
+
+    [Fact]
+    public void Ending_the_program_mid_chapter_stores_the_place_as_leaving_the_player_does()
+    {
+        using var m = TalesMenu.Open();
+        var folder = DataFolder.Path;
+        m.OpenTale(2);
+        m.OpenChapter(2, 6);
+        m.Narrator.Time = 61.6f;
+        m.Host.Frame();
+        // what a closed window, a quit or a terminating signal all end in
+        m.Host.Engine.Shutdown();
+
+        var times = Engine.JsonRecord.FromJson<AssetBundles.ChapterTiming>(File.ReadAllText(TalesMenu.TimingPath(folder)));
+        Assert.Equal(62, times.chapter2[6]);
+        Assert.Single(times.chapter2, s => s != 0);
     }
 
     [Fact]

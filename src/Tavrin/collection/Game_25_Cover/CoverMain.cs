@@ -23,15 +23,29 @@ public class CoverMain : Behaviour
     public List<Transform> sparkPlaces = new();
     public AudioSource? effects;
 
+    // the narration was heard to its end: finding the page again must not start it over the finished show
+    [NonSerialized] private bool _narrationStarted, _narrationOver;
+
     protected override void OnEnable()
     {
         // the animator keeps its state by itself (keepStateOnDisable); the narration needs its place back
-        if (narratorAudio.Exists()) narratorAudio!.Time = narratorTime;
+        if (!narratorAudio.Exists()) return;
+        narratorAudio!.Time = narratorTime;
+        if (_narrationOver) narratorAudio.Stop();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!narratorAudio.Exists() || _narrationOver) return;
+        if (narratorAudio!.IsPlaying) _narrationStarted = true;
+        else if (_narrationStarted && !narratorAudio.IsPaused) _narrationOver = true;
     }
 
     protected override void OnDisable()
     {
-        if (narratorAudio.Exists()) narratorTime = narratorAudio!.Time;
+        if (!narratorAudio.Exists()) return;
+        narratorTime = narratorAudio!.Time;
+        if (_narrationOver) narratorAudio.PlayOnAwake = false;
     }
 
     /// <summary>Called by the cover clip's end event: the page's own piece of the cover is won, with the same won card as every game.</summary>

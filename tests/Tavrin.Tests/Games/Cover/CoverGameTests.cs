@@ -141,6 +141,25 @@ public class CoverGameTests
     }
 
     [Fact]
+    public void Found_again_after_the_show_the_narration_does_not_start_over()
+    {
+        using var host = Found();
+        var show = Show;
+        host.RunUntil(() => show.narratorAudio!.IsPlaying, 30, "the narration starts");
+        host.RunUntil(() => !show.narratorAudio!.IsPlaying, (int)((show.narratorAudio!.Clip!.Length + 2f) / Frame), "the narration ends");
+        host.RunSeconds(CoverTemplate.ShowSeconds + 0.5f - show.m_Animator!.StateTime);
+        Assert.True(show.m_Animator.HasEnded);
+
+        Ar.Lose();
+        host.RunSeconds(1f);
+        Ar.Find(25);
+        host.RunUntil(() => show.SceneObject.ActiveInHierarchy, 30, "the cover is shown again");
+        host.RunFrames(2);
+        Assert.Equal(0f, Tavrin.Tests.Sound.SoundSwitchTests.Heard(host, show.narratorAudio, 30));
+        Assert.True(show.m_Animator.HasEnded);
+    }
+
+    [Fact]
     public void Restart_from_the_interface_starts_the_show_and_the_narration_afresh()
     {
         using var host = Found();
