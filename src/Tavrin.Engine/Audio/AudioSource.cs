@@ -72,6 +72,16 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPaused => _paused;
 
+    /// <summary>Whether that clip is sounding on this source now, as its clip or as a one-shot.</summary>
+    public bool IsSounding(AudioClip clip)
+    {
+        if (_paused) return false;
+        if (_clipPlaying && ReferenceEquals(_clip, clip)) return true;
+        if (oneShots == null) return false;
+        foreach (var o in oneShots) if (ReferenceEquals(o.Clip, clip)) return true;
+        return false;
+    }
+
     /// <summary>Playback position in the clip's sample frames; settable while playing, paused or stopped.</summary>
     public int TimeSamples
     {

@@ -156,9 +156,24 @@ public class GameController : Behaviour
         }
     }
 
+    /// <summary>The tick or cross shown on a judged answer's slot (a child of that name, when there is one).</summary>
+    public const string MarkName = "Mark";
+
+    public SceneObject? Mark(int slot)
+    {
+        if (slot < 0 || slot >= answers.Length || !answers[slot].Exists()) return null;
+        return answers[slot].SceneObject.Parent?.FindChild(MarkName);
+    }
+
     private IEnumerator Blink(int slot, bool right)
     {
         SetInteractable(false);
+        var mark = Mark(slot);
+        if (mark != null)
+        {
+            if (mark.GetBehaviour<Image>() is { } markImage) markImage.Sprite = right ? AnswerMarks.TickSprite : AnswerMarks.CrossSprite;
+            mark.SetActive(true);
+        }
         var background = right ? RightBackground : WrongBackground;
         var textTint = right ? RightText : WrongText;
         var image = Background(slot);
@@ -181,6 +196,7 @@ public class GameController : Behaviour
             yield return Wait.Seconds(blinkCoolDown);
             if (text.Exists()) text!.Color = textColour;
         }
+        if (mark.Exists()) mark!.SetActive(false);
         FillPanel();
         SetInteractable(true);
     }

@@ -102,6 +102,10 @@ public static class QuizPanel
             var t = label.SceneObject.GetBehaviour<Text>()!;
             t.Wrap = true; t.BestFit = true; t.MinSize = 34f;
             texts[i] = t;
+            // a tick or a cross beside the colour when the answer is judged
+            var mark = UiBuild.Picture(slot, GameController.MarkName, null).AnchorAt(1f, 0.5f).Sized(120f, 120f).At(-78f, 0f);
+            mark.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+            mark.SceneObject.SetActive(false);
         }
 
         var resultLabel = UiBuild.Label(canvas, "Result", "", 70f, Palette.Snow, TextAnchor.MiddleCenter, bold: true)

@@ -121,6 +121,7 @@ public class Toy : Behaviour, IPointerDownHandler
     public void Tap()
     {
         if (GameManager.Instance is not { CurrentState: GameState.Playing } manager || OnTree) return;
+        MissedTaps.Answered();
         Haptics.Light();
         var counter = manager.toysCounter;
         if (toyDestructionVfx.Exists())

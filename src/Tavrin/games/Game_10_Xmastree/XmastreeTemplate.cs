@@ -85,6 +85,8 @@ public static class XmastreeTemplate
             s.winSound = Sfx.Win;
         });
         var animation = managerObject.AddBehaviour<AnimationController>(a => { a.fric = fric; a.mari = mari; });
+        // a tap that finds nothing answers with the book's soft "no"
+        managerObject.AddBehaviour<MissedTaps>();
         managerObject.AddBehaviour<GameManager>(m =>
         {
             m.coverPieceIndex = page.CoverPiece;

@@ -32,6 +32,7 @@ public class Consellation : Behaviour, IPointerDownHandler
         var manager = GameManager.Instance;
         if (manager == null || manager.CurrentState != GameState.Playing) return;
         if (!m_Collider.Exists() || !m_Collider!.Enabled) return;
+        MissedTaps.Answered();
         SceneObject.Destroy(m_Collider);
         m_Collider = null;
         if (m_Animator.Exists()) m_Animator!.SetTrigger(FadeTrigger);

@@ -62,6 +62,8 @@ public static class StarsTemplate
         var counter = managerObject.AddBehaviour<ConsellationCounter>(c => { c.m_AudioSource = chime; c.countText = countText; });
         var level = managerObject.AddBehaviour<LevelController>(l => { l.objectsToCollect = entries; l.findMeObject = findMe; });
         var animator = managerObject.AddBehaviour<AnimatorController>(a => a.starcounterAnimator = guest);
+        // a tap that finds nothing answers with the book's soft "no"
+        managerObject.AddBehaviour<MissedTaps>();
         managerObject.AddBehaviour<GameManager>(m =>
         {
             m.coverPieceIndex = page.CoverPiece;

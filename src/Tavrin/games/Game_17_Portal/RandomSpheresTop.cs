@@ -88,8 +88,8 @@ public class RandomSpheresTop : Behaviour
 
     public void WrongTap(Spheres s)
     {
-        if (!spheresObjects.Contains(s) || !tap.Exists() || wrongClip == null) return;
-        tap!.PlayOneShot(wrongClip, 0.6f);
+        if (!spheresObjects.Contains(s)) return;
+        WrongAnswer.Show(s.SceneObject);
     }
 
     private void Play(int clip)

@@ -28,7 +28,9 @@ public static class LampPictures
         c.FillCircle(80, 80, 79, Palette.Lamplight.WithAlpha(0.6f));
         c.FillCircle(80, 80, 74, Palette.Lamplight);
         c.FillCircle(80, 80, 68, Palette.Snow);
-        c.FillCircle(80, 82, 64, Palette.Night);
+        // pale inside: as a lit lamp's time drains the socket shows through, and it must read brighter than a
+        // greyed lamp, never darker
+        c.FillCircle(80, 82, 64, Color.Lerp(Palette.Ice, Palette.Snow, 0.4f));
     }
 
     // a glossy round lamp; the sign tells the lamps apart without their colour

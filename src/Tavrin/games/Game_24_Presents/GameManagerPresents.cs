@@ -40,6 +40,8 @@ public class GameManagerPresents : Behaviour
         if (!isClickEnable)
         {
             box.IsClick = false;
+            // two boxes are still showing: this one does not open, and says so
+            WrongAnswer.Show(box.SceneObject);
             return;
         }
         if (firstClick)

@@ -99,5 +99,7 @@ public class BaseObject : Behaviour, IPointerDownHandler
         if (m_Collider.Exists()) m_Collider!.Enabled = true;
         Transform.LocalPosition = _startLocal;
         targetSpot?.SetActive(false);
+        // not its place: it goes home and shakes, with a cross where it was let go
+        WrongAnswer.Show(Input.PointerPosition, SceneObject);
     }
 }

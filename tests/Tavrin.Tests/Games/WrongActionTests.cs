@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Audio;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Physics;
+using Tavrin.Engine.Ui;
+using Tavrin.Kit;
+
+namespace Tavrin.Tests.Games;
+
+/// <summary>
+/// A wrong tap or drop in a game answers the child: the soft low tone sounds and a cross shows where it happened
+/// (a quiz marks the judged answer with a cross beside its colour).
+/// </summary>
+[Collection("engine")]
+public class WrongActionTests
+{
+    // each case makes the game's own mistake the way a finger would and says where the answer must show
+    private static readonly Dictionary<int, Func<HeadlessHost, Vector2?>> s_mistakes = new()
+    {
+        [5] = host =>
+        {
+            // a lost thing carried to a place that is not its own
+            var thing = SceneObject.FindAll<Game_5_Hidden_Objects.BaseObject>().First(b => b.ObjectCollider is { Enabled: true });
+            var from = ScreenPoints.Resolve(thing)!.Value;
+            var to = new Vector2(host.Engine.Screen.Width * 0.15f, host.Engine.Screen.Height * 0.55f);
+            host.PointerPress(from);
+            host.Frame();
+            for (int i = 1; i <= 20; i++) { host.PointerMove(Vector2.Lerp(from, to, i / 20f)); host.Frame(); }
+            host.PointerRelease(to);
+            host.Frame();
+            return to;
+        },
+        [10] = host =>
+        {
+            // a toy of a kind not asked for
+            var toy = SceneObject.FindAll<Game_10_Xmastree.Toy>().First(t => !t.OnTree && t.GetBehaviour<Collider>() is { Enabled: false });
+            var at = ScreenPoints.Resolve(toy)!.Value;
+            host.Tap(at);
+            host.Frame();
+            return at;
+        },
+        [14] = host =>
+        {
+            // a constellation that is not the one shown on the card
+            var wrong = SceneObject.FindAll<Game_14_Stars.Consellation>().First(c => c.m_Collider is not { Enabled: true } && ScreenPoints.Resolve(c) is { } p && Inside(host, p));
+            var at = ScreenPoints.Resolve(wrong)!.Value;
+            int left = Game_14_Stars.GameManager.Instance!.consellationCounter!.ConsellationsCount;
+            host.Tap(at);
+            host.Frame();
+            Assert.Equal(left, Game_14_Stars.GameManager.Instance!.consellationCounter!.ConsellationsCount);
+            return at;
+        },
+        [17] = host =>
+        {
+            var spheres = Game_17_Portal.GameManager.Instance!.GetBehaviour<Game_17_Portal.RandomSpheresTop>()!;
+            var other = spheres.spheresObjects.First(s => s != spheres.Target && s.typeSphere != spheres.Target!.typeSphere);
+            var at = ScreenPoints.Resolve(other)!.Value;
+            PageGame.TapOn(host, other);
+            return at;
+        },
+        [24] = host =>
+        {
+            // two different presents are showing: a third box does not open
+            var boxes = SceneObject.FindAll<Game_24_Presents.TouchController>().ToList();
+            var first = boxes[0];
+            var second = boxes.First(b => b.Type != first.Type);
+            var third = boxes.First(b => b != first && b != second);
+            PageGame.TapOn(host, first);
+            PageGame.TapOn(host, second);
+            var at = ScreenPoints.Resolve(third)!.Value;
+            PageGame.TapOn(host, third);
+            return at;
+        },
+    };
+
+    private static bool Inside(HeadlessHost host, Vector2 p)
+        => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
+
+    public static TheoryData<int> Games() => new() { 5, 10, 14, 17, 24 };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void A_wrong_tap_or_drop_sounds_soft_and_shows_a_cross_where_it_happened(int page)
+    {
+        using var host = PageGame.Load(page, seed: 4);
+        PageGame.PlayThroughIntro(host, () => SceneObject.FindFirst<BaseGameManager>());
+        host.RunSeconds(1.5f);
+        var at = s_mistakes[page](host)!.Value;
+
+        Assert.Contains(SceneObject.FindAll<AudioSource>(), s => s.IsSounding(Sfx.Wrong));
+        var marks = SceneObject.FindAll<Image>().Where(i => i.SceneObject.Name == WrongAnswer.MarkName && i.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(marks);
+        var shown = marks[^1].GetBehaviour<RectTransform>()!.ScreenRect;
+        Assert.True(Vector2.Distance(new Vector2(shown.X + shown.Width / 2, shown.Y + shown.Height / 2), at) < 40f, $"the cross shows at {shown}, the finger was at {at}");
+        // it fades and goes
+        host.RunSeconds(FadingMark.Seconds + 0.2f);
+        Assert.DoesNotContain(SceneObject.FindAll<Image>(), i => i.SceneObject.Name == WrongAnswer.MarkName);
+        Assert.Equal(GameState.Playing, SceneObject.FindFirst<BaseGameManager>()!.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(16, false)]
+    [InlineData(23, false)]
+    [InlineData(4, true)]
+    public void A_quiz_marks_the_judged_answer_with_a_tick_or_a_cross_as_well_as_its_colour(int page, bool right)
+    {
+        using var host = PageGame.Load(page, seed: 4);
+        PageGame.PlayThroughIntro(host, () => SceneObject.FindFirst<BaseGameManager>());
+        var bot = new QuizBot(host.Engine.Input);
+        if (!right) bot.miss.Add(0);
+        var quiz = SceneObject.FindFirst<GameController>()!;
+        int answer = -1;
+        for (int i = 0; i < 60 * 20 && bot.Presses == 0; i++)
+        {
+            host.Frame();
+            answer = right ? quiz.rightAnswer : (quiz.rightAnswer + 1) % 3;
+            bot.Step();
+        }
+        Assert.Equal(1, bot.Presses);
+        bot.Step();
+        host.RunFrames(3);
+        var mark = quiz.Mark(answer)!;
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Same(right ? AnswerMarks.TickSprite : AnswerMarks.CrossSprite, mark.GetBehaviour<Image>()!.Sprite);
+        // no mark on the answers not chosen
+        for (int s = 0; s < 3; s++) if (s != answer) Assert.False(quiz.Mark(s)!.ActiveInHierarchy);
+        bool heard = false;
+        for (int i = 0; i < 90 && !heard; i++)
+        {
+            host.Frame();
+            heard = SceneObject.FindAll<AudioSource>().Any(s => s.IsSounding(right ? Sfx.Right : Sfx.Wrong));
+        }
+        Assert.True(heard, "the answer's sound");
+    }
+}
