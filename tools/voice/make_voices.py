@@ -1,11 +1,16 @@
 #!/usr/bin/env python3
 """Make the narration clips of the games and the tales from their texts.
 
-Reads assets/text/games.json and assets/text/tales.json, speaks every text with
-espeak-ng's Russian voice, shapes it with sox (trim, gentle fades, loudness) and
-encodes it with ffmpeg to mono OGG Vorbis. Writes assets/voice/index.json with
-each clip's duration and the hash of everything that went into it, so a second
-run only remakes the clips whose text or settings changed.
+Reads assets/text/games.json, quizzes.json, spoken.json and tales.json, speaks
+every text with espeak-ng's Russian voice, shapes it with sox (trim, gentle
+fades, loudness) and encodes it with ffmpeg to mono OGG Vorbis. Writes
+assets/voice/index.json with each clip's duration and the hash of everything
+that went into it, so a second run only remakes the clips whose text or settings
+changed. Short texts shown on screen (won and lost texts, quiz questions and
+answers, cards) go to say/<hash>.ogg with the text they speak in the index, so
+the game finds a text's voice by the text. A tale's chapter is spoken sentence
+by sentence, and the index keeps when each sentence starts and ends, for
+reading along.
 
     python3 tools/voice/make_voices.py            # make what is missing or stale
     python3 tools/voice/make_voices.py --check    # validate the texts only
@@ -51,6 +56,15 @@ SETTINGS = {
     "tailSeconds": 0.6,
     "peakDb": -3.0,
     "tool": 4,             # bump when the pipeline below changes
+}
+
+
+# Only the tales' clips hash these: changing them remakes the tales, not the games' voices.
+TALE_SETTINGS = {
+    "sentenceGapSeconds": 0.45,
+    "paragraphGapSeconds": 0.9,
+    "titleGapSeconds": 0.9,
+    "timed": 2,
 }
 
 
@@ -130,27 +144,122 @@ def check_tales(tales, warnings):
     return problems
 
 
-def plan(games, tales):
-    """Every clip to make: (relative path, text)."""
+def check_quizzes(quizzes):
+    problems = []
+    if not isinstance(quizzes, list):
+        raise TextError("quizzes.json: expected an array")
+    for i, q in enumerate(quizzes):
+        where = f"quizzes.json[{i}]"
+        if not isinstance(q.get("namespace"), str) or not q["namespace"]:
+            problems.append(f"{where}: namespace is missing")
+        qs = q.get("questions")
+        if not isinstance(qs, list) or not qs:
+            problems.append(f"{where}: questions must be a non-empty array")
+            continue
+        for k, item in enumerate(qs):
+            a = item.get("answers")
+            if not isinstance(item.get("question"), str) or not item["question"].strip():
+                problems.append(f"{where}.questions[{k}]: question is missing")
+            if not isinstance(a, list) or len(a) != 3 or not all(isinstance(x, str) and x.strip() for x in a):
+                problems.append(f"{where}.questions[{k}]: answers must be three texts, the right one first")
+    return problems
+
+
+def check_spoken(spoken):
+    problems = []
+    if not isinstance(spoken, list):
+        raise TextError("spoken.json: expected an array")
+    for i, e in enumerate(spoken):
+        if isinstance(e, str):
+            e = {"text": e}
+        if not isinstance(e, dict) or not isinstance(e.get("text"), str) or not e["text"].strip():
+            problems.append(f"spoken.json[{i}]: expected a text or {{\"text\": ..., \"say\": ...}}")
+    return problems
+
+
+def key_of(text):
+    """The form a shown text is looked up by: case and spacing do not matter."""
+    return " ".join(text.split()).casefold()
+
+
+def said(games, quizzes, spoken):
+    """Every short text the game says aloud: (shown text, spoken text), without repeats."""
+    out, seen = [], set()
+
+    def add(text, say=None):
+        k = key_of(text)
+        if k and k not in seen:
+            seen.add(k)
+            out.append((" ".join(text.split()), say or text))
+    for g in sorted(games, key=lambda g: (g["gameType"], g.get("page", 0))):
+        for key in ("won", "lost"):
+            if isinstance(g.get(key), str):
+                add(g[key])
+    for q in quizzes or []:
+        for item in q["questions"]:
+            add(item["question"])
+            for a in item["answers"]:
+                add(a)
+    for e in spoken or []:
+        e = {"text": e} if isinstance(e, str) else e
+        add(e["text"], e.get("say"))
+    return out
+
+
+def plan(games, tales, quizzes=None, spoken=None):
+    """Every clip to make: (relative path, text, extra index fields, timed sentences or None)."""
     clips = []
     for g in sorted((g for g in games if "page" not in g), key=lambda g: g["gameType"]):
         t = g["gameType"]
-        clips.append((f"games/narrative_{t}.ogg", g["narrative"]))
-        clips.append((f"games/tutorial_{t}.ogg", g["tutorial"]))
+        clips.append((f"games/narrative_{t}.ogg", g["narrative"], {}, None))
+        clips.append((f"games/tutorial_{t}.ogg", g["tutorial"], {}, None))
     for g in sorted((g for g in games if "page" in g), key=lambda g: g["page"]):
         p = g["page"]
-        clips.append((f"games/narrative_page{p}.ogg", g["narrative"]))
-        clips.append((f"games/tutorial_page{p}.ogg", g["tutorial"]))
+        clips.append((f"games/narrative_page{p}.ogg", g["narrative"], {}, None))
+        clips.append((f"games/tutorial_page{p}.ogg", g["tutorial"], {}, None))
+    for text, say in said(games, quizzes, spoken):
+        h = hashlib.sha256(key_of(text).encode("utf-8")).hexdigest()[:12]
+        clips.append((f"say/{h}.ogg", say, {"text": text}, None))
     for ti, tale in enumerate(tales or []):
         for ci, ch in enumerate(tale["chapters"]):
             # The chapter's title opens its narration.
-            clips.append((f"tales/{ti}_{ci}.ogg", ch["title"].strip() + ".\n\n" + ch["text"]))
+            clips.append((f"tales/{ti}_{ci}.ogg", ch["title"].strip() + ".\n\n" + ch["text"], {},
+                          (ch["title"].strip(), ch["text"])))
     return clips
 
 
-def clip_hash(ssml):
+SENTENCE_END = re.compile(r'[.!?…]+[»"”)]*(?=\s|$)')
+
+
+def sentences(text):
+    """(start, end, paragraph break before) of every sentence of a text, as character offsets into it."""
+    out = []
+    for pm in re.finditer(r"\S(?:.*?\S)?(?=\s*\n\s*\n|\s*$)", text, flags=re.S):
+        p0, para = pm.start(), pm.group(0)
+        first = True
+        pos = 0
+        while pos < len(para):
+            while pos < len(para) and para[pos].isspace():
+                pos += 1
+            if pos >= len(para):
+                break
+            m = SENTENCE_END.search(para, pos)
+            # a sentence must hold a word; "…" alone joins the next one
+            end = m.end() if m else len(para)
+            while m and not re.search(r"\w", para[pos:end]):
+                m = SENTENCE_END.search(para, end)
+                end = m.end() if m else len(para)
+            out.append((p0 + pos, p0 + end, first and bool(out)))
+            first = False
+            pos = end
+    return out
+
+
+def clip_hash(ssml, timed=False):
     h = hashlib.sha256()
     h.update(json.dumps(SETTINGS, sort_keys=True).encode("utf-8"))
+    if timed:
+        h.update(json.dumps(TALE_SETTINGS, sort_keys=True).encode("utf-8"))
     h.update(b"\0")
     h.update(ssml.encode("utf-8"))
     return h.hexdigest()
@@ -216,42 +325,100 @@ def duration_of(path):
     return round(float(out.strip()), 3)
 
 
-def make_clip(rel, ssml_text, tmp_root):
+TRIM = ["silence", "1", "0.02", "0.1%", "reverse", "silence", "1", "0.02", "0.1%", "reverse"]
+# A gentle compressor: the voice stays even and sits above quiet music (sox keeps its
+# look-ahead out of the timing: the sound does not move).
+SHAPE = ["highpass", "70", "lowpass", "9000",
+         "compand", "0.02,0.3", "6:-70,-60,-20", "-8", "-90", "0.1"]
+
+
+def speak(ssml_text, work, name):
     s = SETTINGS
+    ssml = os.path.join(work, name + ".ssml")
+    raw = os.path.join(work, name + ".wav")
+    with open(ssml, "w", encoding="utf-8") as f:
+        f.write(ssml_text)
+    run(["espeak-ng", "-v", s["voice"], "-s", str(s["speed"]), "-p", str(s["pitch"]),
+         "-g", str(s["wordGap"]), "-m", "-f", ssml, "-w", raw])
+    return raw
+
+
+def wav_seconds(path):
+    return float(run(["soxi", "-D", path]).strip())
+
+
+def make_clip(rel, ssml_text, tmp_root, timed=None, stress=({}, {})):
+    """Makes one clip; returns its duration and, for a timed text, its sentences' [start, end, t0, t1]."""
     out_path = os.path.join(VOICE_DIR, rel)
     os.makedirs(os.path.dirname(out_path), exist_ok=True)
     work = tempfile.mkdtemp(dir=tmp_root)
     try:
-        ssml = os.path.join(work, "text.ssml")
-        raw = os.path.join(work, "raw.wav")
-        shaped = os.path.join(work, "shaped.wav")
-        with open(ssml, "w", encoding="utf-8") as f:
-            f.write(ssml_text)
-        run(["espeak-ng", "-v", s["voice"], "-s", str(s["speed"]), "-p", str(s["pitch"]),
-             "-g", str(s["wordGap"]), "-m", "-f", ssml, "-w", raw])
         trimmed = os.path.join(work, "trimmed.wav")
-        # Trim espeak's own silence at both ends, then add a short lead-in and tail
-        # so the clip neither starts abruptly nor cuts its last syllable. Two passes:
-        # the fade needs the length, which sox does not know after trimming.
-        run(["sox", raw, trimmed,
-             "silence", "1", "0.02", "0.1%", "reverse",
-             "silence", "1", "0.02", "0.1%", "reverse",
-             "highpass", "70", "lowpass", "9000",
-             # A gentle compressor: the voice stays even and sits above quiet music.
-             "compand", "0.02,0.3", "6:-70,-60,-20", "-8", "-90", "0.1"])
-        run(["sox", trimmed, "-b", "16", shaped,
+        timings = None
+        if timed is None:
+            raw = speak(ssml_text, work, "text")
+            # Trim espeak's own silence at both ends, then add a short lead-in and tail
+            # so the clip neither starts abruptly nor cuts its last syllable. Two passes:
+            # the fade needs the length, which sox does not know after trimming.
+            run(["sox", raw, trimmed] + TRIM + SHAPE)
+        else:
+            timings = speak_sentences(timed, work, trimmed, stress)
+        shaped = os.path.join(work, "shaped.wav")
+        finish(trimmed, shaped)
+        tmp_out = os.path.join(work, "clip.ogg")
+        encode(shaped, tmp_out)
+        shutil.move(tmp_out, out_path)
+        return duration_of(out_path), timings
+    finally:
+        shutil.rmtree(work, ignore_errors=True)
+
+
+def speak_sentences(timed, work, out, stress):
+    """The title and then every sentence spoken on its own and joined with even pauses, so each
+    sentence's place in the clip is known to the sample."""
+    title, text = timed
+    t = TALE_SETTINGS
+    parts = [(None, title + ".", 0.0)]
+    for a, b, new_paragraph in sentences(text):
+        gap = t["titleGapSeconds"] if len(parts) == 1 else t["paragraphGapSeconds"] if new_paragraph else t["sentenceGapSeconds"]
+        parts.append(((a, b), text[a:b], gap))
+    files, timings, at = [], [], SETTINGS["leadInSeconds"]
+    for k, (span, words, gap) in enumerate(parts):
+        raw = speak(to_ssml(words, stress), work, f"s{k}")
+        piece = os.path.join(work, f"p{k}.wav")
+        run(["sox", raw, piece] + TRIM)
+        if gap > 0:
+            silence = os.path.join(work, f"g{k}.wav")
+            run(["sox", "-n", "-r", str(soxi_rate(piece)), "-c", "1", "-b", "16", silence, "trim", "0", f"{gap:.3f}"])
+            files.append(silence)
+            at += gap
+        length = wav_seconds(piece)
+        files.append(piece)
+        if span is not None:
+            timings.append([span[0], span[1], round(at, 3), round(at + length, 3)])
+        at += length
+    run(["sox"] + files + [out] + SHAPE)
+    return timings
+
+
+def soxi_rate(path):
+    return int(run(["soxi", "-r", path]).strip())
+
+
+def finish(trimmed, shaped):
+    s = SETTINGS
+    run(["sox", trimmed, "-b", "16", shaped,
              "pad", str(s["leadInSeconds"]), str(s["tailSeconds"]),
              "fade", "t", "0.05", "-0", "0.3",
              "norm", str(s["peakDb"]),
              "rate", "-v", str(s["sampleRate"])])
-        tmp_out = os.path.join(work, "clip.ogg")
-        run(["ffmpeg", "-nostdin", "-v", "error", "-y", "-i", shaped, "-ac", "1",
-             "-ar", str(s["sampleRate"]), "-c:a", "libvorbis", "-q:a", str(s["quality"]),
-             "-map_metadata", "-1", tmp_out])
-        shutil.move(tmp_out, out_path)
-        return duration_of(out_path)
-    finally:
-        shutil.rmtree(work, ignore_errors=True)
+
+
+def encode(shaped, out):
+    s = SETTINGS
+    run(["ffmpeg", "-nostdin", "-v", "error", "-y", "-i", shaped, "-ac", "1",
+         "-ar", str(s["sampleRate"]), "-c:a", "libvorbis", "-q:a", str(s["quality"]),
+         "-map_metadata", "-1", out])
 
 
 VOWELS = "аеёиоуыэюя"
@@ -303,16 +470,18 @@ def write_index(entries):
         "clips": entries,
     }
     tmp = INDEX_PATH + ".tmp"
+    text = json.dumps(data, ensure_ascii=False, indent=1)
+    # a sentence's four numbers on one line
+    text = re.sub(r"\[\s*(-?[\d.]+),\s*(-?[\d.]+),\s*(-?[\d.]+),\s*(-?[\d.]+)\s*\]", r"[\1, \2, \3, \4]", text)
     with open(tmp, "w", encoding="utf-8") as f:
-        json.dump(data, f, ensure_ascii=False, indent=1)
-        f.write("\n")
+        f.write(text + "\n")
     os.replace(tmp, INDEX_PATH)
 
 
 def prune(keep):
     """Remove clips that no text asks for any more."""
     removed = 0
-    for sub in ("games", "tales"):
+    for sub in ("games", "tales", "say"):
         d = os.path.join(VOICE_DIR, sub)
         if not os.path.isdir(d):
             continue
@@ -322,6 +491,14 @@ def prune(keep):
                 os.remove(os.path.join(d, name))
                 removed += 1
     return removed
+
+
+def load_optional(name, warnings):
+    path = os.path.join(TEXT_DIR, name)
+    if not os.path.exists(path):
+        warnings.append(f"{name} not found: its texts stay silent")
+        return None
+    return load_json(path)
 
 
 def main(argv=None):
@@ -343,6 +520,12 @@ def main(argv=None):
             warnings.append("tales.json not found: only the game clips are made")
         else:
             problems += check_tales(tales, warnings)
+        quizzes = load_optional("quizzes.json", warnings)
+        if quizzes is not None:
+            problems += check_quizzes(quizzes)
+        spoken = load_optional("spoken.json", warnings)
+        if spoken is not None:
+            problems += check_spoken(spoken)
     except (OSError, ValueError, TextError) as e:
         print(f"error: {e}", file=sys.stderr)
         return 1
@@ -367,34 +550,39 @@ def main(argv=None):
         print(f"error: {e}", file=sys.stderr)
         return 1
     if args.stress:
-        texts = [t for _, t in plan(games, tales)]
+        texts = [t for _, t, _, _ in plan(games, tales, quizzes, spoken)]
         found = {w.lower() for t in texts for w in re.findall(r"[А-Яа-яЁё]+", t)}
         fixed = set(stress[0]) | set(stress[1])
         print(" ".join(guessed_stress(found - fixed)))
         return 0
-    clips = plan(games, tales)
+    clips = plan(games, tales, quizzes, spoken)
     old = load_index()
     entries, todo = {}, []
-    for rel, text in clips:
+    for rel, text, extra, timed in clips:
         ssml = to_ssml(text, stress)
-        h = clip_hash(ssml)
+        h = clip_hash(ssml, timed is not None)
         prev = old.get(rel)
         if (not args.force and prev and prev.get("sha256") == h
                 and os.path.exists(os.path.join(VOICE_DIR, rel))):
             entries[rel] = prev
         else:
-            todo.append((rel, ssml, h))
+            todo.append((rel, ssml, h, extra, timed))
 
     failed = 0
     if todo:
         print(f"making {len(todo)} of {len(clips)} clips with {args.jobs} jobs")
         with tempfile.TemporaryDirectory(prefix="voices-") as tmp_root, \
                 concurrent.futures.ThreadPoolExecutor(args.jobs) as pool:
-            futures = {pool.submit(make_clip, rel, text, tmp_root): (rel, h) for rel, text, h in todo}
+            futures = {pool.submit(make_clip, rel, text, tmp_root, timed, stress): (rel, h, extra)
+                       for rel, text, h, extra, timed in todo}
             for fut in concurrent.futures.as_completed(futures):
-                rel, h = futures[fut]
+                rel, h, extra = futures[fut]
                 try:
-                    entries[rel] = {"file": rel, "duration": fut.result(), "sha256": h}
+                    duration, timings = fut.result()
+                    entries[rel] = {"file": rel, "duration": duration, "sha256": h, **extra}
+                    if timings is not None:
+                        # [first character, end character, start s, end s] of each sentence of the shown text
+                        entries[rel]["sentences"] = timings
                     print(f"  {rel} {entries[rel]['duration']:.1f} s")
                 except Exception as e:  # keep going: one bad clip must not lose the others
                     failed += 1
@@ -402,9 +590,9 @@ def main(argv=None):
     else:
         print(f"all {len(clips)} clips are up to date")
 
-    ordered = [entries[rel] for rel, _ in clips if rel in entries]
+    ordered = [entries[rel] for rel, _, _, _ in clips if rel in entries]
     write_index(ordered)
-    removed = prune({rel for rel, _ in clips})
+    removed = prune({rel for rel, _, _, _ in clips})
     total = sum(os.path.getsize(os.path.join(VOICE_DIR, c["file"])) for c in ordered)
     minutes = sum(c["duration"] for c in ordered) / 60
     print(f"clips {len(ordered)}, removed {removed}, audio {minutes:.1f} min, size {total / 1e6:.1f} MB")
