@@ -21,6 +21,8 @@ public class GameResultsController : Behaviour
     public SceneObject? loseResultsScreen;
     public float resultsDelay = 1f;
     public GameResultsHandler? gameResultsHandler;
+    /// <summary>Says the won or lost text when its screen shows.</summary>
+    public VoiceOver? voice;
 
     /// <summary>The shortest time the ending moment of a game stays in view before the panel covers it.</summary>
     public const float MomentSeconds = 0.8f;
@@ -96,6 +98,7 @@ public class GameResultsController : Behaviour
         if (!hasEntry) yield break;
         var show = won ? winResultsScreen : loseResultsScreen;
         if (show.Exists()) show!.SetActive(true);
+        if (voice.Exists() && resultText.Exists()) voice!.Say(resultText!.Value);
     }
 
     private void CancelPending()

@@ -70,6 +70,7 @@ public static class ResultsPanel
             c.winResultsScreen = win.SceneObject;
             c.loseResultsScreen = lose.SceneObject;
             c.gameResultsHandler = handler;
+            c.voice = VoiceOver.AddTo(canvas);
         });
         flight.results = controller;
         return controller;

@@ -23,6 +23,7 @@ public static class QuizPanel
     public const float LoweredY = -(CardHeight + CardBottom) + LoweredClearance;
     public const float SlideSpeed = 3200f, HandleTurnSpeed = 720f;
     public const float AreaHeight = CardHeight + CardBottom + 110f;
+    public const float HearAgainSize = 150f;
 
     public sealed record Parts(SceneObject Canvas, SceneObject Slider, GameController Controller, SliderButton Drawer, Text Result);
 
@@ -79,8 +80,9 @@ public static class QuizPanel
             dots[i] = img;
         }
 
+        // the question leaves the top right corner to the button that reads it again
         var questionLabel = UiBuild.Label(card, "Question", "", 58f, Palette.Ink, TextAnchor.MiddleCenter, bold: true)
-            .Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Sized(-90f, 190f).At(0f, -90f);
+            .Anchors(0f, 1f, 1f, 1f).WithPivot(0.5f, 1f).Sized(-90f - HearAgainSize, 190f).At(-HearAgainSize * 0.5f, -90f);
         var qt = questionLabel.SceneObject.GetBehaviour<Text>()!;
         qt.Wrap = true; qt.BestFit = true; qt.MinSize = 38f; qt.LineSpacing = 1.15f;
 
@@ -131,6 +133,12 @@ public static class QuizPanel
             configure?.Invoke(c);
         });
         drawer.SceneObject.AddBehaviour<QuizDots>(d => { d.controller = controller; d.dots = dots; });
+
+        var hearPlace = UiBuild.Element(card, "Hear again place").AnchorAt(1f, 1f).Sized(HearAgainSize, HearAgainSize).At(-30f, -80f);
+        var hearAgain = SceneBuilders.ShellUi.IconButton(hearPlace, "Hear again", "speaker", Palette.Dusk, HearAgainSize);
+        hearAgain.SceneObject.AddBehaviour<ButtonClick>();
+        var voice = VoiceOver.AddTo(drawer.SceneObject);
+        drawer.SceneObject.AddBehaviour<QuizVoice>(v => { v.controller = controller; v.voice = voice; v.again = hearAgain; });
         canvas.AddBehaviour<QuizPanelLayout>(l => { l.area = area; l.drawer = drawer; l.lowered = lowered; });
         drawer.SceneObject.SetActive(false);
         return new Parts(canvas, drawer.SceneObject, controller, slider, result);

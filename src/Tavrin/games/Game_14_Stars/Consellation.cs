@@ -13,6 +13,8 @@ public struct ObjectToFind
 {
     public Consellation? objectModel;
     public Sprite? image;
+    /// <summary>What the card says aloud while this constellation is wanted.</summary>
+    public string? caption;
 }
 
 /// <summary>A constellation on the globe: while it is the one wanted, a press on it finds it and it fades.</summary>
@@ -86,6 +88,7 @@ public class LevelController : Behaviour
 {
     public List<ObjectToFind> objectsToCollect = new();
     public Image? findMeObject;
+    public VoiceOver? voice;
     /// <summary>The constellation asked for now.</summary>
     [NonSerialized] public Consellation? wanted;
 
@@ -99,6 +102,7 @@ public class LevelController : Behaviour
         wanted = entry.objectModel;
         if (wanted != null && wanted.m_Collider.Exists()) wanted.m_Collider!.Enabled = true;
         if (findMeObject != null) findMeObject.Sprite = entry.image;
+        voice?.Say(entry.caption);
         objectsToCollect.RemoveAt(i);
     }
 }

@@ -60,7 +60,7 @@ public static class StarsTemplate
         var managerObject = new SceneObject("GameManager", root);
         var chime = managerObject.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Right; a.Volume = 0.9f; });
         var counter = managerObject.AddBehaviour<ConsellationCounter>(c => { c.m_AudioSource = chime; c.countText = countText; });
-        var level = managerObject.AddBehaviour<LevelController>(l => { l.objectsToCollect = entries; l.findMeObject = findMe; });
+        var level = managerObject.AddBehaviour<LevelController>(l => { l.objectsToCollect = entries; l.findMeObject = findMe; l.voice = VoiceOver.AddTo(findMe.SceneObject.Parent!); });
         var animator = managerObject.AddBehaviour<AnimatorController>(a => a.starcounterAnimator = guest);
         // a tap that finds nothing answers with the book's soft "no"
         managerObject.AddBehaviour<MissedTaps>();
@@ -125,7 +125,7 @@ public static class StarsTemplate
         {
             var figure = Constellations.All[i];
             var c = BuildFigure(globe, paint, figure, dirs[i], i);
-            entries.Add(new ObjectToFind { objectModel = c, image = new Sprite(Constellations.Picture(figure), name: figure.Name) });
+            entries.Add(new ObjectToFind { objectModel = c, image = new Sprite(Constellations.Picture(figure), name: figure.Name), caption = $"Найди созвездие {figure.Name}." });
         }
         return globe;
     }

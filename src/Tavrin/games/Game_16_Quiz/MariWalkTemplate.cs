@@ -24,13 +24,8 @@ public static class MariWalkTemplate
         Resources.Register(page.ResourcePath, () => Build(page));
     }
 
-    /// <summary>Mari's questions about the Christmas night: the right answer first, the quiz shuffles them.</summary>
-    public static QuizHandler Questions() => new(
-        QuizStruct.Ask("Кем был крёстный Мари?", "Часовщиком", "Пекарем", "Садовником"),
-        QuizStruct.Ask("Кто сломал Щелкунчика?", "Фриц", "Мари", "Крёстный"),
-        QuizStruct.Ask("Сколько голов было у крысиного короля?", "Семь", "Три", "Две"),
-        QuizStruct.Ask("Что Мари бросила в крысиного короля?", "Туфельку", "Орех", "Подушку"),
-        QuizStruct.Ask("Чем Мари подвязала Щелкунчику челюсть?", "Белой ленточкой", "Верёвкой", "Бинтом"));
+    /// <summary>Mari's questions about the Christmas night (from the quiz texts file); the quiz shuffles them.</summary>
+    public static QuizHandler Questions() => QuizTexts.For("Game_16_Quiz");
 
     /// <summary>The path's waypoints in walking order, round the garden anticlockwise seen from above, starting at the front.</summary>
     public static Vector3 Waypoint(int i)

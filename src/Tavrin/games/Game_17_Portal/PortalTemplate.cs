@@ -54,6 +54,7 @@ public static class PortalTemplate
             r.portal = gate;
             r.spheres = spheres;
             r.currentSphere = sample;
+            r.voice = VoiceOver.AddTo(sample.SceneObject.Parent!);
             r.tap = audio;
             r.sfx = new List<AudioClip> { Sfx.Right, Sfx.Pick };
             r.timer = timerObject;
@@ -160,6 +161,19 @@ public static class PortalTemplate
     // ---- interface ----
 
     public const string SampleCaption = "Найди шар такого цвета:";
+
+    /// <summary>What the sample card says aloud: the colour by name, for a child who cannot read the caption.</summary>
+    public static string Caption(SphereType colour) => "Найди " + colour switch
+    {
+        SphereType.Red => "красный",
+        SphereType.Blue => "синий",
+        SphereType.Yellow => "жёлтый",
+        SphereType.Green => "зелёный",
+        SphereType.Purple or SphereType.DarkPurple => "фиолетовый",
+        SphereType.Orange => "оранжевый",
+        SphereType.Biruza => "бирюзовый",
+        _ => "чёрный",
+    } + " шар.";
 
     private static (Spheres[] Spheres, UiImage Sample, UiImage Fill) BuildInterface(SceneObject canvas)
     {

@@ -19,6 +19,8 @@ public class RandomSpheresTop : Behaviour
     public Spheres[] spheres = Array.Empty<Spheres>();
     public List<Spheres> spheresObjects = new();
     public Image? currentSphere;
+    /// <summary>Names the colour wanted aloud.</summary>
+    public VoiceOver? voice;
     public AudioSource? tap;
     /// <summary>0: the portal grows; 1: a good tap.</summary>
     public List<AudioClip> sfx = new();
@@ -52,6 +54,7 @@ public class RandomSpheresTop : Behaviour
         s.isTarget = true;
         s.OnClick.AddListener(ChangeTarget);
         Target = s;
+        voice?.Say(PortalTemplate.Caption(s.typeSphere));
     }
 
     public void ChangeTarget(SphereType index)

@@ -23,13 +23,8 @@ public static class ToyQuizTemplate
         Resources.Register(page.ResourcePath, () => Build(page));
     }
 
-    /// <summary>Luchik's farewell questions: the right answer first, the quiz shuffles them.</summary>
-    public static QuizHandler Questions() => new(
-        QuizStruct.Ask("Как называется созвездие, похожее на ковшик?", "Большая Медведица", "Орион", "Лебедь"),
-        QuizStruct.Ask("Сколько этажей у домика Лучика?", "Четыре", "Два", "Десять"),
-        QuizStruct.Ask("Кто подарил Софии фонарик?", "Бабушка", "Дедушка", "Лучик"),
-        QuizStruct.Ask("Как зовут белого медвежонка?", "Норд", "Лучик", "Снежок"),
-        QuizStruct.Ask("Сколько огоньков зажглось на пульте тарелочки?", "Десять", "Три", "Двенадцать"));
+    /// <summary>Luchik's farewell questions (from the quiz texts file); the quiz shuffles them.</summary>
+    public static QuizHandler Questions() => QuizTexts.For("Game_23_Quiz3");
 
     // the row of toys: kind, colour, and where on the fir (tier, height up the tier 0..1, degrees round from the front)
     private static readonly (OrnamentKind Kind, Color Colour, int Tier, float Up, float Round)[] s_row =

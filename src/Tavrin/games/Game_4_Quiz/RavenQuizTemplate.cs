@@ -23,13 +23,8 @@ public static class RavenQuizTemplate
         Resources.Register(page.ResourcePath, () => Build(page));
     }
 
-    /// <summary>The raven's questions: the right answer first, the quiz shuffles them.</summary>
-    public static QuizHandler Questions() => new(
-        QuizStruct.Ask("Что росло в ящиках между окнами Кая и Герды?", "Розы", "Тюльпаны", "Ромашки"),
-        QuizStruct.Ask("Что попало Каю в глаз и в сердце?", "Осколки ледяного зеркала", "Снежинки", "Искры из печки"),
-        QuizStruct.Ask("Какие башмачки надела Герда, когда пошла искать Кая?", "Красные", "Синие", "Зелёные"),
-        QuizStruct.Ask("Кто отвёз Герду к дворцу Снежной королевы?", "Северный олень", "Белый медведь", "Серый волк"),
-        QuizStruct.Ask("Что растопило ледяное сердце Кая?", "Горячие слёзы Герды", "Солнечный луч", "Тёплая печка"));
+    /// <summary>The raven's questions (from the quiz texts file); the quiz shuffles them.</summary>
+    public static QuizHandler Questions() => QuizTexts.For("Game_4_Quiz");
 
     public static BaseGame Build(PageInfo page)
     {

@@ -31,6 +31,18 @@ public static class HiddenObjectsTemplate
 
     public const float PickRadius = 0.85f, SpotRadius = 1.1f;
 
+    /// <summary>What the card says for each thing: it shows only a picture.</summary>
+    public static string Caption(string thing) => "Найди: " + thing switch
+    {
+        "Teapot" => "чайник",
+        "Candle" => "свечку",
+        "Yarn" => "клубок",
+        "Book" => "книгу",
+        "Slippers" => "тапочки",
+        "Roses" => "розы",
+        _ => thing,
+    } + ".";
+
     [AppStartup(Order = -200)]
     private static void Register()
     {
@@ -75,6 +87,7 @@ public static class HiddenObjectsTemplate
         {
             l.objectsToCollect = things;
             l.findMeObject = picture;
+            l.voice = VoiceOver.AddTo(picture.SceneObject.Parent!);
         });
         managerObject.AddBehaviour<GameManager>(m =>
         {
@@ -115,7 +128,7 @@ public static class HiddenObjectsTemplate
         glitter.SetActive(false);
         var audio = thing.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Pick; });
         var model = thing.AddBehaviour<BaseObject>(b => { b.m_Collider = collider; b.targetSpot = spot; b.m_AudioSource = audio; b.wantedGlitter = glitter; });
-        return new ObjectToFind { objectModel = model, image = new Sprite(ThingPictures.Paint(t.Name)) };
+        return new ObjectToFind { objectModel = model, image = new Sprite(ThingPictures.Paint(t.Name)), caption = Caption(t.Name) };
     }
 
     private static void BuildLook(SceneObject o, Paint paint, string name)

@@ -9,6 +9,8 @@ public struct ObjectToFind
 {
     public BaseObject objectModel;
     public Sprite image;
+    /// <summary>What the card says aloud while this thing is wanted.</summary>
+    public string caption;
 }
 
 /// <summary>Asks for the missing things one at a time, in random order, showing each one's picture.</summary>
@@ -16,6 +18,7 @@ public class LevelController : Behaviour
 {
     public List<ObjectToFind> objectsToCollect = new();
     public Image? findMeObject;
+    public VoiceOver? voice;
 
     protected override void OnStart() => ActivateObject();
 
@@ -32,6 +35,7 @@ public class LevelController : Behaviour
             var o = findMeObject.SceneObject;
             if (o.ActiveSelf) { o.SetActive(false); o.SetActive(true); }
         }
+        voice?.Say(entry.caption);
         objectsToCollect.RemoveAt(i);
     }
 }
