@@ -8,12 +8,15 @@ namespace Tavrin.Engine.Tracking;
 public interface IContentFootprint
 {
     Vector2 Footprint { get; }
+
+    /// <summary>The box a player plays in, centre and size in the content's own units: what a phone held over the page frames.</summary>
+    (Vector3 Centre, Vector3 Size) PlayArea => (Vector3.Zero, new Vector3(Footprint.X, 0f, Footprint.Y));
 }
 
 /// <summary>
 /// The default tracking source on a desktop: a simulated phone camera looking at the <see cref="DeskBook"/>.
 /// It sits on the camera object and moves it (right-button drag orbits, arrow keys slide, the wheel goes
-/// nearer or farther); PageUp/PageDown, number keys and the <see cref="DeskPageStrip"/> turn pages.
+/// nearer or farther); PageUp/PageDown, number keys and the application's page chooser turn pages.
 /// A page is reported tracked when enough of it is in view, large enough and facing the camera, and lost
 /// otherwise (<see cref="detection"/> holds the thresholds, with a gap between finding and losing). The
 /// previous page is always reported lost before another is found, and never are two found at once. While
@@ -47,11 +50,22 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// gives way ever less as the page slips, so a nudge keeps it and only a deliberate look away loses it.
     /// </summary>
     public float edgeGive = 0.25f;
+    /// <summary>
+    /// The part of the window, in pixels from the bottom left, that a found page's play area is framed into,
+    /// given the area's width over height as seen; null for the whole window.
+    /// </summary>
+    [NonSerialized] public Func<float, Ui.Rect>? framingRect;
+    /// <summary>Seconds the phone takes to come close to a page chosen by key or chooser.</summary>
+    public float frameGlide = 0.4f;
 
     [NonSerialized] private ImageTarget? _found;
     [NonSerialized] private TrackerManager? _trackers;
     [NonSerialized] private string _digits = "";
     [NonSerialized] private float _digitTime;
+    [NonSerialized] private bool _framePending;
+    [NonSerialized] private float _glideT = -1f;
+    [NonSerialized] private Vector3 _fromFocus, _toFocus;
+    [NonSerialized] private float _fromDistance, _toDistance;
 
     /// <summary>The target reported found, or null.</summary>
     public ImageTarget? FoundTarget => _found;
@@ -100,12 +114,14 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (Moving)
         {
             var before = (yaw, pitch, distance, focus);
-            HandleCameraInput();
+            bool glided = HandleCameraInput();
             ApplyPose();
-            if (_found != null) GiveWay(before);
+            // the glide goes to a pose that keeps the page: it needs no giving way
+            if (_found != null && !glided) GiveWay(before);
         }
         if (Reporting) Detect();
         if (_found != null) PlaceOnPage(_found);
+        if (_framePending && _found != null && Moving && PlayArea() != null) { _framePending = false; StartGlide(); }
     }
 
     // ---- input ----
@@ -145,13 +161,30 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     {
         if (book == null || !book.TurnTo(Math.Clamp(index, 0, book.pages.Count - 1))) return;
         PageChosen = true;
-        if (Moving) ResetView();
+        if (Moving) { ResetView(); _framePending = true; }
     }
 
-    private void HandleCameraInput()
+    /// <returns>whether the glide to a framed page moved the phone this frame</returns>
+    private bool HandleCameraInput()
     {
         var input = Engine.Current.Input;
         float dt = Time.UnscaledDeltaTime;
+        bool glided = false;
+        if (_glideT >= 0f)
+        {
+            // the player's own move takes the phone over at once
+            bool own = input.SecondaryHeld || input.Scroll != 0f || input.GetKey("Up") || input.GetKey("Down") || input.GetKey("Left") || input.GetKey("Right");
+            _glideT = own ? -1f : _glideT + dt;
+            if (_glideT >= 0f)
+            {
+                float k = MathX.Clamp01(_glideT / MathF.Max(0.0001f, frameGlide));
+                k = k * k * (3f - 2f * k);
+                focus = Vector3.Lerp(_fromFocus, _toFocus, k);
+                distance = _fromDistance + (_toDistance - _fromDistance) * k;
+                if (_glideT >= frameGlide) _glideT = -1f;
+                glided = true;
+            }
+        }
         if (input.SecondaryHeld && !input.SecondaryDown)
         {
             yaw += input.PointerDelta.X * orbitDegreesPerPixel;
@@ -166,6 +199,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (input.GetKey("Left")) slide -= flatRight;
         focus += slide * slideSpeed * dt * (distance / 5f);
         if (input.Scroll != 0f) distance *= MathF.Pow(1f - wheelStep, input.Scroll);
+        return glided;
     }
 
     /// <summary>Scales back a move that brings the found page nearer to being lost, the more the nearer it is.</summary>
@@ -217,6 +251,92 @@ public sealed class DeskCamera : Behaviour, IPageScripting
             distance = MathF.Max(minDistance, distance * 0.88f);
             ApplyPose();
         }
+    }
+
+    // ---- framing the found page's game ----
+
+    /// <summary>The eight corners of the found content's play area in world space, or null when it states none.</summary>
+    private Vector3[]? PlayArea()
+    {
+        if (contentRoot == null || !contentRoot.SceneObject.Exists()) return null;
+        var fp = contentRoot.SceneObject.GetBehaviourInChildren<IContentFootprint>();
+        if (fp == null || fp is not Behaviour b) return null;
+        var (c, size) = fp.PlayArea;
+        var h = size * 0.5f;
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = b.Transform.TransformPoint(c + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z));
+        return corners;
+    }
+
+    private void StartGlide()
+    {
+        _fromFocus = focus; _fromDistance = distance;
+        FrameFound();
+        _toFocus = focus; _toDistance = distance;
+        if (frameGlide <= 0f) return;
+        focus = _fromFocus; distance = _fromDistance;
+        ApplyPose();
+        _glideT = 0f;
+    }
+
+    /// <summary>
+    /// Brings the phone as close as a player holding it over the book would, so the found game's play area
+    /// fills <see cref="framingRect"/>: the same tilt and heading, the focus panned and the distance set by a few
+    /// rounds of projecting the area's corners. The page stays recognised: a pose that would lose it backs off.
+    /// </summary>
+    public bool FrameFound()
+    {
+        var corners = PlayArea();
+        var screen = Engine.Current.Screen;
+        if (corners == null || book == null || screen.Width <= 0 || screen.Height <= 0) return false;
+        var cam = GetBehaviour<Camera>();
+        float fov = cam?.FieldOfView ?? fieldOfView;
+        float tanY = MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
+        float aspect = screen.Width / (float)screen.Height;
+        ApplyPose();
+        var seen = ProjectedBounds(corners, tanY, aspect, screen.Width, screen.Height);
+        float areaAspect = seen is { Height: > 1f } v ? v.Width / v.Height : 1f;
+        var target = framingRect?.Invoke(areaAspect) ?? new Ui.Rect(0, 0, screen.Width, screen.Height);
+        if (target.Width < 8f || target.Height < 8f) return false;
+        for (int round = 0; round < 24; round++)
+        {
+            ApplyPose();
+            var b = ProjectedBounds(corners, tanY, aspect, screen.Width, screen.Height);
+            if (b == null) { distance *= 1.3f; continue; }
+            var r = b.Value;
+            float scale = MathF.Max(r.Width / target.Width, r.Height / target.Height);
+            var pos = Transform.Position;
+            float depth = Vector3.Dot(focus - pos, Transform.Forward);
+            float worldPerPixel = 2f * depth * tanY / screen.Height;
+            var shift = target.Center - r.Center;
+            // panning moves the picture the other way
+            focus -= (Transform.Right * shift.X + Transform.Up * shift.Y) * worldPerPixel;
+            distance = MathX.Clamp(distance * (1f + (scale - 1f) * 0.8f), minDistance, maxDistance);
+        }
+        ApplyPose();
+        for (int i = 0; i < 20 && !detection.Keeps(ViewOfPage()) && distance < maxDistance; i++)
+        {
+            distance *= 1.06f;
+            ApplyPose();
+        }
+        return true;
+    }
+
+    private Ui.Rect? ProjectedBounds(Vector3[] corners, float tanY, float aspect, float width, float height)
+    {
+        var pos = Transform.Position;
+        var right = Transform.Right; var up = Transform.Up; var fwd = Transform.Forward;
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var p in corners)
+        {
+            var d = p - pos;
+            float z = Vector3.Dot(d, fwd);
+            if (z < 0.05f) return null;
+            var px = new Vector2((Vector3.Dot(d, right) / (z * tanY * aspect) * 0.5f + 0.5f) * width, (Vector3.Dot(d, up) / (z * tanY) * 0.5f + 0.5f) * height);
+            min = Vector2.Min(min, px); max = Vector2.Max(max, px);
+        }
+        return Ui.Rect.FromMinMax(min, max);
     }
 
     // ---- recognition ----
@@ -313,6 +433,15 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         PageChosen = true;
         ResetView();
         Detect();
+        _framePending = false;
+        _glideT = -1f;
+        if (_found != null)
+        {
+            // the game came with the find: stand it on the page at its own scale, then frame it
+            PlaceOnPage(_found);
+            FrameFound();
+            Detect();
+        }
         if (_found == null || _found.targetName != book.pages[index].targetName)
         {
             error = TrackingSession.Of(Engine.Current).FindTarget(book.pages[index].targetName) == null

@@ -29,6 +29,8 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>Higher draws later (on top) and is asked first by pointer events.</summary>
     public int SortOrder;
+    /// <summary>Canvas units along the bottom edge of a screen canvas kept clear for another layer's bar: its layout starts above them.</summary>
+    public float InsetBottom;
 
     public Vector2 WorldSize = new(400f, 200f);
     public float WorldUnitsPerUnit = 0.005f;
@@ -66,7 +68,8 @@ public sealed class Canvas : Behaviour
             return new UiPlacement(new Rect(0, 0, WorldSize.X, WorldSize.Y), Vector2.One, Vector2.Zero, this);
         var sc = Engine.Current.Screen;
         float sf = ScaleFor(sc.Width, sc.Height);
-        return new UiPlacement(new Rect(0, 0, sc.Width / sf, sc.Height / sf), new Vector2(sf), Vector2.Zero, this);
+        float inset = Math.Clamp(InsetBottom, 0f, sc.Height / sf * 0.5f);
+        return new UiPlacement(new Rect(0, inset, sc.Width / sf, sc.Height / sf - inset), new Vector2(sf), Vector2.Zero, this);
     }
 
     /// <summary>A point of a world canvas (canvas units, origin bottom left) in world space.</summary>

@@ -51,7 +51,7 @@ public static class CaptureLayer
             m.message = messageText;
         });
 
-        // the bar in the camera canvas, above the desk camera's page strip
+        // the bar in the camera canvas, above the page chooser
         var root = UiBuild.Element(cameraCanvas, "Screen").Stretch();
         var bar = UiBuild.Panel(root, "Bar", Palette.Night.WithAlpha(0.82f), radius: 70f, shadow: 20f)
             .Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 330).At(0, 300);

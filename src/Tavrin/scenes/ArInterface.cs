@@ -9,7 +9,7 @@ namespace Tavrin.SceneBuilders;
 /// <summary>
 /// The in-AR interface over the desk camera: the home button at the top left, the tutorial, photo, 3D and
 /// restart buttons down the right edge, a hint while no game is on a page, the two confirmations and the
-/// first-visit hints. The page strip along the bottom is the desk camera's and stays clear.
+/// first-visit hints. The page chooser along the bottom stays clear.
 /// </summary>
 internal static class ArInterface
 {
@@ -121,15 +121,16 @@ internal static class ArInterface
         return (canvas, yes, no);
     }
 
-    /// <summary>The first-visit hints: how to find a page, then what the game needs.</summary>
+    /// <summary>
+    /// The first-visit hints: a hand pointing at the page chooser (the picture says where to press; the chooser
+    /// stays pressable under it), then what the game needs.
+    /// </summary>
     public static void BuildHints()
     {
         var canvas = UiBuild.Canvas("ARRequirements", HintSortOrder);
-        var warning = Window(canvas, "ArWarningWindow", "Как играть",
-            "Внизу экрана — страницы книги. Нажми на номер страницы или листай клавишами PageUp и PageDown: игра появится прямо на странице.",
-            "Понятно", out var closeWarning);
+        var warning = PointAtChooser(canvas, out var closeWarning);
         var requirements = Window(canvas, "ArRequirementsWindow", "Телефон над книгой",
-            "Правой кнопкой мыши или стрелками двигай «телефон», колёсиком приближай. Страница должна быть видна целиком.",
+            "Держи «телефон» над книгой: страница должна быть видна целиком, тогда на ней оживёт игра.",
             "Начать", out var closeRequirements);
         warning.SetActive(false);
         requirements.SetActive(false);
@@ -138,6 +139,24 @@ internal static class ArInterface
             a.arWarningWindow = warning; a.arRequirementsWindow = requirements;
             a.closeArWarningWindow = closeWarning; a.closeArRequirementsWindow = closeRequirements;
         });
+    }
+
+    private static SceneObject PointAtChooser(SceneObject canvas, out Button close)
+    {
+        var root = UiBuild.Element(canvas, "ArWarningWindow").Stretch();
+        // a ring round the chooser's book button and a hand pressing it
+        var ring = UiBuild.Panel(root, "Ring", Color.Clear, radius: 82f).AnchorAt(0.5f, 0f).Sized(330f, 164f).At(0f, PageChooser.Lift - 10f);
+        var ringImg = ring.SceneObject.GetBehaviour<Image>()!;
+        ringImg.RaycastTarget = false; ringImg.OutlineWidth = 12f; ringImg.OutlineColor = Palette.Lamplight;
+        var hand = UiBuild.Picture(root, "Hand", ShellArt.Icon("hand")).AnchorAt(0.5f, 0f).Sized(260f, 260f).At(20f, PageChooser.ReservedHeight - 40f);
+        hand.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        hand.SceneObject.AddBehaviour<Bob>();
+        var card = PanelKit.Card(root, "Card", 860, 300).AnchorAt(0.5f, 0f).At(0, PageChooser.ReservedHeight + 230f);
+        PanelKit.Title(card, "Title", "Выбери страницу", Palette.Dusk, 70f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 120).At(0, -24);
+        close = PanelKit.Button(card, "Close", "Понятно", Palette.Fir, 440f);
+        close.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 50);
+        card.SceneObject.AddBehaviour<PopIn>();
+        return root.SceneObject;
     }
 
     private static SceneObject Window(SceneObject canvas, string name, string title, string body, string button, out Button close)
@@ -151,6 +170,23 @@ internal static class ArInterface
         close.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 60);
         card.SceneObject.AddBehaviour<PopIn>();
         return root.SceneObject;
+    }
+}
+
+/// <summary>Bobs an element up and down, like a finger tapping (unscaled time).</summary>
+public class Bob : Behaviour
+{
+    public float amplitude = 24f, speed = 5f;
+    [NonSerialized] private float _t;
+    [NonSerialized] private System.Numerics.Vector2? _rest;
+
+    protected override void OnFrame()
+    {
+        var rt = GetBehaviour<RectTransform>();
+        if (rt == null) return;
+        _rest ??= rt.AnchoredPosition;
+        _t += Time.UnscaledDeltaTime;
+        rt.AnchoredPosition = _rest.Value + new System.Numerics.Vector2(0f, amplitude * (0.5f + 0.5f * MathF.Sin(_t * speed)));
     }
 }
 

@@ -38,7 +38,7 @@ public static class ArScene
         var camera = new SceneObject("AR Camera") { Tag = Camera.MainCameraTag };
         camera.AddBehaviour<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 200f; });
         var desk = camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
-        camera.AddBehaviour<DeskPageStrip>(s => s.deskCamera = desk);
+        camera.AddBehaviour<PageChooser>(s => s.deskCamera = desk);
         var perfectPlace = new SceneObject("PerfectCameraPlace");
 
         var targets = new SceneObject("ImageTargets");
@@ -54,6 +54,9 @@ public static class ArScene
             tc.content = content.Transform;
             tc.perfectCameraPlace = perfectPlace.Transform;
         });
+
+        // a page found by key or chooser is framed into the window's free part around the interface
+        desk.framingRect = aspect => ScreenChrome.FramingRect(targetsController.miniGame.Exists() ? targetsController.miniGame!.SceneObject : null, aspect);
 
         var tutorialObject = new SceneObject("TutorialController");
         var tutorialRoot = new SceneObject("Tutorial", tutorialObject);

@@ -174,7 +174,40 @@ public static class ShellArt
         ["note off"] = new("Music off icon", IconSize, c => { Note(c); Cross(c); }),
         ["bell"] = new("Effects icon", IconSize, Bell),
         ["bell off"] = new("Effects off icon", IconSize, c => { Bell(c); Cross(c); }),
+        ["previous"] = new("Previous page icon", IconSize, c => CoverPicture.Triangle(c, 88, 22, 88, 106, 28, 64, W)),
+        ["next"] = new("Next page icon", IconSize, c => CoverPicture.Triangle(c, 40, 22, 40, 106, 100, 64, W)),
+        ["star"] = new("Won piece icon", IconSize, c =>
+        {
+            Star5(c, 64, 68, 62, 27, Palette.Walnut);
+            Star5(c, 64, 68, 50, 22, Palette.Lamplight);
+        }),
+        ["hand"] = new("Pointing hand picture", IconSize, PointingHand),
     };
+
+    /// <summary>A five-pointed star, one point up, from ten triangles about its centre.</summary>
+    private static void Star5(PixelCanvas c, float cx, float cy, float outer, float inner, Color col)
+    {
+        for (int k = 0; k < 10; k++)
+        {
+            float a0 = -MathF.PI / 2f + k * MathF.PI / 5f, a1 = a0 + MathF.PI / 5f;
+            float r0 = k % 2 == 0 ? outer : inner, r1 = k % 2 == 0 ? inner : outer;
+            CoverPicture.Triangle(c, cx, cy, cx + r0 * MathF.Cos(a0), cy + r0 * MathF.Sin(a0), cx + r1 * MathF.Cos(a1), cy + r1 * MathF.Sin(a1), col);
+        }
+    }
+
+    /// <summary>A hand whose finger points straight down, its tip at the bottom middle.</summary>
+    private static void PointingHand(PixelCanvas c)
+    {
+        var skin = Color.Hex("#F6D7C3"); var line = Color.Hex("#B98468"); var cuff = Palette.Dusk;
+        c.FillRoundedRect(34, 0, 64, 22, 8, cuff);
+        c.FillRoundedRect(30, 14, 72, 62, 28, line);
+        c.FillRoundedRect(33, 17, 66, 56, 25, skin);
+        c.FillRoundedRect(52, 50, 28, 76, 14, line);
+        c.FillRoundedRect(55, 53, 22, 70, 11, skin);
+        c.FillRoundedRect(59, 104, 14, 14, 6, Palette.Snow.WithAlpha(0.85f));
+        for (int k = 0; k < 3; k++) c.FillRoundedRect(34 + k * 22, 58, 18, 26, 9, skin);
+        c.FillRoundedRect(84, 44, 20, 34, 10, skin);
+    }
 
     /// <summary>An arc of round-ended segments, angles in degrees clockwise from +x (y down).</summary>
     private static void Arc(PixelCanvas c, float cx, float cy, float r, float from, float to, float width)

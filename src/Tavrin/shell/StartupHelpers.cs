@@ -22,6 +22,8 @@ public class ARRequirements : Behaviour
     protected override void OnStart()
     {
         PageTrackingEventHandler.onTrack += Close;
+        // the hand points at the chooser: once it is pressed, the picture has done its work
+        PageChooser.opened += Close;
         _subscribed = true;
         if (arWarningWindow.Exists()) arWarningWindow!.SetActive(true);
         closeArWarningWindow?.OnClick.AddListener(CloseWarning);
@@ -53,6 +55,7 @@ public class ARRequirements : Behaviour
     {
         if (!_subscribed) return;
         PageTrackingEventHandler.onTrack -= Close;
+        PageChooser.opened -= Close;
         _subscribed = false;
     }
 

@@ -23,7 +23,27 @@ public class DeskCameraTests
     private sealed class Stage : Behaviour, IContentFootprint
     {
         public Vector2 size;
+        public float playHeight;
         public Vector2 Footprint => size;
+        public (Vector3 Centre, Vector3 Size) PlayArea => (new Vector3(0f, playHeight * 0.5f, 0f), new Vector3(size.X, playHeight, size.Y));
+    }
+
+    /// <summary>The stage's play box as a pinhole camera at the phone's pose draws it: the box of its corners in window pixels.</summary>
+    private static Tavrin.Engine.Ui.Rect Seen(Desk d, Stage stage, int width, int height)
+    {
+        var cam = d.Camera.Transform;
+        float ty = MathF.Tan(d.Camera.fieldOfView * 0.5f * MathF.PI / 180f), tx = ty * width / height;
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        var (c, size) = stage.PlayArea;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = c + new Vector3(((i & 1) - 0.5f) * size.X, (((i >> 1) & 1) - 0.5f) * size.Y, (((i >> 2) & 1) - 0.5f) * size.Z);
+            var rel = stage.Transform.TransformPoint(local) - cam.Position;
+            float z = Vector3.Dot(rel, cam.Forward);
+            var px = new Vector2((Vector3.Dot(rel, cam.Right) / (z * tx) + 1f) * 0.5f * width, (Vector3.Dot(rel, cam.Up) / (z * ty) + 1f) * 0.5f * height);
+            min = Vector2.Min(min, px); max = Vector2.Max(max, px);
+        }
+        return Tavrin.Engine.Ui.Rect.FromMinMax(min, max);
     }
 
     private sealed record Desk(HeadlessHost Host, DeskCamera Camera, DeskBook Book, Transform Content);
@@ -42,8 +62,6 @@ public class DeskCameraTests
             });
             content = new SceneObject("AR_Content");
             cam = new SceneObject("Camera").AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
-            var camera = cam;
-            cam.SceneObject.AddBehaviour<DeskPageStrip>(s => s.deskCamera = camera);
             for (int i = 1; i <= pages; i++)
             {
                 var t = new SceneObject("Target " + i);
@@ -112,7 +130,7 @@ public class DeskCameraTests
     }
 
     [Fact]
-    public void Page_keys_two_digit_numbers_and_the_strip_turn_pages()
+    public void Page_keys_two_digit_numbers_and_a_chosen_page_turn_pages()
     {
         var d = Build(pages: 26);
         using var host = d.Host;
@@ -122,16 +140,9 @@ public class DeskCameraTests
         host.Key("1"); host.Key("2");
         host.RunFrames(60);
         Assert.Equal(d.Book.IndexOfNumber(12), d.Book.CurrentIndex);
-        // the last cell of the strip along the bottom edge is the last page, and it is lit
-        var strip = d.Camera.GetBehaviour<DeskPageStrip>()!;
-        var last = strip.Cells[^1];
-        var rect = last.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
-        Assert.True(rect.Center.Y < 60 && rect.Center.X > host.Engine.Screen.Width - 40, $"last cell at {rect}");
-        host.Tap(rect.Center);
+        d.Camera.ChoosePage(25);
         host.RunFrames(40);
         Assert.Equal(25, d.Book.CurrentIndex);
-        Assert.Equal(strip.currentColor, last.Color);
-        Assert.Equal(strip.cellColor, strip.Cells[0].Color);
         Assert.Contains("found:p26", Recorder.Events);
         Assert.Equal(1, Recorder.MaxFound);
     }
@@ -325,6 +336,33 @@ public class DeskCameraTests
         float expected = MathF.Min(d.Book.pageWidth / 4f, d.Book.pageDepth / 4f) * d.Camera.contentFill;
         Assert.Equal(expected, d.Content.LocalScale.X, 4);
         Assert.Equal(d.Book.PageCentre, TrackingSession.Current!.FindTarget("p4")!.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(540, 960, "key")]
+    [InlineData(1280, 720, "key")]
+    [InlineData(360, 640, "script")]
+    [InlineData(1280, 720, "script")]
+    public void A_chosen_page_brings_the_phone_close_so_its_play_area_fills_the_free_part_of_the_window(int width, int height, string how)
+    {
+        var d = Build(width: width, height: height);
+        using var host = d.Host;
+        var stage = new SceneObject("Game", d.Content.SceneObject).AddBehaviour<Stage>(f => { f.size = new Vector2(10f, 8f); f.playHeight = 2f; });
+        // the window less a band of buttons at the top and a bar at the bottom
+        var free = new Tavrin.Engine.Ui.Rect(10f, height * 0.18f, width - 20f, height * 0.62f);
+        d.Camera.framingRect = _ => free;
+        if (how == "key") { host.Key("3"); host.RunFrames(60); }
+        else Assert.True(d.Camera.ScriptFind(3, out var error), error);
+        var seen = Seen(d, stage, width, height);
+        Assert.Equal(TrackingStatus.Tracked, TrackingSession.Current!.FindTarget("p3")!.Status);
+        Assert.True(seen.X >= free.X - 2f && seen.XMax <= free.XMax + 2f && seen.Y >= free.Y - 2f && seen.YMax <= free.YMax + 2f, $"play area drawn at {seen}, free part {free}");
+        Assert.True(seen.Width >= free.Width * 0.95f || seen.Height >= free.Height * 0.95f, $"play area drawn at {seen} does not fill {free}; {d.Camera.LastView} at {d.Camera.distance}");
+
+        // the player can still take the phone away, and it stays where they put it
+        host.Engine.Input.AddScroll(-3f);
+        host.RunFrames(30);
+        var away = Seen(d, stage, width, height);
+        Assert.True(away.Width < seen.Width * 0.8f, $"wheel back: {seen} -> {away}");
     }
 
     [Fact]

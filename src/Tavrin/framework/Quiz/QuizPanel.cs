@@ -17,7 +17,7 @@ public static class QuizPanel
 {
     public const float CardWidth = 1000f, CardHeight = 780f, CardBottom = 30f;
     public const float PlateWidth = 900f, PlateHeight = 132f, PlateGap = 20f;
-    /// <summary>How much of the lowered card stays up: enough to lift the handle clear of the desk's page strip.</summary>
+    /// <summary>How much of the lowered card stays up: enough to lift the handle clear of the page chooser.</summary>
     public const float LoweredClearance = 90f;
     /// <summary>Where the lowered drawer rests in a tall window: only the handle tab and the card's top edge stay in view.</summary>
     public const float LoweredY = -(CardHeight + CardBottom) + LoweredClearance;

@@ -22,6 +22,9 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
     public float distanceOnRay;
     public float followSpeed;
     public Vector3 startPosition;
+    /// <summary>Where the part lay at the start, in its first parent's space: the page may scale the game after the start.</summary>
+    [NonSerialized] private Transform? _startParent;
+    [NonSerialized] private Vector3 _startLocal;
     [NonSerialized] public Ray ray;
     [NonSerialized] public RaycastHit hit;
 
@@ -38,6 +41,8 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
             followSpeed = c.FollowSpeed;
         }
         startPosition = Transform.Position;
+        _startParent = Transform.Parent;
+        _startLocal = Transform.LocalPosition;
         selfScale = Transform.LocalScale;
     }
 
@@ -73,9 +78,8 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
         Transform.LocalScale = selfScale;
         var cam = Camera.Main;
         ray = cam != null ? cam.ScreenPointToRay(Input.PointerPosition) : default;
-        if (cam != null && Physics.Raycast(ray, out hit) && Fits(hit.SceneObject))
+        if (cam != null && DropPoint(ray) is { } point)
         {
-            var point = hit.SceneObject;
             if (point != targetSpot && Controller is { } c) c.wrongPartCollected = true;
             Manager?.eventManager?.BodyPartCollected();
             Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
@@ -90,8 +94,26 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
             return;
         }
         if (m_Collider.Exists()) m_Collider!.Enabled = true;
-        Transform.Position = startPosition;
+        if (_startParent.Exists()) { Transform.SetParent(_startParent, worldPositionStays: false); Transform.LocalPosition = _startLocal; }
+        else Transform.Position = startPosition;
         if (m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Drop, 0.6f);
+    }
+
+    /// <summary>
+    /// The attach point the part is let go over: of the points under the pointer that take this kind of part,
+    /// the part's own if it is among them (two catch boxes one behind the other on screen), else the nearest.
+    /// </summary>
+    private SceneObject? DropPoint(Ray r)
+    {
+        SceneObject? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var h in Physics.RaycastAll(r))
+        {
+            if (!h.SceneObject.Exists() || !Fits(h.SceneObject)) continue;
+            if (h.SceneObject == targetSpot) { hit = h; return h.SceneObject; }
+            if (h.Distance < best) { best = h.Distance; nearest = h.SceneObject; hit = h; }
+        }
+        return nearest;
     }
 
     /// <summary>Whether the object hit is an attach point of this part's kind.</summary>

@@ -372,6 +372,8 @@ public static class RedTargetTemplate
         var ring = badge.SceneObject.GetBehaviour<UiImage>()!;
         ring.OutlineWidth = 6f;
         ring.OutlineColor = Palette.Dusk;
+        // a count to read, not to press: an aim begun over it still aims
+        ring.RaycastTarget = false;
         var count = UiBuild.Label(badge, "Count", "0", 62f, Palette.Night, TextAnchor.MiddleCenter, bold: true).Stretch();
         var text = count.SceneObject.GetBehaviour<Text>()!;
         text.Wrap = false;

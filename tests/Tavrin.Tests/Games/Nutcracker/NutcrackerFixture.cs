@@ -28,6 +28,15 @@ internal sealed class NutcrackerGame : IDisposable
         return g;
     }
 
+    /// <summary>The nutcracker on a host that may show another page: finds page 11 when asked, then plays through the intro.</summary>
+    public static NutcrackerGame Attach(HeadlessHost host, bool findFirst)
+    {
+        if (findFirst) { Spine.Ar.Find(11); host.RunFrames(2); }
+        PageGame.PlayThroughIntro(host, () => NutManager.Instance);
+        host.RunSeconds(1f);
+        return new NutcrackerGame(host);
+    }
+
     public DraggablePart Part(string name) => SceneObject.FindAll<DraggablePart>(true).Single(p => p.SceneObject.Name == name);
 
     public SceneObject Place(string name) => Part(name).targetSpot!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Physics;
+using Tavrin.Engine.Rendering;
 using Tavrin.Game_11_Nutcracker;
 using T = Tavrin.Game_11_Nutcracker.NutcrackerTemplate;
 
@@ -79,12 +80,13 @@ public class NutcrackerRulesTests
     public void A_taken_place_takes_no_second_part_and_the_head_stays_for_good()
     {
         using var g = NutcrackerGame.Load();
-        g.Put(T.Belt, T.Belt);
-        var legs = g.Part(T.Legs);
-        g.Put(T.Legs, T.Belt);
+        // the two arm places lie side by side on screen, so a drop on one is on that one only
+        g.Put(T.SabreArm, T.SabreArm);
+        var arm = g.Part(T.NutArm);
+        g.Put(T.NutArm, T.SabreArm);
         Assert.Equal(1, g.Controller.bodyPartsCollected);
-        Assert.Same(g.Controller.Transform, legs.Transform.Parent);
-        Assert.True(Vector3.Distance(legs.startPosition, legs.Transform.Position) < 1e-4f);
+        Assert.Same(g.Controller.Transform, arm.Transform.Parent);
+        Assert.True(Vector3.Distance(arm.startPosition, arm.Transform.Position) < 1e-4f);
 
         g.Put(T.Head, T.Head);
         var head = g.Part(T.Head);
@@ -153,5 +155,35 @@ public class NutcrackerRulesTests
         Assert.Equal(0, g.Controller.bodyPartsCollected);
         Assert.False(g.Manager.animationController!.opened);
         Assert.All(SceneObject.FindAll<DraggablePart>(), p => Assert.Same(g.Controller.Transform, p.Transform.Parent));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void A_part_let_go_over_nothing_lies_again_where_the_child_took_it_from(int pageBefore)
+    {
+        var host = PageGame.Load(pageBefore == 0 ? 11 : pageBefore);
+        using var g = NutcrackerGame.Attach(host, findFirst: pageBefore != 0);
+        var legs = g.Part(T.Legs);
+        var seen = NutcrackerGame.OnScreen(legs.Transform.Position);
+        // over the empty desk beside the page
+        g.Drag(legs, new Vector2(host.Engine.Screen.Width * 0.05f, host.Engine.Screen.Height * 0.55f));
+        var after = NutcrackerGame.OnScreen(legs.Transform.Position);
+        Assert.Equal(0, g.Controller.bodyPartsCollected);
+        Assert.True(Vector2.Distance(seen, after) < 2f, $"taken at {seen}, back at {after}");
+    }
+
+    [Fact]
+    public void Legs_let_go_where_their_place_shows_behind_the_belts_catch_box_go_on_their_place()
+    {
+        using var g = NutcrackerGame.Load();
+        var legsPlace = NutcrackerGame.OnScreen(NutcrackerBot.CatchCentre(g.Place(T.Legs)));
+        // the belt's catch box is in front at that point of the screen
+        var first = Physics.Raycast(Camera.Main!.ScreenPointToRay(legsPlace), out var hit) ? hit.SceneObject : null;
+        g.Drag(g.Part(T.Legs), legsPlace);
+        Assert.Equal(1, g.Controller.bodyPartsCollected);
+        Assert.False(g.Controller.wrongPartCollected);
+        Assert.Same(g.Place(T.Legs).Transform, g.Part(T.Legs).Transform.Parent);
+        Assert.NotNull(first);
     }
 }
