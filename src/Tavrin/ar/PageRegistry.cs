@@ -60,6 +60,20 @@ public static class PageRegistry
     };
 
     public static PageInfo? ByPage(int page) => Pages.FirstOrDefault(p => p.Page == page);
+
+    /// <summary>The first page after <paramref name="page"/> (going round the book) whose cover piece is not won yet, or null.</summary>
+    public static PageInfo? NextUnwon(int page)
+    {
+        var ordered = Pages.OrderBy(p => p.Page).ToList();
+        int start = ordered.FindIndex(p => p.Page == page);
+        for (int k = 1; k <= ordered.Count; k++)
+        {
+            var next = ordered[(start + k + ordered.Count) % ordered.Count];
+            if (next.Page == page) continue;
+            if (next.CoverPiece >= 1 && next.CoverPiece <= CoverController.PieceCount && !CoverController.IsWon(next.CoverPiece)) return next;
+        }
+        return null;
+    }
     public static PageInfo? ByPath(string miniGamePath) => Pages.FirstOrDefault(p => p.MiniGamePath == miniGamePath);
     public static PageInfo? ByWrapper(Type wrapper) => Pages.FirstOrDefault(p => p.Wrapper == wrapper);
 }

@@ -31,7 +31,10 @@ public static class ResultsPanel
         var slot = UiBuild.Element(winCard, "Cover").AnchorAt(0.5f, 1f).Sized(CoverPicture.Columns * WonPieceFlight.PieceUnits, CoverPicture.Rows * WonPieceFlight.PieceUnits).At(0, -210);
         var cont = PanelKit.Button(winCard, "ContinueButton", "Дальше", Palette.Fir);
         cont.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
+        var next = PanelKit.Button(winCard, "NextPageButton", "К странице", Palette.Berry, 400f);
+        next.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(215, 70);
         var flight = win.SceneObject.AddBehaviour<WonPieceFlight>(f => { f.cover = slot; f.continueButton = cont; });
+        var offer = win.SceneObject.AddBehaviour<NextPageOffer>(o => { o.nextPageButton = next; o.continueButton = cont; });
 
         // the lost screen
         var lose = UiBuild.Element(content, "LoseResultsScreen").Stretch();
@@ -73,7 +76,63 @@ public static class ResultsPanel
             c.voice = VoiceOver.AddTo(canvas);
         });
         flight.results = controller;
+        offer.results = controller;
         return controller;
+    }
+}
+
+/// <summary>
+/// The won screen's way on: a button to the next page of the book whose cover piece is still to win, beside the
+/// continue button; with every piece won (or no book to turn) only the continue button stands, in the middle.
+/// </summary>
+public sealed class NextPageOffer : Behaviour
+{
+    public Button? nextPageButton;
+    public Button? continueButton;
+    public GameResultsController? results;
+    public float besideX = 215f, continueWidth = 400f;
+
+    [NonSerialized] private float _continueWidth;
+
+    /// <summary>The page the button offers, or null.</summary>
+    public PageInfo? Offered { get; private set; }
+
+    protected override void OnEnable()
+    {
+        var game = GameManager.Instance?.targetsController?.miniGame;
+        var here = game.Exists() ? PageRegistry.ByWrapper(game!.GetType()) : null;
+        var desk = SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>();
+        Offered = here != null && desk?.book != null ? PageRegistry.NextUnwon(here.Page) : null;
+        if (nextPageButton.Exists())
+        {
+            nextPageButton!.SceneObject.SetActive(Offered != null);
+            if (Offered != null)
+            {
+                var label = nextPageButton.SceneObject.GetBehaviourInChildren<Text>();
+                if (label != null) label.Value = $"К странице {Offered.Page}";
+                nextPageButton.OnClick.AddListener(Go);
+            }
+        }
+        if (continueButton.Exists())
+        {
+            var rt = continueButton!.SceneObject.GetBehaviour<RectTransform>()!;
+            if (_continueWidth == 0f) _continueWidth = rt.SizeDelta.X;
+            rt.SizeDelta = new Vector2(Offered != null ? continueWidth : _continueWidth, rt.SizeDelta.Y);
+            rt.AnchoredPosition = new Vector2(Offered != null ? -besideX : 0f, rt.AnchoredPosition.Y);
+        }
+    }
+
+    protected override void OnDisable() => nextPageButton?.OnClick.RemoveListener(Go);
+
+    /// <summary>Closes the card and turns the book to the offered page, pointing the phone at it.</summary>
+    public void Go()
+    {
+        var page = Offered;
+        if (results.Exists()) results!.ClosePanel();
+        var desk = SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>();
+        if (page == null || desk?.book == null) return;
+        int index = desk.book.IndexOfNumber(page.Page);
+        if (index >= 0) desk.ChoosePage(index);
     }
 }
 

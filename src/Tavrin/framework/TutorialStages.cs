@@ -107,6 +107,12 @@ public class PopupController : Behaviour
         var manager = SceneObject.FindFirst<BaseGameManager>();
         if (manager != null && manager.CurrentState == GameState.None) manager.StartGame();
         SceneObject.SetActive(false);
+        // the rules seen again after a game has ended: "Играть!" plays it afresh, rather than leaving the ended one
+        if (manager != null && manager.CurrentState == GameState.GameOver)
+        {
+            GameManager.Instance?.gameResultsController?.ClosePanel();
+            UIManager.Instance?.YesRestart();
+        }
     }
 }
 

@@ -127,7 +127,14 @@ public class UIManager : Behaviour
         Click();
     }
 
-    public void AskRestart() { Show(popupRestartMenu, true); Click(); }
+    /// <summary>Asks before a restart; with no game on the page there is nothing to restart, and nothing happens.</summary>
+    public void AskRestart()
+    {
+        var game = GameManager.Instance?.targetsController?.miniGame;
+        if (!game.Exists() || !game!.SceneObject.ActiveInHierarchy) return;
+        Show(popupRestartMenu, true);
+        Click();
+    }
 
     public void YesRestart()
     {

@@ -60,8 +60,6 @@ public class InArInterfaceTests
         Assert.True(Log.Contains("3D ignored"));
         Assert.False(ui.button3DVfx!.ActiveSelf);
         Assert.False(ui.m_AudioSource!.IsPlaying);
-        ui.restartButton!.Press();
-        Assert.True(ui.m_AudioSource.IsPlaying);
     }
 
     [Fact]
@@ -157,7 +155,11 @@ public class InArInterfaceTests
         Assert.True(ui.popupMainMenu!.ActiveSelf);
         host.Key("Escape");
         Assert.False(ui.popupMainMenu.ActiveSelf);
+        // the restart asks only with a game on the page
+        ShellHost.FindPage(5);
+        host.RunFrames(2);
         ui.restartButton!.Press();
+        Assert.True(ui.popupRestartMenu!.ActiveSelf);
         host.Key("Escape");
         Assert.False(ui.popupRestartMenu!.ActiveSelf);
         Assert.False(ui.popupMainMenu.ActiveSelf);
