@@ -111,7 +111,7 @@ public class SoundSwitchTests
         Assert.Equal(0f, Heard(host, ArMusic));
         Assert.Equal(1f, AudioListener.Volume);
         var click = UIManager.Instance!.m_AudioSource!;
-        UIManager.Instance.restartButton!.Press();
+        UIManager.Instance.backToMainMenuButton!.Press();
         Assert.True(click.IsPlaying);
         Assert.True(click.Volume > 0f);
         // a game start changes the loop, not the volume
