@@ -440,6 +440,23 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         finally { RL.UnloadImage(img); }
     }
 
+    public ScreenPicture? ReadScene(Camera camera, RenderTexture target)
+    {
+        var old = camera.TargetTexture;
+        camera.TargetTexture = target;
+        try { RenderCamera(camera); }
+        finally { camera.TargetTexture = old; }
+        var ui = Engine.FindSystem<UiRenderer>();
+        if (ui != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginTextureMode(GpuTextures.GetTarget(target));
+            ui.DrawWorldCanvases();
+            RL.EndTextureMode();
+        }
+        return ReadTexture(target);
+    }
+
     public ScreenPicture? ReadTexture(RenderTexture texture)
     {
         Rlgl.DrawRenderBatchActive();

@@ -73,6 +73,24 @@ public sealed class UiRenderer : EngineSystem
 
     // ---- world canvases ----
 
+    /// <summary>Every world canvas onto the frame buffer bound now (a scene picture of the window's size).</summary>
+    internal void DrawWorldCanvases()
+    {
+        var canvases = Engine.GetSystem<EventSystem>().Canvases;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        try
+        {
+            foreach (var c in canvases) if (c.IsWorldSpace && c.IsActiveAndEnabled) DrawWorldCanvas(c);
+        }
+        finally
+        {
+            EndScissor();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
     private sealed class Target { public RenderTexture2D Rt; public int W, H; }
 
     internal static void ReleaseTargets(Engine engine)

@@ -359,8 +359,9 @@ public sealed class CameraInput : IDisposable
     private ScreenPicture? _blank;
 
     /// <summary>
-    /// The cameras only give the colour of a frame that cannot be read (headless); what is recorded is the
-    /// window as the user sees it, interface included.
+    /// Records what the first live camera sees, drawn again into a picture of the window's size: the scene with
+    /// its world-space content, as a photo shows it, without the screen's interface (the capture bar, the
+    /// recording light). Headless, the camera's background colour stands in.
     /// </summary>
     public CameraInput(IMediaRecorder recorder, IClock clock, params Camera[] cameras)
     {
@@ -370,13 +371,15 @@ public sealed class CameraInput : IDisposable
 
     public int FramesCommitted { get; private set; }
 
+    private RenderTexture? _target;
+
     private System.Collections.IEnumerator Run()
     {
         while (!_disposed)
         {
             yield return Wait.EndOfFrame;
             if (_disposed) yield break;
-            ScreenPicture? picture = ScreenCapture.IsAvailable ? ScreenCapture.ReadScreen() : null;
+            ScreenPicture? picture = ScreenCapture.IsAvailable ? ReadScene() : null;
             if (picture == null)
             {
                 if (!_warned) { _warned = true; Log.Warning("Video recording: no picture without a window; the video shows the camera's background"); }
@@ -385,6 +388,19 @@ public sealed class CameraInput : IDisposable
             _recorder.CommitFrame(picture, _clock.Timestamp);
             FramesCommitted++;
         }
+    }
+
+    private ScreenPicture? ReadScene()
+    {
+        var camera = _cameras.FirstOrDefault(c => c != null && !c.IsDestroyed && c.IsActiveAndEnabled);
+        if (camera == null || camera.TargetTexture != null) return ScreenCapture.ReadScreen();
+        int w = Engine.Current.Screen.Width, h = Engine.Current.Screen.Height;
+        if (_target == null || _target.Width != w || _target.Height != h)
+        {
+            _target?.Release();
+            _target = new RenderTexture(w, h);
+        }
+        return ScreenCapture.ReadScene(camera, _target);
     }
 
     private ScreenPicture Blank()
@@ -403,6 +419,8 @@ public sealed class CameraInput : IDisposable
         if (_disposed) return;
         _disposed = true;
         Engine.Current.Routines.Stop(_routine);
+        _target?.Release();
+        _target = null;
     }
 }
 

@@ -13,6 +13,11 @@ public interface IRenderBackend
     byte[] EncodePng(ScreenPicture picture);
     /// <summary>What a render texture holds now, 24-bit RGB, top row first; null when it cannot be read.</summary>
     ScreenPicture? ReadTexture(RenderTexture texture);
+    /// <summary>
+    /// What <paramref name="camera"/> sees, drawn into <paramref name="target"/> with the world-space canvases the
+    /// camera shows, and none of the screen's interface; null when it cannot be drawn.
+    /// </summary>
+    ScreenPicture? ReadScene(Camera camera, RenderTexture target);
 }
 
 /// <summary>

@@ -88,6 +88,14 @@ public static class ScreenCapture
         return backend.ReadTexture(texture);
     }
 
+    /// <summary>What a camera sees with its world-space canvases, drawn into <paramref name="target"/> (the window's size). Null headless.</summary>
+    public static ScreenPicture? ReadScene(Camera camera, RenderTexture target)
+    {
+        var backend = Engine.Current.FindSystem<RenderWorld>()?.Backend;
+        if (backend == null || !Engine.Current.IsRendering) return null;
+        return backend.ReadScene(camera, target);
+    }
+
     /// <summary>Reads the window now; meant for end-of-frame routines (or a camera's <see cref="Camera.Rendered"/>). Null headless.</summary>
     public static ScreenPicture? ReadScreen()
     {

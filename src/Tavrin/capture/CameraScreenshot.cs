@@ -31,6 +31,7 @@ public class CameraScreenshot : Behaviour
 
     [NonSerialized] private Routine? _capture;
     [NonSerialized] private Texture? _texture;
+    [NonSerialized] private RenderTexture? _target;
 
     /// <summary>Pictures taken since the scene loaded.</summary>
     public int PicturesTaken { get; private set; }
@@ -75,8 +76,15 @@ public class CameraScreenshot : Behaviour
         ScreenPicture? picture = null;
         if (ScreenCapture.IsAvailable)
         {
-            Camera.Main?.Render();
-            picture = ScreenCapture.ReadScreen();
+            // the scene and its world-space content, as a video frame shows it, without the screen's buttons
+            var camera = Camera.Main;
+            if (camera != null)
+            {
+                if (_target == null || _target.Width != Screen.Width || _target.Height != Screen.Height)
+                    _target = new RenderTexture(Screen.Width, Screen.Height);
+                picture = ScreenCapture.ReadScene(camera, _target);
+            }
+            else picture = ScreenCapture.ReadScreen();
         }
         if (picture == null)
         {

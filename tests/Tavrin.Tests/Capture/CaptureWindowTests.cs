@@ -97,6 +97,49 @@ public class CaptureWindowTests
     }
 
     [WindowFact]
+    public void A_video_frame_shows_the_scene_as_the_photo_does_without_the_capture_bar()
+    {
+        var (host, window, _) = Open();
+        using var _h = host;
+        using var _w = window;
+        FakeEncoder? encoder = null;
+        MP4Recorder.Launcher = s => encoder = new FakeEncoder(s) { KeepFrames = true };
+        var record = SceneObject.FindFirst<VideoRecordButton>()!;
+        record.Press();
+        var recorder = record.recordingManager!.videoRecorder!;
+        // the window as the user sees it while recording: capture bar, red light and all
+        var shown = ScreenProbe.EveryFrame(host.Engine, pixel =>
+        {
+            var rgb = new byte[W * H * 3];
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++) { var c = pixel(x, y); int i = 3 * (y * W + x); rgb[i] = c.R; rgb[i + 1] = c.G; rgb[i + 2] = c.B; }
+            return rgb;
+        }, frames: 20);
+        for (int i = 0; i < 20; i++) window.Frame();
+        record.Press();
+        Assert.True(recorder.WaitFinished(10_000), "the recording did not finish");
+        var frame = encoder!.LastFrame!;
+        Assert.Equal(W * H * 3, frame.Length);
+        var screen = shown[^1];
+
+        SceneObject.Find("PhotoButton")!.GetBehaviour<Button>()!.Press();
+        for (int i = 0; i < 3; i++) window.Frame();
+        var photo = SceneObject.FindFirst<CameraScreenshot>(includeInactive: true)!.image!.Texture!.Pixels!;
+
+        // where the interface covers the view, the video must show what the photo shows
+        int covered = 0, wrong = 0;
+        for (int p = 0; p < W * H; p++)
+        {
+            int Diff(byte[] a, int sa, byte[] b, int sb) => Math.Abs(a[sa] - b[sb]) + Math.Abs(a[sa + 1] - b[sb + 1]) + Math.Abs(a[sa + 2] - b[sb + 2]);
+            if (Diff(screen, 3 * p, photo, 4 * p) < 90) continue;
+            covered++;
+            if (Diff(frame, 3 * p, photo, 4 * p) > 45) wrong++;
+        }
+        Assert.True(covered > W * H / 50, $"only {covered} pixels of interface on the screen");
+        Assert.True(wrong < covered / 50, $"{wrong} of {covered} interface pixels are in the video");
+    }
+
+    [WindowFact]
     public void A_real_recording_holds_as_many_frames_as_its_sound_lasts_and_an_aac_track()
     {
         if (FfmpegEncoder.FindProgram() == null || DesktopShare.FindOnPath("ffprobe") == null)

@@ -24,6 +24,30 @@ internal sealed class FakeEncoder : IEncoderProcess
     }
 
     public long VideoBytes => _video.Bytes;
+
+    /// <summary>The last whole video frame fed in (RGB, input size, top row first), when asked to keep one.</summary>
+    public byte[]? LastFrame { get { lock (_frameLock) return _lastFrame?.ToArray(); } }
+    public bool KeepFrames { get; init; }
+    private readonly object _frameLock = new();
+    private byte[]? _lastFrame, _filling;
+    private int _filled;
+
+    private void Keep(ReadOnlySpan<byte> bytes)
+    {
+        int size = Settings.InputWidth * Settings.InputHeight * 3;
+        lock (_frameLock)
+        {
+            while (bytes.Length > 0)
+            {
+                _filling ??= new byte[size];
+                int n = Math.Min(bytes.Length, size - _filled);
+                bytes[..n].CopyTo(_filling.AsSpan(_filled));
+                _filled += n;
+                bytes = bytes[n..];
+                if (_filled == size) { _lastFrame = _filling; _filling = null; _filled = 0; }
+            }
+        }
+    }
     public long AudioBytes => _audio.Bytes;
     public long VideoFrames => VideoBytes / (Settings.InputWidth * Settings.InputHeight * 3L);
     public long AudioFrames => AudioBytes / (4L * Math.Max(1, Settings.Channels));
@@ -64,6 +88,7 @@ internal sealed class FakeEncoder : IEncoderProcess
             if (_break && Bytes > 0) throw new IOException("Broken pipe");
             if (_stall) { _owner._released.Wait(); throw new IOException("Broken pipe"); }
             Interlocked.Add(ref Bytes, buffer.Length);
+            if (_owner.KeepFrames && ReferenceEquals(this, _owner._video)) _owner.Keep(buffer);
         }
         public override void Flush() { }
         public override bool CanRead => false;
