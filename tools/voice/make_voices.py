@@ -64,7 +64,7 @@ TALE_SETTINGS = {
     "sentenceGapSeconds": 0.45,
     "paragraphGapSeconds": 0.9,
     "titleGapSeconds": 0.9,
-    "timed": 2,
+    "timed": 3,
 }
 
 
@@ -246,7 +246,8 @@ def sentences(text):
             m = SENTENCE_END.search(para, pos)
             # a sentence must hold a word; "…" alone joins the next one
             end = m.end() if m else len(para)
-            while m and not re.search(r"\w", para[pos:end]):
+            # nor does the speaker's tag after a line of dialogue: "— Ой! — сказала она."
+            while m and (not re.search(r"\w", para[pos:end]) or re.match(r"\s+—\s*[a-zа-яё]", para[end:])):
                 m = SENTENCE_END.search(para, end)
                 end = m.end() if m else len(para)
             out.append((p0 + pos, p0 + end, first and bool(out)))

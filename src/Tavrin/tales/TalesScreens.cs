@@ -275,9 +275,13 @@ public static class TalesScreens
         var scroll = UiBuild.ScrollView(page, "Scroll", out var pageContent, Color.Clear, 0f).Stretch(20, 30, 16, 30);
         var wordsText = UiBuild.Label(pageContent, "Text", "", 46f, Palette.Ink, TextAnchor.UpperLeft).Sized(0, 100).SceneObject.GetBehaviour<Text>()!;
         wordsText.LineSpacing = 1.3f;
-        screen.SceneObject.AddBehaviour<ChapterText>(c =>
+        var chapterText = screen.SceneObject.AddBehaviour<ChapterText>(c =>
         {
             c.button = words; c.page = page.SceneObject; c.cover = coverRt.SceneObject; c.text = wordsText; c.scroll = scroll.SceneObject.GetBehaviour<ScrollView>();
+        });
+        screen.SceneObject.AddBehaviour<ReadAlong>(r =>
+        {
+            r.text = wordsText; r.narrator = narrator; r.scroll = scroll.SceneObject.GetBehaviour<ScrollView>(); r.page = chapterText;
         });
         return (screen.SceneObject, player, bg, cover, back, new List<Button> { previous, rewind, play, forward, next, music, words, voice });
     }
