@@ -133,6 +133,13 @@ public static class App
         }
     }
 
+    /// <summary>Milliseconds since the process started, by the system's clock of its start.</summary>
+    public static double SinceLaunchMs()
+    {
+        try { return (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { return double.NaN; }
+    }
+
     private static void LoadStart(Engine.Engine engine, CommandLine cl, Action frame)
     {
         if (cl.Page is int page)
