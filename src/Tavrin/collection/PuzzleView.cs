@@ -54,7 +54,9 @@ public static class PuzzleView
 {
     public const string Name = "PuzzleView";
     public const int Columns = 4;
-    public const float CellWidth = 245f, CellHeight = 218f, PictureUnits = 184f;
+    public const float CellWidth = 255f, CellHeight = 222f, PictureUnits = 112f;
+    /// <summary>Captions in body type, with room for two lines ("Ёлочный шар" wraps) across the whole cell.</summary>
+    public const float CaptionSize = 44f, CaptionHeight = 104f;
 
     public static PuzzleController Build(SceneObject? parent = null, int sortOrder = 70)
     {
@@ -68,14 +70,14 @@ public static class PuzzleView
         ShellUi.Snow(background, 31, 8f);
 
         int won = store.puzzlePieces.Count(p => p.isColored);
-        var top = UiBuild.Element(root, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 250).At(0, -30);
-        PanelKit.Title(top, "Title", "Картинки", Palette.Snow, 88f).Stretch(40, 120, 40, 0);
+        var top = UiBuild.Element(root, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 200).At(0, -20);
+        PanelKit.Title(top, "Title", "Картинки", Palette.Snow, 80f).Stretch(40, 90, 40, 0);
         string counted = won == store.puzzlePieces.Length ? "Все картинки раскрашены!" : $"Раскрашено: {won} из {store.puzzlePieces.Length}";
-        var count = UiBuild.Label(top, "Count", counted, 50f, won == store.puzzlePieces.Length ? Palette.Lamplight : Palette.Ice).Stretch(40, 60, 40, 130);
+        var count = UiBuild.Label(top, "Count", counted, 46f, won == store.puzzlePieces.Length ? Palette.Lamplight : Palette.Ice).Stretch(40, 20, 40, 110);
         count.SceneObject.GetBehaviour<Text>()!.Wrap = false;
 
         int rows = (store.puzzlePieces.Length + Columns - 1) / Columns;
-        var board = UiBuild.Panel(root, "Board", Palette.Walnut, 36f, 30f).Sized(Columns * CellWidth + 40, rows * CellHeight + 40).At(0, -40);
+        var board = UiBuild.Panel(root, "Board", Palette.Walnut, 36f, 30f).Sized(Columns * CellWidth + 40, rows * CellHeight + 40).At(0, -10);
         var grid = UiBuild.Element(board, "Slots").Sized(Columns * CellWidth, rows * CellHeight);
         var zoom = BuildZoom(root);
         for (int i = 0; i < store.puzzlePieces.Length; i++)
@@ -87,8 +89,9 @@ public static class PuzzleView
             // the slot's first child: the coloured picture, shown by the controller once won
             var colored = UiBuild.Picture(slot, "Colored", new Sprite(PuzzlePictures.Colored(d)), preserveAspect: true).Stretch();
             colored.SceneObject.SetActive(false);
-            var caption = UiBuild.Label(slot, "Caption", PuzzlePictures.Title(d), 30f, Palette.PageCream).Anchors(0, 0, 1, 0).WithPivot(0.5f, 1f).Sized(40, 34).At(0, 0);
-            caption.SceneObject.GetBehaviour<Text>()!.Wrap = false;
+            var caption = UiBuild.Label(slot, "Caption", PuzzlePictures.Title(d), CaptionSize, Palette.PageCream, TextAnchor.UpperCenter)
+                .Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 1f).Sized(CellWidth, CaptionHeight).At(0, -2);
+            caption.SceneObject.GetBehaviour<Text>()!.Wrap = true;
             slot.SceneObject.AddBehaviour<Button>();
             int index = i;
             slot.SceneObject.AddBehaviour<PuzzleSlot>(s => { s.index = index; s.zoom = zoom; });

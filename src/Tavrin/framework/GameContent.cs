@@ -17,7 +17,7 @@ public static class GameContent
     public const string TutorialsPath = "Framework/TutorialHandler";
     public const string TextsFile = "text/games.json";
 
-    public const string DefaultWon = "Победа! Ты справился!";
+    public const string DefaultWon = "Победа! Получилось!";
     public const string DefaultLost = "Попробуй ещё раз!";
     public const string DefaultNarrative = "Открой страницу книги — здесь начинается новая сказка. Помоги её героям!";
     public const string DefaultTutorial = "Смотри на подсказку и повторяй движение пальцем. У тебя получится!";

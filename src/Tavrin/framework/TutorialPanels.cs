@@ -58,7 +58,7 @@ public static class TutorialPanels
         popupContent.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = 940f; f.height = 800f; });
         var card = PanelKit.Card(popupContent, "Card", 860, 720);
         card.SceneObject.AddBehaviour<PopIn>();
-        PanelKit.Title(card, "Title", "Готов?", Palette.Fir, 110f).AnchorAt(0.5f, 1f).Sized(780, 150).At(0, -60);
+        PanelKit.Title(card, "Title", "Начинаем?", Palette.Fir, 110f).AnchorAt(0.5f, 1f).Sized(780, 150).At(0, -60);
         var gameTitle = UiBuild.Label(card, "GameTitle", "", 60f, Palette.Dusk, bold: true).AnchorAt(0.5f, 1f).Sized(780, 90).At(0, -205);
         PanelKit.Body(card, "Text", "Нажми «Играть», и игра начнётся!", 50f).AnchorAt(0.5f, 1f).Sized(760, 150).At(0, -300);
         var play = PanelKit.Button(card, "CloseButton", "Играть!", Palette.Berry, 640f);

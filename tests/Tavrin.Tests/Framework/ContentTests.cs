@@ -46,6 +46,24 @@ public class ContentTests
         Assert.Equal(GameContent.DefaultWon, texts[5].Won);
     }
 
+    /// <summary>What the game says to the child suits a girl as well as a boy: no "Ты справился", no "Готов?".</summary>
+    [Fact]
+    public void The_texts_shown_to_a_child_speak_to_any_child()
+    {
+        using var host = new HeadlessHost();
+        var shown = new List<string> { GameContent.DefaultWon, GameContent.DefaultLost, GameContent.DefaultNarrative, GameContent.DefaultTutorial };
+        var path = AssetFiles.Find("text/games.json");
+        foreach (var t in GameContent.LoadTexts(path)) shown.AddRange(new[] { t.Won, t.Lost, t.Narrative, t.Tutorial });
+        foreach (var p in GameContent.LoadPageTexts(path)) shown.AddRange(new[] { p.Narrative, p.Tutorial });
+        AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+        host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+        host.Frame();
+        shown.AddRange(SceneObject.FindAll<Tavrin.Engine.Ui.Text>(includeInactive: true).Select(t => t.Value));
+        // a past tense or a short adjective in the masculine, said to "you"
+        var masculine = new System.Text.RegularExpressions.Regex(@"\b[Тт]ы\s+(\w+\s+)?\w+(л|лся)\b|\b(Готов|готов|Рад|рад|Должен|должен)\b\s*[?!.,]");
+        Assert.All(shown, s => Assert.False(masculine.IsMatch(s), $"\"{s}\" speaks to a boy only"));
+    }
+
     [Fact]
     public void The_shipped_tables_hold_every_game_type_with_texts_voices_and_a_video()
     {

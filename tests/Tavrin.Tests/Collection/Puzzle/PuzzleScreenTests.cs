@@ -52,3 +52,41 @@ public class PuzzleScreenTests
         Assert.NotNull(SceneObject.FindFirst<CoverController>());
     }
 }
+
+/// <summary>The captions under the pictures: body-sized type, whole words, every letter inside its box.</summary>
+[Collection("engine")]
+public class PuzzleCaptionTests
+{
+    [Fact]
+    public void Every_caption_is_body_sized_and_fits_its_box_without_overlapping_the_picture_below()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        SceneObject.FindFirst<MenuSections>()!.coverButton!.Press();
+        host.RunFrames(2);
+        SceneObject.FindFirst<OpenPuzzleView>()!.GetBehaviour<Tavrin.Engine.Ui.Button>()!.Press();
+        host.RunFrames(2);
+        var view = SceneObject.FindFirst<PuzzleController>()!;
+        var captions = new List<(string Text, Tavrin.Engine.Ui.Rect Box)>();
+        var pictures = new List<Tavrin.Engine.Ui.Rect>();
+        for (int i = 0; i < view.Transform.ChildCount; i++)
+        {
+            var slot = view.Transform.GetChild(i).SceneObject;
+            pictures.Add(slot.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect);
+            var text = slot.Transform.Children.Select(c => c.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Text>()).Single(t => t != null)!;
+            var rt = text.SceneObject.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!;
+            Assert.True(text.FontSize >= 44f, $"\"{text.Value}\" is set in {text.FontSize} px type");
+            // laid out in canvas units: every line as wide as its box at most, all lines as tall as the box at most
+            var size = rt.Size;
+            var lines = Tavrin.Engine.Ui.TextLayout.Break(text.ResolvedFont, text.Value, text.FontSize, size.X, text.Wrap);
+            foreach (var line in lines)
+                Assert.True(Tavrin.Engine.Ui.TextLayout.Measurer.Measure(text.ResolvedFont, line, text.FontSize) <= size.X, $"\"{line}\" is wider than its box");
+            Assert.True(text.FontSize * (1 + text.LineSpacing * (lines.Count - 1)) <= size.Y, $"\"{text.Value}\" is taller than its box");
+            Assert.All(lines, l => Assert.DoesNotContain(l.Split(' '), w => w.Length == 0));
+            captions.Add((text.Value, rt.ScreenRect));
+        }
+        Assert.Contains(captions, c => c.Text == "Ёлочный шар");
+        foreach (var (text, box) in captions)
+            foreach (var picture in pictures)
+                Assert.False(box.Intersect(picture) is { Width: > 0.5f, Height: > 0.5f }, $"the caption \"{text}\" covers a picture");
+    }
+}
