@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using RL = Raylib_cs.Raylib;
 
 namespace Tavrin.Engine.Raylib;
 
 /// <summary>
 /// The desktop's side of the screen settings: while the program asks never to sleep, the screen saver is
 /// held off (an X11 screen saver reset, else "xdg-screensaver reset", else a log line that the desktop offers
-/// neither); while a portrait orientation is asked, a window resized wider than tall is given a portrait shape again.
+/// neither). The window keeps whatever shape it is given, at the start (--size) or by a resize alike: every
+/// screen lays out for any shape, so a portrait request is no reason to undo the user's resize.
 /// </summary>
 public sealed class DesktopScreen : IBackendPart
 {
@@ -18,7 +18,6 @@ public sealed class DesktopScreen : IBackendPart
     private IntPtr _display;
     private bool _x11Tried, _toolTried, _nothingLogged;
     private string? _tool;
-    private int _lastWidth, _lastHeight;
 
     public int Order => 50;
 
@@ -27,8 +26,6 @@ public sealed class DesktopScreen : IBackendPart
         _engine = engine;
         engine.Screen.SleepTimeoutChanged += OnSleepTimeout;
         if (engine.Screen.SleepTimeout == ScreenState.NeverSleep) OnSleepTimeout(ScreenState.NeverSleep);
-        _lastWidth = RL.GetScreenWidth();
-        _lastHeight = RL.GetScreenHeight();
     }
 
     private void OnSleepTimeout(int timeout)
@@ -46,21 +43,6 @@ public sealed class DesktopScreen : IBackendPart
             HoldOff();
             _sinceReset.Restart();
         }
-        KeepPortrait(engine);
-    }
-
-    private void KeepPortrait(Engine engine)
-    {
-        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        if (w == _lastWidth && h == _lastHeight) return;
-        _lastWidth = w; _lastHeight = h;
-        var o = engine.Screen.Orientation;
-        if (o is not (ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown) || RL.IsWindowFullscreen() || w <= h) return;
-        int width = Math.Max(1, h * 9 / 16);
-        RL.SetWindowSize(width, h);
-        _lastWidth = width;
-        engine.Screen.Width = width;
-        engine.Screen.Height = h;
     }
 
     private void HoldOff()

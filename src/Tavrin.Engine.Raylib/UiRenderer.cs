@@ -225,7 +225,7 @@ public sealed class UiRenderer : EngineSystem
         var sprite = img.Sprite;
         var tex = GpuTextures.Get(sprite.Texture);
         var dst = img.PreserveAspect ? UiImage.FitAspect(r, sprite.Aspect) : r;
-        var src = sprite.Rect;
+        var src = img.CoverAspect && !img.PreserveAspect && r.Height > 0 ? UiImage.CropToAspect(sprite.Rect, r.Width / r.Height) : sprite.Rect;
         if (img.ShadowSize > 0f) DrawShadow(dst, radius, img.ShadowSize * s, img.ShadowOffset * s, img.ShadowColor, alpha * color.A);
         var tint = ToRl(color, alpha);
         switch (img.Type)

@@ -151,6 +151,9 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => RL.WindowShouldClose();
 
+    /// <summary>Gives the window a new size, as the user dragging its border does; the next frame lays out for it.</summary>
+    public void Resize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
     /// <summary>Runs one frame: input, the engine frame with drawing, the end of the frame, presentation.</summary>
     public void Frame()
     {

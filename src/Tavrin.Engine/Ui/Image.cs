@@ -47,6 +47,8 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
     /// <summary>Keeps the sprite's aspect inside the rectangle, centred.</summary>
     public bool PreserveAspect;
+    /// <summary>Keeps the sprite's aspect while filling the whole rectangle: what overflows is cut off evenly (backgrounds).</summary>
+    public bool CoverAspect;
     /// <summary>Corner radius in canvas units (colour cards and sprites alike).</summary>
     public float CornerRadius;
     /// <summary>A soft drop shadow below the card; zero size is none.</summary>
@@ -70,6 +72,19 @@ public sealed class Image : Graphic
         }
         float h = r.Width / aspect;
         return new Rect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+    }
+
+    /// <summary>The middle part of the sprite's <paramref name="source"/> with the aspect of the rectangle it fills.</summary>
+    public static Rect CropToAspect(Rect source, float aspect)
+    {
+        if (aspect <= 0 || source.Width <= 0 || source.Height <= 0) return source;
+        if (source.Width / source.Height > aspect)
+        {
+            float w = source.Height * aspect;
+            return new Rect(source.X + (source.Width - w) * 0.5f, source.Y, w, source.Height);
+        }
+        float h = source.Width / aspect;
+        return new Rect(source.X, source.Y + (source.Height - h) * 0.5f, source.Width, h);
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill shows (radial fills are drawn as a pie).</summary>

@@ -62,6 +62,14 @@ public static class UiBuild
 
     public static RectTransform Picture(RectTransform parent, string name, Sprite? sprite, bool preserveAspect = true) => Picture(parent.SceneObject, name, sprite, preserveAspect);
 
+    /// <summary>A picture over the whole parent that keeps its aspect in a window of any shape, cut off at the edges rather than stretched.</summary>
+    public static RectTransform Background(RectTransform parent, string name, Sprite? sprite)
+    {
+        var rt = Picture(parent.SceneObject, name, sprite, preserveAspect: false).Stretch();
+        rt.SceneObject.GetBehaviour<Image>()!.CoverAspect = true;
+        return rt;
+    }
+
     public static RectTransform Label(SceneObject parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
         var rt = Element(parent, name);

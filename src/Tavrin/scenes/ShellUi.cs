@@ -59,7 +59,7 @@ internal static class ShellUi
     public static RectTransform CoverScreen(SceneObject canvas, int snowSeed, out RectTransform screen)
     {
         screen = UiBuild.Element(canvas, "Screen").Stretch();
-        UiBuild.Picture(screen, "Cover", ShellArt.CoverSprite(), preserveAspect: false).Stretch();
+        UiBuild.Background(screen, "Cover", ShellArt.CoverSprite());
         Snow(screen, snowSeed, rate: 12f);
         var root = UiBuild.Element(screen, "Column").Anchors(0.5f, 0.5f, 0.5f, 0.5f).Sized(ColumnWidth, ColumnHeight);
         root.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = ColumnWidth; f.height = ColumnHeight; });

@@ -32,11 +32,12 @@ public static class ShellArt
             float r = 0.6f + rnd.NextSingle() * 1.6f;
             c.FillCircle(x, y, r, Palette.Snow.WithAlpha(0.35f + rnd.NextSingle() * 0.6f));
         }
-        // the moon with its halo
-        for (int k = 6; k >= 1; k--) c.FillCircle(452, 318, 34 + k * 12, Palette.Lamplight.WithAlpha(0.035f));
-        c.FillCircle(452, 318, 36, Color.Hex("#FFF2C4"));
-        c.FillCircle(440, 310, 6, Color.Hex("#F3DFA0"));
-        c.FillCircle(462, 332, 4, Color.Hex("#F3DFA0"));
+        // the moon with its halo, in the middle band that a wide window's crop of the picture keeps
+        const float moonX = 446, moonY = 408;
+        for (int k = 6; k >= 1; k--) c.FillCircle(moonX, moonY, 34 + k * 12, Palette.Lamplight.WithAlpha(0.035f));
+        c.FillCircle(moonX, moonY, 36, Color.Hex("#FFF2C4"));
+        c.FillCircle(moonX - 12, moonY - 8, 6, Color.Hex("#F3DFA0"));
+        c.FillCircle(moonX + 10, moonY + 14, 4, Color.Hex("#F3DFA0"));
         // far hills, then near ones
         c.FillCircle(90, 1120, 560, Color.Lerp(Palette.Ice, Palette.Dusk, 0.55f));
         c.FillCircle(520, 1180, 560, Color.Lerp(Palette.Ice, Palette.Dusk, 0.4f));

@@ -39,7 +39,7 @@ public static class TalesScreens
 
         // the tale selection
         var select = UiBuild.Element(screensRt, "TaleSelect").Stretch();
-        UiBuild.Picture(select, "Background", ShellArt.CoverSprite(), preserveAspect: false).Stretch();
+        UiBuild.Background(select, "Background", ShellArt.CoverSprite());
         UiBuild.Panel(select, "Shade", Palette.Night.WithAlpha(0.55f)).Stretch();
         ShellUi.Snow(select, seed: 17, rate: 8f);
         var home = ShellUi.IconButton(Corner(select), "HomeButton", "home", Palette.Berry, 170f);
@@ -62,7 +62,7 @@ public static class TalesScreens
         {
             var list = UiBuild.Element(screensRt, "Chapters " + (t + 1)).Stretch();
             list.SceneObject.SetActive(false);
-            UiBuild.Picture(list, "Background", backgrounds[t], preserveAspect: false).Stretch();
+            UiBuild.Background(list, "Background", backgrounds[t]);
             backs[t] = BackButton(list);
             var text = TaleLibrary.Text(t);
             Header(list, text.Title, ChaptersWord(TaleBook.ChapterCounts[t]), Palette.Snow);
@@ -209,7 +209,7 @@ public static class TalesScreens
     {
         var screen = UiBuild.Element(screens, "Player").Stretch();
         screen.SceneObject.SetActive(false);
-        var bg = UiBuild.Picture(screen, "Background", null, preserveAspect: false).Stretch().SceneObject.GetBehaviour<Image>()!;
+        var bg = UiBuild.Background(screen, "Background", null).SceneObject.GetBehaviour<Image>()!;
         UiBuild.Panel(screen, "Shade", Palette.Night.WithAlpha(0.25f)).Stretch();
         var back = BackButton(screen);
 
