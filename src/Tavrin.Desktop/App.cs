@@ -71,6 +71,11 @@ public static class App
 
         try
         {
+            if (cl.Chaos is int actions)
+            {
+                Log.ToConsole = false;
+                return Chaos.ChaosRun.Main(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), Console.Out);
+            }
             return cl.Headless ? RunHeadless(cl, script, scriptDir) : RunWindow(cl, script, scriptDir);
         }
         finally

@@ -20,6 +20,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public string? LogFile { get; private set; }
+    public int? Chaos { get; private set; }
+    public int ShrinkSeconds { get; private set; } = 180;
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -35,6 +37,9 @@ public sealed class CommandLine
           --frames N        quit after N frames
           --size WxH        window size in pixels (default 540x960)
           --log FILE        also write the debug log to FILE
+          --chaos N         headless: N random user actions checked after each; exit 0 when clean,
+                            1 with the shortest list of actions that shows the failure (with --seed)
+          --shrink-seconds S  time --chaos may spend shortening a failing list (default 180)
           --help            show this text
         """;
 
@@ -84,11 +89,14 @@ public sealed class CommandLine
                         break;
                     }
                 case "--log": c.LogFile = Value(); break;
+                case "--chaos": c.Chaos = Int(a, Value(), 1); break;
+                case "--shrink-seconds": c.ShrinkSeconds = Int(a, Value(), 0); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }
-        if (c.Headless && c.ScriptPath == null && c.Frames == null)
+        if (c.Chaos != null && c.ScriptPath != null) throw new UsageException("--chaos and --script cannot be combined");
+        if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null)
             throw new UsageException("--headless needs --script FILE or --frames N");
         return c;
     }
