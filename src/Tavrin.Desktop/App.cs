@@ -74,7 +74,7 @@ public static class App
             if (cl.Chaos is int actions)
             {
                 Log.ToConsole = false;
-                return Chaos.ChaosRun.Main(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), Console.Out);
+                return Chaos.ChaosRun.Start(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), Console.Out);
             }
             return cl.Headless ? RunHeadless(cl, script, scriptDir) : RunWindow(cl, script, scriptDir);
         }

@@ -21,20 +21,33 @@ public sealed class ChaosRun
     /// <summary>Wall-clock time the shortening may take.</summary>
     public TimeSpan ShrinkBudget { get; init; } = TimeSpan.FromMinutes(3);
     public TextWriter? Progress { get; init; }
+    /// <summary>Runs on every fresh program before its first action (the first run and each replay alike).</summary>
+    public Action<ChaosSession>? Setup { get; init; }
 
-    public ChaosResult Run(int count)
+    private ChaosSession NewSession()
+    {
+        var s = new ChaosSession(Seed);
+        Setup?.Invoke(s);
+        return s;
+    }
+
+    public ChaosResult Run(int count) => Run(count, null);
+
+    /// <summary>As <see cref="Run(int)"/>, or with the given actions instead of random ones.</summary>
+    public ChaosResult Run(int count, IReadOnlyList<ChaosAction>? given)
     {
         var rng = new Random(Seed);
         var recorded = new List<ChaosAction>(count);
         int bots = 0;
         string? failure = null;
         int frames;
-        using (var s = new ChaosSession(Seed))
+        using (var s = NewSession())
         {
             var sw = Stopwatch.StartNew();
+            if (given != null) count = given.Count;
             for (int i = 0; i < count && failure == null; i++)
             {
-                var a = (i + 1) % BotEvery == 0 ? new ChaosAction(ChaosKind.Bot) : s.Choose(rng);
+                var a = given != null ? given[i] : (i + 1) % BotEvery == 0 ? new ChaosAction(ChaosKind.Bot) : s.Choose(rng);
                 if (a.Kind == ChaosKind.Bot) bots++;
                 recorded.Add(a);
                 failure = s.Execute(a) ?? s.Check();
@@ -52,7 +65,7 @@ public sealed class ChaosRun
     /// <summary>Replays the actions on a fresh program; the first failure, or null.</summary>
     public string? Replay(IReadOnlyList<ChaosAction> actions)
     {
-        using var s = new ChaosSession(Seed);
+        using var s = NewSession();
         foreach (var a in actions)
         {
             var f = s.Execute(a) ?? s.Check();
@@ -95,7 +108,7 @@ public sealed class ChaosRun
     }
 
     /// <summary>The command-line run: prints the figures, and on a failure the shortest list found; 0 when clean, 1 otherwise.</summary>
-    public static int Main(int count, int seed, TimeSpan shrinkBudget, TextWriter output)
+    public static int Start(int count, int seed, TimeSpan shrinkBudget, TextWriter output)
     {
         var sw = Stopwatch.StartNew();
         var run = new ChaosRun { Seed = seed, Progress = output, ShrinkBudget = shrinkBudget };

@@ -50,6 +50,7 @@ public sealed class ChaosSession : IDisposable
         Frame();
     }
 
+    public Engine.Engine Engine => _host.Engine;
     private Engine.Engine E => _host.Engine;
 
     private void Frame() { _host.Frame(); Frames++; }
@@ -256,15 +257,16 @@ public sealed class ChaosSession : IDisposable
         }
         var targets = GameManager.Instance?.targetsController;
         if (!targets.Exists()) return "stuck: the AR view has no game host";
-        var game = ShownGame();
-        if (game == null)
+        // the player holds the phone upright and straight over the page, as the bots are made for
+        if (E.Screen.Width != 540 || E.Screen.Height != 960) { E.Screen.Width = 540; E.Screen.Height = 960; Frame(); }
+        int page = PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
+        if (!targets.Is3DMode)
         {
-            int page = PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
             PageScripting.Current?.FindPage(page.ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
             Run(3);
-            game = ShownGame();
-            if (game == null) return $"stuck: page {page} found but no game is shown";
         }
+        var game = ShownGame();
+        if (game == null) return $"stuck: page {page} found but no game is shown ({Situation()})";
         var gameName = Name(game);
         bool botOn = false;
         BaseGame? botFor = null;
@@ -405,7 +407,9 @@ public sealed class ChaosSession : IDisposable
             }
             else if (E.Time.TimeScale == 0f && ShownPopup() == null && !HiddenPausedGame())
                 return "stuck: time is stopped with no game";
-            if (game == null && ShownPopup() is { } popup) return $"stuck: {popup} is shown with no game";
+            // a hidden game keeps its pop-ups for when its page comes back; with no game at all they lead nowhere
+            var loaded = GameManager.Instance?.targetsController?.miniGame;
+            if (!loaded.Exists() && ShownPopup() is { } popup) return $"stuck: {popup} is shown with no game";
         }
         else if (E.Time.TimeScale == 0f) return $"stuck: time is stopped in scene {SceneIndex}";
         return InvisibleBlocker();
@@ -452,7 +456,7 @@ public sealed class ChaosSession : IDisposable
 
     private readonly List<UiNode> _nodes = new();
 
-    /// <summary>A press that lands on something nobody can see and nothing answers: the screen looks free but eats the finger.</summary>
+    /// <summary>A press that lands on something nobody can see and nothing answers, with nothing shown over it: the screen looks free but eats the finger.</summary>
     private string? InvisibleBlocker()
     {
         var es = EventSystem.Current;
@@ -464,7 +468,7 @@ public sealed class ChaosSession : IDisposable
                 if (hit is not { } h || h.Graphic == null) continue;
                 if (Visible(es, h.Graphic)) continue;
                 if (Answers(h.Object)) continue;
-                if (AnythingVisibleAt(es, p)) continue;
+                if (VisibleAbove(h.Graphic)) continue;
                 var u = ToUnit(p);
                 return $"stuck: invisible {PathOf(h.Object)} takes presses at {u.X:0.0} {u.Y:0.0}";
             }
@@ -490,16 +494,16 @@ public sealed class ChaosSession : IDisposable
         || EventSystem.FindHandler<IDragHandler>(o) != null || EventSystem.FindHandler<IBeginDragHandler>(o) != null
         || EventSystem.FindHandler<IScrollHandler>(o) != null;
 
-    private bool AnythingVisibleAt(EventSystem es, Vector2 p)
+    /// <summary>Whether something visible is drawn over the element somewhere on its canvas: the card of a pop-up whose clear sheet keeps presses off what lies below.</summary>
+    private bool VisibleAbove(Graphic g)
     {
-        foreach (var c in es.Canvases)
-        {
-            if (c.IsWorldSpace) continue;
-            _nodes.Clear();
-            c.CollectNodes(_nodes);
-            foreach (var n in _nodes)
-                if (n.Hits(p) && Visible(n)) return true;
-        }
+        var c = g.Canvas;
+        if (c == null) return false;
+        _nodes.Clear();
+        c.CollectNodes(_nodes);
+        int at = _nodes.FindIndex(n => n.Graphic == g);
+        for (int i = at + 1; i < _nodes.Count; i++)
+            if (Visible(_nodes[i])) return true;
         return false;
     }
 
