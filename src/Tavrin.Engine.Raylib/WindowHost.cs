@@ -100,7 +100,7 @@ public sealed class WindowHost : IDisposable
         }
         else
         {
-            if (s_kept != null) { RL.CloseWindow(); s_kept = null; }
+            if (s_kept != null) { ButtonEvents.Forget(); RL.CloseWindow(); s_kept = null; }
             RL.SetConfigFlags(flags);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.InitWindow(options.Width, options.Height, options.Title);
@@ -113,12 +113,14 @@ public sealed class WindowHost : IDisposable
             s_softwareGl = true;
             Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling or shadows and with the scene at {SoftwareRenderScale * 100:0}% of its size");
             flags &= ~ConfigFlags.Msaa4xHint;
+            ButtonEvents.Forget();
             RL.CloseWindow();
             RL.SetConfigFlags(flags);
             RL.InitWindow(options.Width, options.Height, options.Title);
             if (!RL.IsWindowReady()) throw new NoDisplayException();
             _flags = flags;
         }
+        ButtonEvents.Install();
         RL.SetExitKey(KeyboardKey.Null);
         // the window paces itself (FramePacer): the library's limiter would lose every late frame's overrun
         RL.SetTargetFPS(0);
@@ -209,15 +211,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>The key names the window reports to the engine.</summary>
     public static IEnumerable<string> SampledKeyNames => s_keys.Select(k => k.Name);
 
-    private static void SampleInput(Engine e)
+    private static readonly Dictionary<int, string> s_keyNames = s_keys.ToDictionary(k => (int)k.Key, k => k.Name);
+    private readonly List<(int Button, bool Pressed)> _buttons = new();
+
+    private void SampleInput(Engine e)
     {
         var m = RL.GetMousePosition();
         // window pixels with the origin at the bottom left
         var pos = new Vector2(m.X, e.Screen.Height - m.Y);
-        e.Input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), pos);
+        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        // every press and release since the last frame, in order: a quick click between two frames counts
+        _buttons.Clear();
+        ButtonEvents.Drain(_buttons);
+        foreach (var (button, pressed) in _buttons)
+            if (button == (int)MouseButton.Left) e.Input.SetPointer(pressed, pos);
+        e.Input.SetPointer(held, pos);
         e.Input.SetSecondary(RL.IsMouseButtonDown(MouseButton.Right));
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) e.Input.AddScroll(wheel);
+        // the library queues every key pressed since the last frame, also one already let go
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (s_keyNames.TryGetValue(k, out var tapped)) e.Input.SetKey(tapped, true);
         foreach (var (key, name) in s_keys) e.Input.SetKey(name, RL.IsKeyDown(key));
     }
 
@@ -243,7 +257,7 @@ public sealed class WindowHost : IDisposable
         }
         Engine.IsRendering = false;
         if (KeepWindowForReuse) s_kept = _flags;
-        else { RL.CloseWindow(); s_kept = null; }
+        else { ButtonEvents.Forget(); RL.CloseWindow(); s_kept = null; }
         _open = false;
     }
 }
