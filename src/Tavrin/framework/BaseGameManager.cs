@@ -68,6 +68,9 @@ public abstract class BaseGameManager : Behaviour
     public void RestartGame()
     {
         var hub = GameManager.Instance;
+        // the old game's result card goes with it, whichever restart button was pressed
+        var results = hub?.gameResultsController;
+        if (results.Exists()) results!.ClosePanel();
         var targets = hub?.targetsController;
         if (targets.Exists())
         {
