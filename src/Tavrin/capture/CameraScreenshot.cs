@@ -28,6 +28,8 @@ public class CameraScreenshot : Behaviour
     public Text? noPictureText;
     /// <summary>The shutter.</summary>
     public AudioSource? shutter;
+    /// <summary>Says where the picture lies when the desktop has nothing to open it with.</summary>
+    public Text? shareNote;
 
     [NonSerialized] private Routine? _capture;
     [NonSerialized] private Texture? _texture;
@@ -66,12 +68,17 @@ public class CameraScreenshot : Behaviour
             Log.Warning("Screenshot: there is no picture to share yet");
             return;
         }
-        NativeShare.Share(screenShotPath, " ", "");
+        if (!NativeShare.Share(screenShotPath, " ", "") && shareNote != null)
+        {
+            shareNote.Value = VideoSavedCard.CannotOpen(screenShotPath);
+            shareNote.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        }
     }
 
     private IEnumerator Capture()
     {
         if (noPictureText != null) noPictureText.SceneObject.SetActive(false);
+        if (shareNote != null) shareNote.SceneObject.Transform.Parent!.SceneObject.SetActive(false);
         yield return Wait.EndOfFrame;
         ScreenPicture? picture = null;
         if (ScreenCapture.IsAvailable)

@@ -58,12 +58,38 @@ public static class CaptureLayer
         var photo = RoundButton(bar, "PhotoButton", CaptureArt.Photo, Palette.Dusk, Big, -250f, "Фото");
         var record = RoundButton(bar, "RecordButton", CaptureArt.Record, Palette.Berry, Big, 0f, "Видео");
         var close = RoundButton(bar, "CloseButton", CaptureArt.Close, Palette.Walnut, Small, 250f, "Закрыть");
-        var recordButton = record.SceneObject.AddBehaviour<VideoRecordButton>(v => { v.recordingManager = recording; v.rec = pill.SceneObject; });
+        var recordButton = record.SceneObject.AddBehaviour<VideoRecordButton>(v =>
+        {
+            v.recordingManager = recording; v.rec = pill.SceneObject;
+            v.icon = record.SceneObject.Transform.Children.First(c => c.SceneObject.Name == "Icon").SceneObject.GetBehaviour<Image>(); v.label = record.SceneObject.Transform.Parent!.SceneObject.GetBehaviourInChildren<Text>();
+            v.recordIcon = CaptureArt.Record; v.stopIcon = CaptureArt.Stop;
+        });
+        recording.savedCard = BuildVideoCard();
 
         var screenshot = BuildView();
         photo.OnClick.AddListener(() => screenshot.SceneObject.SetActive(true));
         close.OnClick.AddListener(() => cameraCanvas.SetActive(false));
         return new CaptureLayerParts(screenshot, recording, recordButton, photo, close);
+    }
+
+    private static VideoSavedCard BuildVideoCard()
+    {
+        var view = UiBuild.Canvas("VideoSaved", ViewSortOrder);
+        PanelKit.Backdrop(view, 0.78f);
+        var card = PanelKit.Card(view, "Card", 820, 600).At(0, 150);
+        UiBuild.Label(card, "Title", "Видео сохранено", 64f, Palette.Dusk, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 110).At(0, -24);
+        var where = PanelKit.Body(card, "Where", "", 46f).Stretch(50, 60, 50, 150);
+        var row = UiBuild.Element(view, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
+        var share = ShellUi.WideButton(row, "ShareButton", "Поделиться", null, Palette.Fir, 470f, 170f, 62f);
+        share.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).At(0, 0);
+        var back = ShellUi.WideButton(row, "BackButton", "Закрыть", null, Palette.Berry, 320f, 170f, 62f);
+        back.SceneObject.GetBehaviour<RectTransform>()!.Anchors(1f, 0.5f, 1f, 0.5f).WithPivot(1f, 0.5f).At(0, 0);
+        card.SceneObject.AddBehaviour<PopIn>();
+        return view.AddBehaviour<VideoSavedCard>(c =>
+        {
+            c.whereText = where.SceneObject.GetBehaviour<Text>();
+            c.shareButton = share; c.closeButton = back;
+        });
     }
 
     private static CameraScreenshot BuildView()
@@ -79,6 +105,12 @@ public static class CaptureLayer
         var noPicture = UiBuild.Label(frame, "NoPicture", "Снимок не получился: картинку можно снять только в окне программы", 50f, Palette.Snow).Stretch(50, 50, 50, 50);
         noPicture.SceneObject.GetBehaviour<Text>()!.Wrap = true;
         noPicture.SceneObject.SetActive(false);
+        // said over the picture's foot when the desktop has nothing to open the picture with
+        var note = UiBuild.Panel(frame, "ShareNote", Palette.Night.WithAlpha(0.88f), radius: 20f).Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(-20, 220).At(0, 10);
+        note.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var noteText = UiBuild.Label(note, "Text", "", 44f, Palette.Snow).Stretch(24, 12, 24, 12);
+        noteText.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+        note.SceneObject.SetActive(false);
 
         var row = UiBuild.Element(view, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
         var share = ShellUi.WideButton(row, "ShareButton", "Поделиться", null, Palette.Fir, 470f, 170f, 62f);
@@ -97,6 +129,7 @@ public static class CaptureLayer
         {
             c.m_BackButton = back; c.m_ShareButton = share; c.image = image;
             c.flash = flashImage; c.noPictureText = noPicture.SceneObject.GetBehaviour<Text>(); c.shutter = shutter;
+            c.shareNote = noteText.SceneObject.GetBehaviour<Text>();
         });
     }
 
@@ -135,6 +168,11 @@ internal static class CaptureArt
         c.Ring(64, 64, 50, 9, W);
         c.FillCircle(64, 64, 30, W);
     });
+    private static readonly PaintedPicture s_stop = new("Stop icon", N, c =>
+    {
+        c.Ring(64, 64, 50, 9, W);
+        c.FillRoundedRect(40, 40, 48, 48, 8, W);
+    });
     private static readonly PaintedPicture s_close = new("Close icon", N, c =>
     {
         c.Line(32, 32, 96, 96, 18, W);
@@ -144,6 +182,7 @@ internal static class CaptureArt
     public static Sprite Photo => new(s_photo.NewTexture(), name: "photo");
     public static Sprite Record => new(s_record.NewTexture(), name: "record");
     public static Sprite Close => new(s_close.NewTexture(), name: "close");
+    public static Sprite Stop => new(s_stop.NewTexture(), name: "stop");
 
     private static AudioClip? s_shutter;
     /// <summary>Two short clicks, as a shutter opens and closes.</summary>

@@ -6,8 +6,8 @@ using Tavrin.Engine.Ui;
 namespace Tavrin;
 
 /// <summary>
-/// Records a video of the AR view, with the microphone's sound when asked, and hands the finished file to
-/// the share chooser.
+/// Records a video of the AR view, with the microphone's sound when asked, and shows the finished file on its
+/// card, from where it goes to the share chooser.
 /// </summary>
 public class RecordingManager : Behaviour
 {
@@ -26,6 +26,8 @@ public class RecordingManager : Behaviour
     public bool recordSceneSound = true;
     /// <summary>Tells the user when a recording could not be made.</summary>
     public Text? message;
+    /// <summary>The card a finished video opens (saved, where, share); without one the file goes straight to the chooser.</summary>
+    public VideoSavedCard? savedCard;
 
     [NonSerialized] public MP4Recorder? videoRecorder;
     [NonSerialized] public RealtimeClock? recordingClock;
@@ -94,7 +96,8 @@ public class RecordingManager : Behaviour
     public void OnReplay(string path)
     {
         Log.Info("Saved recording to: " + path);
-        NativeShare.ShareVideo(path, "", ChooserTitle);
+        if (savedCard.Exists()) savedCard!.Show(path);
+        else NativeShare.ShareVideo(path, "", ChooserTitle);
     }
 
     private void OnFailed(string reason)

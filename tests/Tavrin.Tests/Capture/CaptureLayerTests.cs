@@ -100,20 +100,68 @@ public class CaptureLayerTests
     }
 
     [Fact]
-    public void A_finished_recording_is_logged_then_offered_to_the_share_chooser()
+    public void While_recording_the_record_button_is_a_stop_button_and_the_finished_video_opens_a_card_saying_where_it_is()
     {
         using var l = new Layer();
         LocalTime.Source = () => new DateTime(2020, 1, 3, 14, 5, 9, 123);
+        var label = l.Record.label!;
+        Assert.Equal("Видео", label.Value);
         l.Record.Press();
+        l.Host.Frame();
+        Assert.Equal("Стоп", label.Value);
+        Assert.Equal("stop", l.Record.icon!.Sprite!.Name);
         l.Host.RunFrames(20);
         l.Record.Press();
         l.FinishRecording();
+        Assert.Equal("Видео", label.Value);
+        Assert.Equal("record", l.Record.icon.Sprite!.Name);
+
         string path = l.Host.DataFolder + Path.DirectorySeparatorChar + "recording_2020_01_03_14_05_09_123.mp4";
+        Assert.True(Log.Contains("Saved recording to: " + path));
+        var card = SceneObject.FindFirst<VideoSavedCard>()!;
+        Assert.True(card.SceneObject.ActiveInHierarchy);
+        var where = card.whereText!.Value;
+        Assert.Contains(l.Host.DataFolder, where);
+        Assert.Contains("recording_2020_01_03_14_05_09_123.mp4", where);
+        Assert.Empty(l.Share.Calls);
+
+        // "Поделиться" offers it to the chooser; "Закрыть" closes the card
+        card.shareButton!.Press();
         var call = Assert.Single(l.Share.Calls);
         Assert.Equal((path, "video/mp4", "", "Отправить через..."), (call.Path, call.Mime, call.Subject, call.Chooser));
-        var lines = Log.Lines.Select(x => x.Text).ToList();
-        int saved = lines.IndexOf("Saved recording to: " + path), shared = lines.IndexOf("fake share: " + path);
-        Assert.True(saved >= 0 && shared > saved, "the log line comes first, then the chooser");
+        card.closeButton!.Press();
+        Assert.False(card.SceneObject.ActiveInHierarchy);
+    }
+
+    private sealed class NoHandler : IShareHandler
+    {
+        public bool ShareFile(string path, string? mimeType, string subject, string text, string? chooserTitle) => false;
+    }
+
+    [Fact]
+    public void With_nothing_on_the_desktop_to_open_a_file_sharing_says_where_the_video_and_the_picture_lie()
+    {
+        using var l = new Layer();
+        l.Record.Press();
+        l.Host.RunFrames(10);
+        l.Record.Press();
+        l.FinishRecording();
+        NativeShare.Handler = new NoHandler();
+        var card = SceneObject.FindFirst<VideoSavedCard>()!;
+        card.shareButton!.Press();
+        Assert.Contains("не получилось", card.whereText!.Value);
+        Assert.Contains(card.Path!, card.whereText.Value);
+        card.closeButton!.Press();
+
+        // the photo's share, with a picture written where the view keeps it
+        var view = l.View;
+        view.SceneObject.SetActive(true);
+        l.Host.RunFrames(2);
+        view.screenShotPath = Path.Combine(l.Host.DataFolder, "tavrin.png");
+        File.WriteAllBytes(view.screenShotPath, new byte[] { 1, 2, 3 });
+        view.m_ShareButton!.Press();
+        Assert.True(view.shareNote!.SceneObject.ActiveInHierarchy);
+        Assert.Contains(view.screenShotPath, view.shareNote.Value);
     }
 
     [Fact]

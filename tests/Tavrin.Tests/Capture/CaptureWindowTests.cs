@@ -158,6 +158,9 @@ public class CaptureWindowTests
         Assert.True(recorder.WaitFinished(30_000), "ffmpeg did not finish");
         window.Frame();
         Assert.False(recorder.Failed, recorder.Error);
+        // the finished file is named on its card, and shared from there
+        Assert.Equal(recorder.OutputPath, SceneObject.FindFirst<VideoSavedCard>()!.Path);
+        SceneObject.FindFirst<VideoSavedCard>()!.Share();
         Assert.Equal(recorder.OutputPath, Assert.Single(share.Calls).Path);
 
         var probe = Process.Start(new ProcessStartInfo("ffprobe")
