@@ -17,6 +17,8 @@ public static class PortalTemplate
     public static readonly SphereType[] Colours =
         { SphereType.Red, SphereType.Blue, SphereType.Yellow, SphereType.Green, SphereType.Purple, SphereType.Orange, SphereType.Biruza, SphereType.Black };
     public const float SphereSize = 180f;
+    /// <summary>Time to find each colour: five seconds left a six-year-old no time to look over the tray.</summary>
+    public const float SecondsPerColour = 8f;
 
     [AppStartup(Order = -200)]
     private static void Register()
@@ -46,7 +48,7 @@ public static class PortalTemplate
         var (spheres, sample, fill) = BuildInterface(canvas);
         var timerObject = new SceneObject("Countdown", managerObject);
         // the countdown waits for the play to begin, not for the page to be found
-        timerObject.AddBehaviour<PortalTimer>(t => { t.fillBar = fill; t.duration = 5f; t.autoStart = false; });
+        timerObject.AddBehaviour<PortalTimer>(t => { t.fillBar = fill; t.duration = SecondsPerColour; t.autoStart = false; });
         timerObject.AddBehaviour<CountdownStarter>();
         var audio = managerObject.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
         var controller = managerObject.AddBehaviour<RandomSpheresTop>(r =>

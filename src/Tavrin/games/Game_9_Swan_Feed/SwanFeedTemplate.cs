@@ -69,8 +69,9 @@ public static class SwanFeedTemplate
         {
             s.circles = new[] { new Sprite(SwanPictures.Ring(Palette.Berry)), new Sprite(SwanPictures.Ring(Palette.Right)), new Sprite(SwanPictures.Ring(Palette.Lamplight)) };
             s.candys = new[] { new Sprite(SwanPictures.Candy(CandyEnum.Red)), new Sprite(SwanPictures.Candy(CandyEnum.Green)), new Sprite(SwanPictures.Candy(CandyEnum.Blue)) };
-            // a child needs a moment to pick a sweet and carry it over
-            s.defaultInternalTimer = 5f;
+            // after a swan's first, longer request, three seconds: longer ones paid up to three points a feed
+            // and the game was over in a few seconds
+            s.defaultInternalTimer = 3f;
             s.defaultNeedTimer = 3f;
         });
 

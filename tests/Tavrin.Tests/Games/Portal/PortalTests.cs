@@ -44,7 +44,7 @@ public class PortalTests
         g.Host.Frame();
         Assert.True(g.Countdown.IsStarted);
         Assert.InRange(g.Countdown.fillBar!.FillAmount, 0.98f, 1f);
-        g.RunUntilElapsed(2.5f);
+        g.RunUntilElapsed(PortalTemplate.SecondsPerColour / 2f);
         Assert.InRange(g.Countdown.fillBar!.FillAmount, 0.45f, 0.55f);
     }
 
@@ -66,11 +66,11 @@ public class PortalTests
     }
 
     [Fact]
-    public void A_right_tap_at_four_point_nine_seconds_removes_the_sphere_grows_the_gate_and_restarts_the_full_five()
+    public void A_right_tap_just_before_the_time_runs_out_removes_the_sphere_grows_the_gate_and_restarts_the_full_count()
     {
         using var g = new Game();
         g.Start();
-        g.RunUntilElapsed(4.9f);
+        g.RunUntilElapsed(PortalTemplate.SecondsPerColour - 0.1f);
         var target = g.Target;
         var scale = g.Spheres.portal!.Transform.LocalScale;
 
@@ -82,7 +82,7 @@ public class PortalTests
         Assert.True(g.Countdown.Elapsed < 0.1f);
         var grown = g.Spheres.portal!.Transform.LocalScale;
         Assert.True(grown.X > scale.X && grown.X < scale.X + RandomSpheresTop.Growth);
-        g.RunUntilElapsed(4.5f);
+        g.RunUntilElapsed(PortalTemplate.SecondsPerColour - 0.5f);
         Assert.Equal(GameState.Playing, g.Manager.CurrentState);
     }
 
@@ -129,11 +129,11 @@ public class PortalTests
         Log.LineWritten += listen;
         g.Start();
         g.Tap(g.Target);
-        g.Host.RunUntil(() => g.Manager.CurrentState == GameState.GameOver, 60 * 7, "the time runs out");
+        g.Host.RunUntil(() => g.Manager.CurrentState == GameState.GameOver, 60 * 11, "the time runs out");
 
         Log.LineWritten -= listen;
         Assert.Contains(PortalTimer.TimeOutLog, lines);
-        Assert.InRange(g.Countdown.Elapsed, 5f, 5.05f);
+        Assert.InRange(g.Countdown.Elapsed, PortalTemplate.SecondsPerColour, PortalTemplate.SecondsPerColour + 0.05f);
         Assert.Equal(0, Prefs.GetInt("17"));
         g.Host.RunSeconds(1.1f);
         Assert.True(PageGame.Results.loseResultsScreen!.ActiveSelf);
