@@ -62,6 +62,10 @@ public static class CookingTemplate
         area.SceneObject.AddBehaviour<UiImage>(i => { i.Color = Color.White.WithAlpha(0f); i.RaycastTarget = true; });
         var tapSound = area.SceneObject.AddBehaviour<AudioSource>(a => a.PlayOnAwake = false);
         area.SceneObject.AddBehaviour<TapInput>(t => { t.inputField = catchPoint; t.ingredientInputDistance = CatchReach; t.tapSound = tapSound; });
+        // which of the three dishes is cooking, in big type at the bottom
+        var hud = UiBuild.Canvas("Dish count", sortOrder: 5, parent: play);
+        var card = PanelKit.Card(hud, "Card", 520f, 150f).AnchorAt(0.5f, 0f).At(0f, 330f);
+        var count = PanelKit.Title(card, "Count", "", Palette.Ink, 72f).Stretch(20f, 10f, 20f, 10f);
         play.SetActive(false);
 
         var managerObject = new SceneObject("GameManager", stage);
@@ -79,6 +83,7 @@ public static class CookingTemplate
             r.wrong = Sfx.Wrong;
             r.landVFX = landed;
         });
+        hud.AddBehaviour<DishCounter>(d => { d.recipes = recipes; d.text = count.SceneObject.GetBehaviour<Text>(); });
         var spawner = managerObject.AddBehaviour<IngredientSpawner>(s =>
         {
             s.isSpawning = true;
@@ -86,6 +91,7 @@ public static class CookingTemplate
             s.ingredientSpawnPoint = spawnPoint;
             s.ingredientSpawnCooldown = 1.2f;
             s.ingredientSpeed = 2.2f;
+            s.wantedShare = 0.3f;
         });
         var animation = managerObject.AddBehaviour<AnimationController>(a => a.pirlipat = pirlipat);
         managerObject.AddBehaviour<GameManager>(m =>

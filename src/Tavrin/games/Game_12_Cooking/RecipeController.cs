@@ -158,6 +158,21 @@ public class RecipeController : Behaviour
     }
 }
 
+/// <summary>Shows which dish of the game is under way ("Блюдо 2 из 3").</summary>
+public class DishCounter : Behaviour
+{
+    public const int Dishes = RecipeController.LastLevel - RecipeController.FirstLevel + 1;
+    public RecipeController? recipes;
+    public Text? text;
+
+    protected override void OnFrame()
+    {
+        if (!recipes.Exists() || !text.Exists()) return;
+        int dish = Math.Clamp(recipes!.DishesDone + (recipes.currentIngredient >= recipes.currentLevel ? 0 : 1), 1, Dishes);
+        text!.Value = $"Блюдо {dish} из {Dishes}";
+    }
+}
+
 /// <summary>The conveyor: while it runs, a random ingredient appears at its right end every so often.</summary>
 public class IngredientSpawner : Behaviour
 {
@@ -170,6 +185,11 @@ public class IngredientSpawner : Behaviour
     public float ingredientSpawnCooldown = 1.2f;
     public float ingredientSpeed = 2.2f;
     public float spawnTimer;
+    /// <summary>
+    /// The share of ingredients that are the one the dish asks for next. Drawn only from all the kinds, the
+    /// wanted one came so seldom that even a perfect player waited well over a minute for three dishes.
+    /// </summary>
+    public float wantedShare;
 
     protected override void OnFrame()
     {
@@ -185,6 +205,9 @@ public class IngredientSpawner : Behaviour
     {
         if (ingredientsToSpawn.Count == 0 || !ingredientSpawnPoint.Exists()) return null;
         var pick = Rand.Pick(ingredientsToSpawn);
+        var wanted = GameManager.Instance?.recipeController?.Wanted;
+        if (wanted != null && wantedShare > 0f && Rand.Value < wantedShare)
+            pick = ingredientsToSpawn.FirstOrDefault(i => i.ingredientType == wanted.ingredientType) ?? pick;
         var at = ingredientSpawnPoint!.Transform;
         var o = SceneObject.Instantiate(pick.SceneObject, at.Position, at.Rotation, at);
         var ing = o.GetBehaviour<Ingredient>()!;
@@ -207,6 +230,8 @@ public class TapInput : Behaviour, IPointerDownHandler
         var manager = GameManager.Instance;
         if (manager == null || manager.CurrentState != GameState.Playing || !inputField.Exists()) return;
         if (tapSound.Exists()) tapSound!.PlayOneShot(Tavrin.Kit.Sfx.Tap, 0.6f);
+        // between a finished dish and the next nothing is asked for, so nothing is judged
+        if (manager.recipeController?.Wanted == null) return;
         var frame = inputField!.Transform.Parent ?? inputField.Transform;
         foreach (var ing in InReach(inputField.Transform, frame, ingredientInputDistance))
             manager.recipeController?.CompareIngredients(ing);
