@@ -8,11 +8,11 @@ namespace Tavrin;
 public enum Gesture { Tap, Swipe, Drag, Turn, Quiz, Watch }
 
 /// <summary>
-/// The tutorial video of every game: a short loop drawn in code in which a finger shows the game's gesture over
-/// a small sketch in the game's colour (tap a target, swipe a sled between lanes, drag a thing onto its place,
-/// turn a hand round a dial, pick an answer, or just watch).
+/// The tutorial videos: short loops drawn in code. Each page has its own (its things, its move: see the page
+/// scenes); the plain gesture loops below (tap a target, swipe a sled between lanes, drag a thing onto its
+/// place, turn a hand round a dial, pick an answer, or just watch) lend their parts to them.
 /// </summary>
-public static class TutorialVideos
+public static partial class TutorialVideos
 {
     public const int Width = 480, Height = 320, FrameCount = 54;
     public const float FrameRate = 18f;
@@ -20,20 +20,20 @@ public static class TutorialVideos
     private static readonly Gesture[] s_gestures =
     {
         Gesture.Tap,   // crown pieces
-        Gesture.Tap,   // garden tools and sprouts
+        Gesture.Drag,  // garden seeds and tools into the pots
         Gesture.Swipe, // runner lanes
         Gesture.Quiz,  // raven quiz
         Gesture.Drag,  // hidden objects onto their spots
-        Gesture.Swipe, // snowball throw
+        Gesture.Drag,  // snowball: press and pull down
         Gesture.Tap,   // tiles jump
         Gesture.Drag,  // dress-up
         Gesture.Drag,  // sweets to the swans
         Gesture.Tap,   // toys on the tree
         Gesture.Drag,  // nutcracker parts
-        Gesture.Tap,   // cooking conveyor
-        Gesture.Swipe, // past the rats
-        Gesture.Turn,  // star globe
-        Gesture.Tap,   // soldier rows
+        Gesture.Tap,   // cooking conveyor: tap in time
+        Gesture.Tap,   // past the rats: a tap rolls the nut
+        Gesture.Drag,  // star globe: turn it, then tap
+        Gesture.Drag,  // soldier rows: a soldier to its socket
         Gesture.Quiz,  // Mari's quiz
         Gesture.Tap,   // portal spheres
         Gesture.Tap,   // UFO buttons
@@ -46,31 +46,11 @@ public static class TutorialVideos
         Gesture.Watch, // the cover
     };
 
-    private static readonly Dictionary<GameType, VideoClip> s_clips = new();
 
     public static Gesture GestureOf(GameType type) => (int)type >= 0 && (int)type < s_gestures.Length ? s_gestures[(int)type] : Gesture.Tap;
 
-    /// <summary>The clip of a page's game.</summary>
-    public static VideoClip ForPage(int page)
-    {
-        var info = PageRegistry.ByPage(page);
-        return For(info?.GameType ?? GameType.Game1);
-    }
-
-    /// <summary>The clip of a game type (made once; frames are drawn as they are shown).</summary>
-    public static VideoClip For(GameType type)
-    {
-        lock (s_clips)
-        {
-            if (s_clips.TryGetValue(type, out var clip)) return clip;
-            var gesture = GestureOf(type);
-            var accent = PageRegistry.Pages.FirstOrDefault(p => p.GameType == type)?.Accent ?? Palette.Dusk;
-            if (accent == Palette.Ink || accent == Palette.Night) accent = Palette.Dusk;
-            clip = new VideoClip($"Tutorial {type} ({gesture})", Width, Height, FrameCount, FrameRate, (f, c) => Draw(gesture, accent, f / (float)FrameCount, c));
-            s_clips[type] = clip;
-            return clip;
-        }
-    }
+    /// <summary>The clip of a game type: the video of the type's first page.</summary>
+    public static VideoClip For(GameType type) => ForPage(PageRegistry.Pages.FirstOrDefault(p => p.GameType == type)?.Page ?? 1);
 
     private static readonly Dictionary<(Gesture, Color), byte[]> s_backgrounds = new();
 

@@ -165,4 +165,35 @@ public class ContentTests
         // the loop closes: its first frame follows its last without a jump in the background
         Assert.Equal(Frame(0f)[0..4], Frame(1f)[0..4]);
     }
+
+    private static byte[] PageFrame(int page, float t)
+    {
+        var px = new byte[TutorialVideos.Width * TutorialVideos.Height * 4];
+        TutorialVideos.DrawPage(page, t, new PixelCanvas(px, TutorialVideos.Width, TutorialVideos.Height));
+        return px;
+    }
+
+    private static int Differing(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4) if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 30) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Every_page_has_its_own_tutorial_video_that_moves()
+    {
+        var pages = PageRegistry.Pages.Select(p => p.Page).ToArray();
+        var frames = pages.ToDictionary(p => p, p => PageFrame(p, 0.3f));
+        foreach (int p in pages)
+        {
+            Assert.True(Differing(PageFrame(p, 0.05f), PageFrame(p, 0.45f)) > 500, $"page {p}: its video hardly moves");
+            foreach (int q in pages.Where(q => q > p))
+                Assert.True(Differing(frames[p], frames[q]) > 3000, $"pages {p} and {q} show the same video");
+        }
+        // a page's entry plays that page's video, the flight too
+        var table = GameContent.TutorialTable.tutorialData;
+        Assert.Same(TutorialVideos.ForPage(26), table.Single(d => d.page == 26).tutorialVideoClip);
+        Assert.Same(TutorialVideos.ForPage(18), table.Single(d => d.page == 0 && d.gameType == GameType.Game18).tutorialVideoClip);
+    }
 }
