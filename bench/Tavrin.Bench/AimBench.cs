@@ -1,0 +1,333 @@
+using System.Numerics;
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Physics;
+using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Tracking;
+using Tavrin.Engine.Ui;
+
+namespace Tavrin.Bench;
+
+/// <summary>
+/// How well a child can aim in every game: each page found and framed at 540 x 960 and played up to its start;
+/// every target (a 3D thing that takes presses or drags, or a place things are dropped on) measured by its
+/// collider's extent on screen, and pressed on a grid over the part of it that is drawn in front of everything
+/// else. A press hits when what a finger there reaches is that target.
+/// </summary>
+public sealed class AimBench : IBenchmark
+{
+    public string Name => "aim";
+    public string Description => "every page framed at 540x960: smallest target on screen, share of presses on what is drawn that hit it";
+
+    /// <summary>Places things are let go over, found by the type of a behaviour on them: they take no press themselves.</summary>
+    private static readonly Dictionary<int, string[]> DropPlaces = new()
+    {
+        [2] = new[] { "Pot", "Sprout" },
+        [11] = new[] { "AttachPoint", "HeadAttachPoint" },
+        [15] = new[] { "SoldierSocket" },
+        [20] = new[] { "HandController" },
+    };
+
+    private const int Grid = 7;
+
+    public int Run(string[] args)
+    {
+        Console.WriteLine("# each page found by script at 540x960 (framed as a chooser find frames it), intro closed, 2 s into play");
+        Console.WriteLine("# targets: colliders of 3D things that take a press or a drag, and of places things are dropped on");
+        Console.WriteLine("# min_target_px: smallest of width and height of a target collider's box on screen, least over the page");
+        Console.WriteLine($"# hit_fraction: presses on a {Grid}x{Grid} grid over each target's drawn box, kept where the target is the nearest thing drawn,");
+        Console.WriteLine("#   that reach that target (an interface element in the way counts as a miss)");
+        var pages = args.Length > 0 ? args.Select(int.Parse).ToArray() : Enumerable.Range(1, 26).ToArray();
+        Tavrin.Engine.AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+        Log.ToConsole = false;
+        foreach (var page in pages)
+        {
+            var data = Directory.CreateTempSubdirectory("tavrin-aim-");
+            using var host = new HeadlessHost(data.FullName, width: 540, height: 960);
+            host.Engine.Prefs.SetInt("arTip", 1);
+            host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+            host.Frame();
+            var desk = SceneObject.FindFirst<DeskCamera>()!;
+            if (!desk.ScriptFind(page, out var err)) { Console.WriteLine($"# page {page}: {err}"); continue; }
+            host.RunFrames(2);
+            StartPlay(host);
+            var game = GameManager.Instance?.targetsController?.miniGame;
+            if (game == null) { Console.WriteLine($"# page {page}: no game"); continue; }
+            var targets = Targets(game.SceneObject, page);
+            float minPx = float.PositiveInfinity;
+            int pressed = 0, hits = 0;
+            var worst = new List<(string Name, float Px, int Hit, int Of)>();
+            var drawn = Drawn();
+            int uiCount = 0;
+            foreach (var t in targets)
+            {
+                var px = ExtentOnScreen(t.Collider);
+                if (px == null) continue;
+                minPx = MathF.Min(minPx, px.Value);
+                var (h, n) = Presses(t, drawn);
+                pressed += n; hits += h;
+                worst.Add((t.Owner.Name, px.Value, h, n));
+            }
+            foreach (var (owner, rect) in InterfaceTargets(game.SceneObject))
+            {
+                float px = MathF.Min(rect.Width, rect.Height);
+                minPx = MathF.Min(minPx, px);
+                var (h, n) = InterfacePresses(owner, rect);
+                pressed += n; hits += h;
+                worst.Add((owner.Name + " (interface)", px, h, n));
+                uiCount++;
+            }
+            if (targets.Count + uiCount == 0) Console.WriteLine($"# page {page}: nothing to press in play");
+            foreach (var w in worst.OrderBy(w => w.Px).Take(3))
+                Console.WriteLine($"# page {page}: {w.Name} {w.Px:0} px, {w.Hit}/{w.Of} presses hit");
+            foreach (var w in worst.Where(w => w.Of > 0 && w.Hit < w.Of * 0.95f).OrderBy(w => w.Hit / (float)w.Of).Take(3))
+                Console.WriteLine($"# page {page}: misses on {w.Name}: {w.Hit}/{w.Of}");
+            Measure.Figure($"aim.{page}.min_target_px", targets.Count + uiCount == 0 ? double.NaN : Math.Round(minPx));
+            Measure.Figure($"aim.{page}.hit_fraction", pressed == 0 ? double.NaN : Math.Round(hits / (double)pressed, 3));
+            try { data.Delete(true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static void StartPlay(HeadlessHost host)
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            host.Frame();
+            Press(host, SceneObject.FindFirst<NarrativeStageController>()?.endNarrativeStageButton);
+            Press(host, SceneObject.FindFirst<TutorialStageController>()?.endTutorialStageButton);
+            Press(host, SceneObject.FindFirst<PopupController>()?.closeButton);
+        }
+        for (int i = 0; i < 600 && SceneObject.FindFirst<BaseGameManager>()?.CurrentState != GameState.Playing; i++) host.Frame();
+        host.RunSeconds(2f);
+    }
+
+    private static void Press(HeadlessHost host, Behaviour? target)
+    {
+        if (target == null || !target.SceneObject.ActiveInHierarchy) return;
+        if (ScreenPoints.Resolve(target) is not Vector2 at) return;
+        host.Tap(at);
+        host.RunFrames(2);
+    }
+
+    private sealed record Target(SceneObject Owner, Collider Collider);
+
+    private static List<Target> Targets(SceneObject root, int page)
+    {
+        var places = DropPlaces.GetValueOrDefault(page) ?? Array.Empty<string>();
+        var list = new List<Target>();
+        foreach (var c in root.GetBehavioursInChildren<Collider>())
+        {
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+            var owner = PressOwner(c.SceneObject, root) ?? (places.Any(p => Has(c.SceneObject, p)) ? c.SceneObject : null);
+            if (owner != null) list.Add(new Target(owner, c));
+        }
+        return list;
+    }
+
+    private static bool Has(SceneObject o, string typeName) => o.Behaviours.Any(b => b.GetType().Name == typeName);
+
+    /// <summary>The object whose behaviour takes a press reaching this collider's object, as the pointer events look for one.</summary>
+    private static SceneObject? PressOwner(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetBehaviour<RectTransform>() != null) return null;
+            if (p.Behaviours.Any(b => b is IPointerDownHandler or IPointerClickHandler or IBeginDragHandler or IPointerUpHandler)) return p;
+            if (ReferenceEquals(p, root)) return null;
+        }
+        return null;
+    }
+
+    /// <summary>The game's own pressable interface in play: buttons and elements that take a press, with their rectangles on screen.</summary>
+    private static List<(SceneObject Owner, Rect Rect)> InterfaceTargets(SceneObject root)
+    {
+        var screen = Engine.Engine.Current.Screen;
+        var window = new Rect(0, 0, screen.Width, screen.Height);
+        var seen = new HashSet<SceneObject>();
+        var list = new List<(SceneObject, Rect)>();
+        foreach (var g in root.GetBehavioursInChildren<Graphic>())
+        {
+            if (!g.Enabled || !g.RaycastTarget || g.Canvas is not { IsWorldSpace: false }) continue;
+            SceneObject? owner = null;
+            for (var p = g.SceneObject; p != null && !ReferenceEquals(p, root); p = p.Parent)
+                if (p.GetBehaviour<Selectable>() is { } sel ? sel.IsInteractable() : p.Behaviours.Any(b => b is IPointerDownHandler or IPointerClickHandler or IBeginDragHandler or IDragHandler)) owner = p;
+            if (owner == null || !seen.Add(owner)) continue;
+            var r = owner.GetBehaviour<RectTransform>()?.ScreenRect ?? g.ScreenRect;
+            var onScreen = r.Intersect(window);
+            if (onScreen.Width < 1f || onScreen.Height < 1f) continue;
+            list.Add((owner, onScreen));
+        }
+        return list;
+    }
+
+    /// <summary>Presses over the part of an interface target that no other piece of interface covers: (hits, presses).</summary>
+    private static (int Hits, int Presses) InterfacePresses(SceneObject owner, Rect rect)
+    {
+        var others = ScreenChrome.Collect().Where(p => !Under(p.Object, owner) && !Under(owner, p.Object)).ToList();
+        int hits = 0, n = 0;
+        for (int i = 0; i < Grid; i++)
+        for (int j = 0; j < Grid; j++)
+        {
+            var at = rect.PointAt(new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid));
+            // under another piece drawn later it is not what the child sees there
+            if (others.Any(p => p.Rect.Contains(at) && DrawnAfter(p.Object, owner))) continue;
+            n++;
+            var hit = EventSystem.Current.RaycastInterface(at, includeWorld: false);
+            if (hit is { } h && Under(h.Object, owner)) hits++;
+        }
+        return (hits, n);
+    }
+
+    private static bool DrawnAfter(SceneObject a, SceneObject b)
+    {
+        int Order(SceneObject o) { int order = 0; for (var p = o; p != null; p = p.Parent) if (p.GetBehaviour<Canvas>() is { } c) order = c.SortOrder; return order; }
+        return Order(a) > Order(b);
+    }
+
+    private static float? ExtentOnScreen(Collider c)
+    {
+        var cam = Camera.Main!;
+        var b = c.Bounds;
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = cam.WorldToScreenPoint(corner);
+            if (p.Z <= 0f) return null;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return MathF.Min(max.X - min.X, max.Y - min.Y);
+    }
+
+    // ---- what is drawn ----
+
+    private sealed record DrawnMesh(MeshRenderer Renderer, Matrix4x4 ToLocal, Bounds World, Vector3[] Vertices, int[] Triangles);
+
+    private static List<DrawnMesh> Drawn()
+    {
+        var cam = Camera.Main!;
+        var list = new List<DrawnMesh>();
+        foreach (var r in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.SceneObject.ActiveInHierarchy || r.Mesh == null || !r.IsVisibleTo(cam)) continue;
+            if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var inv)) continue;
+            list.Add(new DrawnMesh(r, inv, r.WorldBounds, r.Mesh.Vertices, r.Mesh.Triangles));
+        }
+        return list;
+    }
+
+    /// <summary>The renderer drawn nearest along the ray, or null.</summary>
+    private static MeshRenderer? Front(Ray ray, List<DrawnMesh> drawn)
+    {
+        MeshRenderer? best = null;
+        float bestT = float.PositiveInfinity;
+        foreach (var d in drawn)
+        {
+            if (!HitsBox(ray, d.World, bestT)) continue;
+            var o = Vector3.Transform(ray.Origin, d.ToLocal);
+            var dir = Vector3.TransformNormal(ray.Direction, d.ToLocal);
+            var v = d.Vertices; var tr = d.Triangles;
+            for (int i = 0; i + 2 < tr.Length; i += 3)
+            {
+                if (!RayTriangle(o, dir, v[tr[i]], v[tr[i + 1]], v[tr[i + 2]], out float t)) continue;
+                // t is in the ray's own length units in local space; compare in world units
+                var world = Vector3.Transform(o + dir * t, d.Renderer.Transform.LocalToWorld);
+                float wt = Vector3.Distance(world, ray.Origin);
+                if (wt < bestT) { bestT = wt; best = d.Renderer; }
+            }
+        }
+        return best;
+    }
+
+    private static bool HitsBox(Ray r, Bounds b, float maxT)
+    {
+        float t0 = 0f, t1 = maxT;
+        for (int a = 0; a < 3; a++)
+        {
+            float o = a == 0 ? r.Origin.X : a == 1 ? r.Origin.Y : r.Origin.Z;
+            float d = a == 0 ? r.Direction.X : a == 1 ? r.Direction.Y : r.Direction.Z;
+            float mn = a == 0 ? b.Min.X : a == 1 ? b.Min.Y : b.Min.Z, mx = a == 0 ? b.Max.X : a == 1 ? b.Max.Y : b.Max.Z;
+            if (MathF.Abs(d) < 1e-9f) { if (o < mn || o > mx) return false; continue; }
+            float ta = (mn - o) / d, tb = (mx - o) / d;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0f;
+        var e1 = b - a; var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        return t > 1e-6f;
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    /// <summary>Presses over the drawn part of a target: (hits, presses).</summary>
+    private static (int Hits, int Presses) Presses(Target t, List<DrawnMesh> drawn)
+    {
+        var cam = Camera.Main!;
+        var own = drawn.Where(d => Under(d.Renderer.SceneObject, t.Owner)).ToList();
+        // a drop place draws nothing itself: its drawn part is its collider's box on screen
+        Rect box;
+        if (own.Count > 0)
+        {
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            foreach (var d in own)
+                for (int i = 0; i < 8; i++)
+                {
+                    var b = d.World;
+                    var p = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+                    min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
+                }
+            box = Rect.FromMinMax(min, max);
+        }
+        else return (0, 0);
+        var screen = Engine.Engine.Current.Screen;
+        int hits = 0, n = 0;
+        for (int i = 0; i < Grid; i++)
+        for (int j = 0; j < Grid; j++)
+        {
+            var at = box.PointAt(new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid));
+            if (at.X < 0 || at.Y < 0 || at.X > screen.Width || at.Y > screen.Height) continue;
+            var ray = cam.ScreenPointToRay(at);
+            var front = Front(ray, drawn);
+            if (front == null || !Under(front.SceneObject, t.Owner)) continue;
+            n++;
+            if (Reaches(at, ray, t)) hits++;
+        }
+        return (hits, n);
+    }
+
+    /// <summary>Whether a press at that point reaches the target: no interface element in the way but a full-window gesture surface, and the first collider on the ray is the target's.</summary>
+    private static bool Reaches(Vector2 at, Ray ray, Target t)
+    {
+        var ui = EventSystem.Current.RaycastInterface(at, includeWorld: false);
+        if (ui is { Graphic: { } g })
+        {
+            var r = g.ScreenRect;
+            var s = Engine.Engine.Current.Screen;
+            if (r.Width * r.Height < s.Width * s.Height * 0.8f) return false;
+        }
+        if (!Physics.Raycast(ray, out var hit)) return false;
+        return Under(hit.SceneObject, t.Owner) || ReferenceEquals(hit.Collider, t.Collider);
+    }
+}
