@@ -28,13 +28,17 @@ public sealed class AimBench : IBenchmark
         [20] = new[] { "HandController" },
     };
 
+    /// <summary>Pages whose drop goes to the carried thing's own place when that place is anywhere under the pointer.</summary>
+    private static readonly HashSet<int> OwnPlaceFirst = new() { 11 };
+
     private const int Grid = 7;
 
     public int Run(string[] args)
     {
         Console.WriteLine("# each page found by script at 540x960 (framed as a chooser find frames it), intro closed, 2 s into play");
         Console.WriteLine("# targets: colliders of 3D things that take a press or a drag, and of places things are dropped on");
-        Console.WriteLine("# min_target_px: smallest of width and height of a target collider's box on screen, least over the page");
+        Console.WriteLine("# min_target_px: least over the page's targets of the shorter run, across and up, of presses that reach the target");
+        Console.WriteLine("#   through a drawn point of it that does (its collider, pick volume and the fingertip slop of the pointer)");
         Console.WriteLine($"# hit_fraction: presses on a {Grid}x{Grid} grid over each target's drawn box, kept where the target is the nearest thing drawn,");
         Console.WriteLine("#   that reach that target (an interface element in the way counts as a miss)");
         var pages = args.Length > 0 ? args.Select(int.Parse).ToArray() : Enumerable.Range(1, 26).ToArray();
@@ -61,12 +65,12 @@ public sealed class AimBench : IBenchmark
             int uiCount = 0;
             foreach (var t in targets)
             {
-                var px = ExtentOnScreen(t.Collider);
-                if (px == null) continue;
-                minPx = MathF.Min(minPx, px.Value);
-                var (h, n) = Presses(t, drawn);
+                var (h, n, start) = Presses(t, drawn);
+                if (n == 0) continue;
+                float px = start is Vector2 st ? Reach(st, t) : 0f;
+                minPx = MathF.Min(minPx, px);
                 pressed += n; hits += h;
-                worst.Add((t.Owner.Name, px.Value, h, n));
+                worst.Add((t.Owner.Name, px, h, n));
             }
             foreach (var (owner, rect) in InterfaceTargets(game.SceneObject))
             {
@@ -110,7 +114,7 @@ public sealed class AimBench : IBenchmark
         host.RunFrames(2);
     }
 
-    private sealed record Target(SceneObject Owner, Collider Collider);
+    private sealed record Target(SceneObject Owner, Collider Collider, string[]? PlaceTypes = null, bool OwnFirst = false);
 
     private static List<Target> Targets(SceneObject root, int page)
     {
@@ -119,8 +123,9 @@ public sealed class AimBench : IBenchmark
         foreach (var c in root.GetBehavioursInChildren<Collider>())
         {
             if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            var owner = PressOwner(c.SceneObject, root) ?? (places.Any(p => Has(c.SceneObject, p)) ? c.SceneObject : null);
+            var owner = PressOwner(c.SceneObject, root);
             if (owner != null) list.Add(new Target(owner, c));
+            else if (places.Any(p => Has(c.SceneObject, p))) list.Add(new Target(c.SceneObject, c, places, OwnPlaceFirst.Contains(page)));
         }
         return list;
     }
@@ -183,21 +188,6 @@ public sealed class AimBench : IBenchmark
     {
         int Order(SceneObject o) { int order = 0; for (var p = o; p != null; p = p.Parent) if (p.GetBehaviour<Canvas>() is { } c) order = c.SortOrder; return order; }
         return Order(a) > Order(b);
-    }
-
-    private static float? ExtentOnScreen(Collider c)
-    {
-        var cam = Camera.Main!;
-        var b = c.Bounds;
-        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var p = cam.WorldToScreenPoint(corner);
-            if (p.Z <= 0f) return null;
-            min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-        return MathF.Min(max.X - min.X, max.Y - min.Y);
     }
 
     // ---- what is drawn ----
@@ -282,7 +272,7 @@ public sealed class AimBench : IBenchmark
     }
 
     /// <summary>Presses over the drawn part of a target: (hits, presses).</summary>
-    private static (int Hits, int Presses) Presses(Target t, List<DrawnMesh> drawn)
+    private static (int Hits, int Presses, Vector2? Start) Presses(Target t, List<DrawnMesh> drawn)
     {
         var cam = Camera.Main!;
         var own = drawn.Where(d => Under(d.Renderer.SceneObject, t.Owner)).ToList();
@@ -300,9 +290,11 @@ public sealed class AimBench : IBenchmark
                 }
             box = Rect.FromMinMax(min, max);
         }
-        else return (0, 0);
+        else return (0, 0, null);
         var screen = Engine.Engine.Current.Screen;
         int hits = 0, n = 0;
+        Vector2? start = null;
+        float startOff = float.PositiveInfinity;
         for (int i = 0; i < Grid; i++)
         for (int j = 0; j < Grid; j++)
         {
@@ -312,9 +304,33 @@ public sealed class AimBench : IBenchmark
             var front = Front(ray, drawn);
             if (front == null || !Under(front.SceneObject, t.Owner)) continue;
             n++;
-            if (Reaches(at, ray, t)) hits++;
+            if (!Reaches(at, ray, t)) continue;
+            hits++;
+            float off = (at - box.Center).LengthSquared();
+            if (off < startOff) { startOff = off; start = at; }
         }
-        return (hits, n);
+        return (hits, n, start);
+    }
+
+    /// <summary>
+    /// How far presses reach the target, measured from a drawn point that does: the shorter of the runs across
+    /// and up through it, in pixels (what answers a finger, pick volumes included).
+    /// </summary>
+    private static float Reach(Vector2 start, Target t)
+    {
+        var cam = Camera.Main!;
+        float Run(Vector2 dir)
+        {
+            float d = 0f;
+            while (d < 400f)
+            {
+                var at = start + dir * (d + 1f);
+                if (!Reaches(at, cam.ScreenPointToRay(at), t)) break;
+                d += 1f;
+            }
+            return d;
+        }
+        return MathF.Min(Run(Vector2.UnitX) + Run(-Vector2.UnitX), Run(Vector2.UnitY) + Run(-Vector2.UnitY)) + 1f;
     }
 
     /// <summary>Whether a press at that point reaches the target: no interface element in the way but a full-window gesture surface, and the first collider on the ray is the target's.</summary>
@@ -326,8 +342,21 @@ public sealed class AimBench : IBenchmark
             var r = g.ScreenRect;
             var s = Engine.Engine.Current.Screen;
             if (r.Width * r.Height < s.Width * s.Height * 0.8f) return false;
+            // a full-window gesture surface: the game asks the physics itself
+            if (!Physics.Raycast(ray, out var own)) return false;
+            return Under(own.SceneObject, t.Owner) || ReferenceEquals(own.Collider, t.Collider);
         }
-        if (!Physics.Raycast(ray, out var hit)) return false;
-        return Under(hit.SceneObject, t.Owner) || ReferenceEquals(hit.Collider, t.Collider);
+        if (t.PlaceTypes is { } types)
+        {
+            // a drop lands on the first free place on the ray, else on the nearest place's pick volume
+            bool Place(SceneObject o) => types.Any(n => Has(o, n)) && o.GetBehaviour<Collider>() is { Enabled: true };
+            if (t.OwnFirst && (Physics.RaycastAll(ray).Any(h => ReferenceEquals(h.SceneObject, t.Owner)) || t.Owner.GetBehaviour<PickVolume>()?.Hit(ray, float.PositiveInfinity) != null))
+                return true;
+            var first = Physics.RaycastAll(ray).Select(h => h.SceneObject).FirstOrDefault(Place)
+                ?? PickVolumes.Of(Engine.Engine.Current).Nearest(ray, float.PositiveInfinity, Place)?.SceneObject;
+            return first != null && Under(first, t.Owner);
+        }
+        var press = EventSystem.Current.Raycast(at);
+        return press is { IsInterface: false } p && (Under(p.Object, t.Owner) || ReferenceEquals(p.Object, t.Collider.SceneObject));
     }
 }

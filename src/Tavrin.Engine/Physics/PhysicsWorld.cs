@@ -55,6 +55,8 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
 
     internal JWorld JitterWorld => _world;
     public int ColliderCount => _colliders.Count;
+    /// <summary>The colliders in the world, in no particular order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount { get; private set; }
 

@@ -113,9 +113,80 @@ public sealed class EventSystem : EngineSystem
             var h = caster.RaycastForPointer(r, MaxRayDistance);
             if (h is PointerHit ph && ph.Object.Exists())
                 best = new PointerTarget(ph.Object, false, null, ph.Point, ph.Normal, ph.Distance);
+            // a near miss of something small: its pick volume catches it, or else it answers over a fingertip of
+            // the screen; unless the ray met a thing that takes presses
+            if (best == null || !TakesPointer(best.Value.Object))
+            {
+                var volumes = Physics.PickVolumes.Of(Engine);
+                if (volumes.All.Count > 0 && volumes.Nearest(r, MaxRayDistance, TakesPointer) is { } v && v.Hit(r, MaxRayDistance) is float d)
+                    best = new PointerTarget(v.SceneObject, false, null, r.GetPoint(d), -r.Direction, d);
+                else if (NearMiss(position, r, best?.Distance ?? float.PositiveInfinity) is { } near)
+                    best = near;
+            }
         }
         var world = RaycastWorldCanvases(position, best?.Distance ?? float.PositiveInfinity);
         return world ?? best;
+    }
+
+    /// <summary>The least size on screen a thing that takes presses answers over, in pixels of a 540 x 960 window; in proportion in others.</summary>
+    public const float FingertipPixels = 60f;
+
+    /// <summary>The fingertip in this window's pixels: in proportion to the interface's scale.</summary>
+    public float Fingertip
+    {
+        get
+        {
+            var sc = Engine.Screen;
+            return FingertipPixels * MathF.Sqrt(MathF.Max(1f, sc.Width) * MathF.Max(1f, sc.Height) / (540f * 960f));
+        }
+    }
+
+    /// <summary>
+    /// The thing that takes presses whose collider, as drawn on screen and grown to a fingertip, lies under the
+    /// pointer, nearest on screen; none that stands behind what the ray met (<paramref name="behind"/>).
+    /// </summary>
+    private PointerTarget? NearMiss(Vector2 position, Ray ray, float behind)
+    {
+        var world = Physics.PhysicsWorld.Current;
+        float tip = Fingertip;
+        PointerTarget? best = null;
+        float bestOff = float.PositiveInfinity;
+        foreach (var c in world.Colliders)
+        {
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy || (c.SceneObject.Layer == Physics.Physics.IgnoreRaycastLayer)) continue;
+            if (!TakesPointer(c.SceneObject)) continue;
+            var b = c.Bounds;
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            bool inFront = true;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                if (PointerCamera.Project(corner) is not Vector3 p || p.Z <= 0f) { inFront = false; break; }
+                min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+            if (!inFront) continue;
+            var mid = (min + max) * 0.5f;
+            var half = Vector2.Max((max - min) * 0.5f, new Vector2(tip * 0.5f));
+            var off = Vector2.Abs(position - mid);
+            if (off.X > half.X || off.Y > half.Y) continue;
+            // not through what the finger is on: the thing must stand no deeper than that
+            float depth = Vector3.Dot(b.Center - ray.Origin, ray.Direction);
+            if (depth - b.Extents.Length() > behind) continue;
+            float d2 = (position - mid).LengthSquared();
+            if (d2 >= bestOff) continue;
+            bestOff = d2;
+            best = new PointerTarget(c.SceneObject, false, null, ray.GetPoint(MathF.Max(0f, depth)), -ray.Direction, MathF.Max(0f, depth));
+        }
+        return best;
+    }
+
+    /// <summary>Whether a press on this object reaches a behaviour that answers it, on it or above it.</summary>
+    public static bool TakesPointer(SceneObject obj)
+    {
+        for (var p = obj; p != null; p = p.Parent)
+            foreach (var b in p.Behaviours)
+                if (b is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IBeginDragHandler or IDragHandler) return true;
+        return false;
     }
 
     private PointerTarget? RaycastWorldCanvases(Vector2 position, float maxDistance)

@@ -19,6 +19,8 @@ public static class NutcrackerTemplate
     /// <summary>The figure's place on the table and the heights of its joints, in the game's units.</summary>
     public static readonly Vector3 FigureAt = new(0f, 0.6f, 1.6f);
     public const float Hip = 1.8f, Shoulder = 3.9f, Neck = 4.5f, Waist = 2.4f;
+    /// <summary>Least size of a part's and a place's pick volume, in the game's units: a fingertip on the framed page.</summary>
+    public const float PartReach = 2.6f;
 
     [AppStartup(Order = -200)]
     private static void Register()
@@ -84,7 +86,10 @@ public static class NutcrackerTemplate
             behaviour.m_AudioSource = sounds;
             behaviour.attachVFX = sparks;
             behaviour.m_Collider = part.GetBehaviour<Collider>();
+            // the parts are small on the page: a fingertip near one takes it
+            PickVolume.Around(part, root.Transform, PartReach);
         }
+        foreach (var point in points.Values) PickVolume.Around(point, root.Transform, PartReach);
 
         var anim = managerObject.AddBehaviour<AnimationController>(a =>
         {

@@ -113,7 +113,16 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
             if (h.SceneObject == targetSpot) { hit = h; return h.SceneObject; }
             if (h.Distance < best) { best = h.Distance; nearest = h.SceneObject; hit = h; }
         }
-        return nearest;
+        if (nearest != null) return nearest;
+        // let go on a place already taken: no near miss counts, the part goes home
+        var volumes = PickVolumes.Of(Tavrin.Engine.Engine.Current).All;
+        foreach (var v in volumes)
+            if (Fits(v.SceneObject) && v.SceneObject.GetBehaviour<BoxCollider>() is { Enabled: false } taken
+                && PickVolume.BoxHit(v.Transform, taken.Center, taken.Size, r, float.PositiveInfinity) != null) return null;
+        // a near miss: the forgiving box of a free place of this kind, the part's own first
+        bool Free(SceneObject o) => Fits(o) && o.GetBehaviour<Collider>() is { Enabled: true };
+        if (targetSpot.Exists() && targetSpot!.GetBehaviour<PickVolume>()?.Hit(r, float.PositiveInfinity) != null && Free(targetSpot)) return targetSpot;
+        return PickVolumes.Of(Tavrin.Engine.Engine.Current).Nearest(r, float.PositiveInfinity, Free)?.SceneObject;
     }
 
     /// <summary>Whether the object hit is an attach point of this part's kind.</summary>

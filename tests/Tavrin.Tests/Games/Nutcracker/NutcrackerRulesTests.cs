@@ -186,4 +186,30 @@ public class NutcrackerRulesTests
         Assert.Same(g.Place(T.Legs).Transform, g.Part(T.Legs).Transform.Parent);
         Assert.NotNull(first);
     }
+
+    [Theory]
+    [InlineData(T.Legs)]
+    [InlineData(T.Head)]
+    [InlineData(T.Belt)]
+    public void A_press_a_fingertip_beside_a_small_part_takes_it(string name)
+    {
+        using var g = NutcrackerGame.Load();
+        var part = g.Part(name);
+        // below the part's collider box as drawn on screen, half a fingertip off
+        var b = part.m_Collider!.Bounds;
+        float minY = float.MaxValue, cx = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = NutcrackerGame.OnScreen(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+            minY = MathF.Min(minY, p.Y); cx += p.X / 8f;
+        }
+        var at = new Vector2(cx, minY - 12f);
+        Assert.Null(Physics.Raycast(Camera.Main!.ScreenPointToRay(at), out var hit) && hit.SceneObject == part.SceneObject ? hit.SceneObject : null);
+        var before = Tavrin.Engine.Ui.EventSystem.Current.Raycast(at)?.Object.Name;
+        g.Host.PointerPress(at);
+        g.Host.RunFrames(2);
+        Assert.True(part.dragging, $"{name} not taken by a press at {at}: {before} {g.Manager.CurrentState}");
+        g.Host.PointerRelease(at);
+        g.Host.Frame();
+    }
 }
