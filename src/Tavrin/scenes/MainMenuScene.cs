@@ -13,6 +13,8 @@ namespace Tavrin.SceneBuilders;
 public static class MainMenuScene
 {
     public const int BuildIndex = 1;
+    /// <summary>The grown-up's card stands over the menu, its settings and its views.</summary>
+    public const int GateSortOrder = 90;
     public const float SettingsHiddenX = 1100f;
 
     [SceneBuilder(BuildIndex, "Main menu")]
@@ -74,6 +76,7 @@ public static class MainMenuScene
             m.settingsLabel = settingsAnimator;
             m.kavriLink = link;
             m.url = url;
+            m.gate = GrownUpGate.Build(GateSortOrder);
             m.mainMusic = musicTemplate;
         });
         // the panel's own "done" button closes it the same way the settings button does

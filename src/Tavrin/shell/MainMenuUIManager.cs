@@ -18,6 +18,8 @@ public class MainMenuUIManager : Behaviour
     public Button? kavriLink;
     /// <summary>The client's web page; read from the program's settings file when the menu is built.</summary>
     public string url = "";
+    /// <summary>The grown-up's sum before the link opens; without one the link opens at once.</summary>
+    public GrownUpGate? gate;
     /// <summary>Template of the menu music object.</summary>
     public SceneObject? mainMusic;
 
@@ -74,7 +76,11 @@ public class MainMenuUIManager : Behaviour
         }
     }
 
-    public void OpenLink() => Browser.Open(url);
+    public void OpenLink()
+    {
+        if (gate.Exists()) gate!.Ask(url);
+        else Browser.Open(url);
+    }
 
     [OnEngineReset]
     private static void ResetStatics() => Instance = null;

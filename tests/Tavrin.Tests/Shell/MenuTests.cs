@@ -133,6 +133,54 @@ public class MenuTests
         { "ftp://example.org", false },
     };
 
+    /// <summary>Presses the answer button showing the sum's right answer, or one showing another number.</summary>
+    private static void Answer(Tavrin.Engine.Hosting.HeadlessHost host, GrownUpGate gate, bool right)
+    {
+        var button = gate.answers.First(b => b.SceneObject.ActiveInHierarchy
+            && (b.SceneObject.GetBehaviourInChildren<Tavrin.Engine.Ui.Text>()!.Value == gate.RightAnswer.ToString()) == right);
+        host.Tap(ScreenPoints.Resolve(button)!.Value);
+        host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData("wrong answer")]
+    [InlineData("closed")]
+    [InlineData("right answer")]
+    [InlineData("right answer, no browser")]
+    public void The_web_link_asks_a_grown_up_a_sum_first_and_says_so_when_the_address_cannot_open(string what)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tavrin-gate-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, AppSettings.FileName), "{\"url\": \"https://example.org/\"}");
+        try
+        {
+            using var host = ShellHost.Start(MainMenuScene.BuildIndex, data);
+            var opened = new List<string>();
+            Browser.Launcher = u => { opened.Add(u); return what != "right answer, no browser"; };
+            host.Frame();
+            host.Tap(ScreenPoints.Resolve(ShellHost.Menu.kavriLink!)!.Value);
+            host.RunFrames(2);
+            var gate = ShellHost.Menu.gate!;
+            Assert.True(gate.SceneObject.ActiveInHierarchy);
+            var question = gate.question!.Value;
+            Assert.Matches(@"^Сколько будет \d+ \+ \d+\?$", question);
+            var sum = question.Replace("Сколько будет ", "").TrimEnd('?').Split(" + ").Select(int.Parse).Sum();
+            Assert.Equal(sum, gate.RightAnswer);
+            Assert.Equal(3, gate.answers.Count(b => b.SceneObject.ActiveInHierarchy));
+            if (what == "closed") { host.Tap(ScreenPoints.Resolve(gate.closeButton!)!.Value); host.RunFrames(2); }
+            else Answer(host, gate, right: what.StartsWith("right"));
+
+            Assert.Equal(what.StartsWith("right") ? new[] { "https://example.org/" } : Array.Empty<string>(), opened);
+            bool stays = what == "right answer, no browser";
+            Assert.Equal(stays, gate.SceneObject.ActiveInHierarchy);
+            if (stays) Assert.Contains("https://example.org/", gate.note!.Value);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Links))]
     public void Only_http_and_https_addresses_are_web_addresses(string url, bool ok) => Assert.Equal(ok, Browser.IsWebAddress(url));
@@ -157,6 +205,11 @@ public class MenuTests
                 var link = ShellHost.Menu.kavriLink!;
                 Assert.True(link.SceneObject.ActiveSelf);
                 link.Press();
+                // a grown-up answers the sum first
+                Assert.Empty(opened);
+                host.Frame();
+                var gate = ShellHost.Menu.gate!;
+                Answer(host, gate, right: true);
                 Assert.Equal(new[] { "https://example.org/a?b=1&c=2" }, opened);
             }
             File.WriteAllText(Path.Combine(data, AppSettings.FileName), "{\"url\": ");
