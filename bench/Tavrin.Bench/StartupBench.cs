@@ -26,6 +26,7 @@ public sealed class StartupBench : IBenchmark
         }
         var window = new List<double>();
         var first = new List<double>();
+        var gap = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             var dir = Directory.CreateTempSubdirectory("tavrin-start-");
@@ -40,7 +41,11 @@ public sealed class StartupBench : IBenchmark
                 p.WaitForExit();
                 var text = File.Exists(log) ? File.ReadAllText(log) : "";
                 if (Find(text, "Window open after") is double w) window.Add(w);
-                if (Find(text, "First frame drawn after") is double f) first.Add(f);
+                if (Find(text, "First frame drawn after") is double f)
+                {
+                    first.Add(f);
+                    if (Find(text, "Window open after") is double w0) gap.Add(f - w0);
+                }
             }
             finally { dir.Delete(true); }
         }
@@ -48,6 +53,7 @@ public sealed class StartupBench : IBenchmark
         if (window.Count > 0) Measure.Figure("startup.window_ms.median", Measure.Median(window));
         if (first.Count > 0) Measure.Figure("startup.first_frame_ms.median", Measure.Median(first));
         if (first.Count > 0) Measure.Figure("startup.first_frame_ms.max", first.Max());
+        if (gap.Count > 0) Measure.Figure("startup.window_to_first_frame_ms.median", Measure.Median(gap));
         return first.Count == runs ? 0 : 1;
     }
 

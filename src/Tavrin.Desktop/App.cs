@@ -111,11 +111,15 @@ public static class App
         {
             DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
         });
+        // opening the window takes a while: the first frame's type and pictures are made meanwhile
+        Fonts.Prebake(Engine.Ui.Font.Regular, Engine.Ui.Font.Bold);
+        Task.Run(Tavrin.ShellArt.Warm);
         using var host = new WindowHost(engine, new WindowHostOptions
         {
             Width = cl.Width, Height = cl.Height,
             FixedFrameTime = script != null ? cl.FrameTime ?? 1f / 60f : cl.FrameTime,
         });
+        Log.Info($"Window open after {SinceLaunchMs():0} ms");
         try
         {
             if (script == null) LoadStart(engine, cl, host.Frame);
@@ -129,6 +133,11 @@ public static class App
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; quit = true; });
             using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; quit = true; });
             using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; quit = true; });
+            if (cl.Frames is not <= 0)
+            {
+                host.Frame();
+                Log.Info($"First frame drawn after {SinceLaunchMs():0} ms");
+            }
             host.Run(cl.Frames, () => Volatile.Read(ref quit));
             return 0;
         }

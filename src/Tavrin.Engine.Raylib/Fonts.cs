@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using RFont = Raylib_cs.Font;
@@ -15,6 +16,60 @@ public static class Fonts
     private static readonly Dictionary<(string Path, int Size), RFont> s_loaded = new();
     private static int[]? s_codepoints;
     private static bool s_open;
+    private const int GlyphPadding = 4;
+
+    // atlases rasterised on workers (no graphics context needed) while the window opens; the main thread only uploads
+    private sealed record Baked(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count);
+    private static readonly ConcurrentDictionary<(string Path, int Size), Task<Baked?>> s_baking = new();
+
+    /// <summary>Starts rasterising every size of these faces on workers, so the first frame finds them ready.</summary>
+    public static void Prebake(params Ui.Font[] fonts)
+    {
+        foreach (var font in fonts)
+            foreach (var size in s_buckets)
+            {
+                var path = font.Path;
+                if (File.Exists(path)) s_baking.GetOrAdd((path, size), k => Task.Run(() => Bake(k.Path, k.Size)));
+            }
+    }
+
+    private static unsafe Baked? Bake(string path, int size)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var cps = Codepoints();
+            Raylib_cs.GlyphInfo* glyphs;
+            fixed (byte* d = data) fixed (int* c = cps)
+                glyphs = RL.LoadFontData(d, data.Length, size, c, cps.Length, Raylib_cs.FontType.Default);
+            if (glyphs == null) return null;
+            Raylib_cs.Rectangle* recs;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            // the mip levels too: a software rasteriser would make them on the main thread
+            RL.ImageMipmaps(&atlas);
+            return new Baked((nint)glyphs, (nint)recs, atlas, cps.Length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static unsafe bool TryTakeBaked(string path, int size, out RFont font)
+    {
+        font = default;
+        if (!s_baking.TryRemove((path, size), out var task)) return false;
+        var baked = task.GetAwaiter().GetResult();
+        if (baked == null) return false;
+        font.BaseSize = size;
+        font.GlyphCount = baked.Count;
+        font.GlyphPadding = GlyphPadding;
+        font.Glyphs = (Raylib_cs.GlyphInfo*)baked.Glyphs;
+        font.Recs = (Raylib_cs.Rectangle*)baked.Recs;
+        font.Texture = RL.LoadTextureFromImage(baked.Atlas);
+        RL.UnloadImage(baked.Atlas);
+        return true;
+    }
 
     internal static void Open() { s_open = true; }
 
@@ -27,13 +82,16 @@ public static class Fonts
 
     private static int[] Codepoints()
     {
-        if (s_codepoints != null) return s_codepoints;
+        var known = Volatile.Read(ref s_codepoints);
+        if (known != null) return known;
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         list.AddRange(new[] { 0xA0, 0xA9, 0xAB, 0xB0, 0xB7, 0xBB, 0xD7, 0x401, 0x451 });
         for (int c = 0x410; c <= 0x44F; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20BD, 0x2191, 0x2193, 0x2190, 0x2192 });
-        return s_codepoints = list.ToArray();
+        var all = list.ToArray();
+        Interlocked.CompareExchange(ref s_codepoints, all, null);
+        return s_codepoints!;
     }
 
     /// <summary>The atlas to draw text of <paramref name="size"/> pixels with.</summary>
@@ -44,7 +102,9 @@ public static class Fonts
         if (s_loaded.TryGetValue((font.Path, bucket), out var f)) return f;
         if (!s_open) return RL.GetFontDefault();
         var cps = Codepoints();
-        if (File.Exists(font.Path))
+        if (TryTakeBaked(font.Path, bucket, out f))
+            RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
+        else if (File.Exists(font.Path))
         {
             f = RL.LoadFontEx(font.Path, bucket, cps, cps.Length);
             RL.GenTextureMipmaps(ref f.Texture);

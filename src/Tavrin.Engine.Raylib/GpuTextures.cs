@@ -42,6 +42,54 @@ public static class GpuTextures
         }
     }
 
+    /// <summary>
+    /// Uploads a picture with its whole chain of mip levels, each a 2 x 2 box average of the one above, made here:
+    /// asking the driver to make them costs tens of milliseconds a texture on a software rasteriser.
+    /// </summary>
+    internal static unsafe Texture2D UploadWithMipmaps(byte[] pixels, int width, int height)
+    {
+        var chain = MipChain(pixels, width, height, out int levels);
+        fixed (byte* p = chain)
+        {
+            uint id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
+    /// <summary>The picture followed by each smaller level down to 1 x 1, the way the driver takes them in one buffer.</summary>
+    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        levels = 1;
+        long total = (long)width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+        var chain = new byte[total];
+        Buffer.BlockCopy(pixels, 0, chain, 0, width * height * 4);
+        int sw = width, sh = height, src = 0, dst = width * height * 4;
+        for (int l = 1; l < levels; l++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    int o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            dst += dw * dh * 4;
+            sw = dw; sh = dh;
+        }
+        return chain;
+    }
+
     /// <summary>The GPU texture of an engine texture, uploaded or refreshed as needed.</summary>
     public static Texture2D Get(Rendering.Texture texture)
     {
@@ -69,9 +117,10 @@ public static class GpuTextures
         {
             if (e != null && e.Generation == Generation) RL.UnloadTexture(e.Texture);
             e = new Entry { Generation = Generation, Width = texture.Width, Height = texture.Height };
-            e.Texture = Upload(pixels, texture.Width, texture.Height);
             // pictures seen small and at an angle (pages, labels) stay smooth with mipmaps
-            if (texture.Smooth && texture.Width > 1 && texture.Height > 1) RL.GenTextureMipmaps(ref e.Texture);
+            e.Texture = texture.Smooth && texture.Width > 1 && texture.Height > 1
+                ? UploadWithMipmaps(pixels, texture.Width, texture.Height)
+                : Upload(pixels, texture.Width, texture.Height);
             texture.BackendHandle = e;
             Track(texture, e);
         }
