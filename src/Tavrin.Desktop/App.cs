@@ -23,6 +23,7 @@ public static class App
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.PrintBook != null || cl.RatePages || cl.MakeCameraVideo != null) return BookTools.Run(cl);
 
         List<ScriptCommand>? script = null;
         string scriptDir = Directory.GetCurrentDirectory();
@@ -76,12 +77,45 @@ public static class App
                 Log.ToConsole = false;
                 return Chaos.ChaosRun.Start(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), Console.Out);
             }
+            ChooseCamera(cl, lockstep: cl.Headless || script != null || cl.FrameTime != null);
             return cl.Headless ? RunHeadless(cl, script, scriptDir) : RunWindow(cl, script, scriptDir);
         }
         finally
         {
+            Tavrin.SceneBuilders.ArScene.CameraSource = null;
             Log.CloseFile();
         }
+    }
+
+    /// <summary>
+    /// A webcam or video file given on the command line becomes the AR view's tracking source, provided it
+    /// shows a picture; otherwise one line says why, and the desk camera serves as always.
+    /// </summary>
+    private static void ChooseCamera(CommandLine cl, bool lockstep)
+    {
+        string? name = cl.CameraDevice ?? cl.CameraFile;
+        if (name == null) return;
+        bool isFile = cl.CameraFile != null;
+        using (var probe = Vision.CameraFeed.TryOpen(name, isFile, TimeSpan.FromSeconds(8), out _, out var error))
+        {
+            if (probe == null)
+            {
+                Console.Error.WriteLine($"tavrin: camera {name}: {error}; using the desk camera");
+                return;
+            }
+        }
+        Tavrin.SceneBuilders.ArScene.CameraSource = (camera, content) =>
+        {
+            var src = Vision.CameraFeed.TryOpen(name, isFile, TimeSpan.FromSeconds(8), out var first, out var err, realtime: !lockstep);
+            if (src == null) { Log.Warning($"camera {name}: {err}; using the desk camera"); return false; }
+            camera.AddBehaviour<Vision.WebcamCamera>(w =>
+            {
+                w.source = src; w.firstFrame = first; w.cameraFov = cl.CameraFov; w.lockstep = isFile && lockstep;
+                w.cacheFolder = Path.Combine(Engine.Engine.Current.DataFolder, "camera");
+                w.contentRoot = content;
+            });
+            return true;
+        };
     }
 
     /// <summary>Registers the application's scenes and resources; once per process.</summary>

@@ -23,6 +23,13 @@ public sealed class CommandLine
     public int? Chaos { get; private set; }
     public int ShrinkSeconds { get; private set; } = 180;
     public bool Help { get; private set; }
+    public string? CameraDevice { get; private set; }
+    public string? CameraFile { get; private set; }
+    public float CameraFov { get; private set; } = 60f;
+    public string? PrintBook { get; private set; }
+    public bool RatePages { get; private set; }
+    public string? MakeCameraVideo { get; private set; }
+    public string VideoShots { get; private set; } = "3:150,13:150,0:90";
 
     public const string Usage = """
         Tavrin — the winter tales book with its games.
@@ -40,6 +47,14 @@ public sealed class CommandLine
           --chaos N         headless: N random user actions checked after each; exit 0 when clean,
                             1 with the shortest list of actions that shows the failure (with --seed)
           --shrink-seconds S  time --chaos may spend shortening a failing list (default 180)
+          --camera DEV      find the printed pages with a webcam (a V4L2 device such as /dev/video0)
+          --camera-file F   the same with a video file instead of a webcam
+          --camera-fov DEG  the camera's horizontal field of view in degrees (default 60)
+          --print-book F    write the book's cover and pages as an A4 PDF and quit
+          --rate-pages      print how well each page serves as a camera target and quit
+          --make-camera-video F
+                            write a made-up camera video of pages (and F.corners, the true corners) and quit
+          --video-shots S   its shots: page:frames,... with page 0 for none (default 3:150,13:150,0:90)
           --help            show this text
         """;
 
@@ -92,13 +107,48 @@ public sealed class CommandLine
                 case "--chaos": c.Chaos = Int(a, Value(), 1); break;
                 case "--shrink-seconds": c.ShrinkSeconds = Int(a, Value(), 0); break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--camera": c.CameraDevice = Value(); break;
+                case "--camera-file": c.CameraFile = Value(); break;
+                case "--camera-fov":
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f >= 20f) || f > 150f)
+                            throw new UsageException($"--camera-fov: '{v}' is not a field of view in degrees (20 to 150)");
+                        c.CameraFov = f;
+                        break;
+                    }
+                case "--print-book": c.PrintBook = Value(); break;
+                case "--rate-pages": c.RatePages = true; break;
+                case "--make-camera-video": c.MakeCameraVideo = Value(); break;
+                case "--video-shots":
+                    {
+                        var v = Value();
+                        if (ParseShots(v) == null) throw new UsageException($"--video-shots: '{v}' is not a list like 3:150,13:150,0:90");
+                        c.VideoShots = v;
+                        break;
+                    }
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }
         if (c.Chaos != null && c.ScriptPath != null) throw new UsageException("--chaos and --script cannot be combined");
-        if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null)
+        if (c.CameraDevice != null && c.CameraFile != null) throw new UsageException("--camera and --camera-file exclude each other");
+        if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null && c.PrintBook == null && !c.RatePages && c.MakeCameraVideo == null)
             throw new UsageException("--headless needs --script FILE or --frames N");
         return c;
+    }
+
+    /// <summary>Shots of a made-up video, (page number or 0, frames); null when the text is not such a list.</summary>
+    public static List<(int Page, int Frames)>? ParseShots(string text)
+    {
+        var list = new List<(int, int)>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var pf = part.Split(':');
+            if (pf.Length != 2 || !int.TryParse(pf[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p)
+                || !int.TryParse(pf[1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) || p > 26 || f < 1 || f > 100_000) return null;
+            list.Add((p, f));
+        }
+        return list.Count == 0 ? null : list;
     }
 
     private static int Int(string option, string v, int min)

@@ -178,22 +178,69 @@ public sealed class DeskBookVisual : Behaviour
     }
 
     /// <summary>A game page: cream paper, a border of snowflakes, the title band, the picture and the number.</summary>
-    public PixelCanvas PaintPage(DeskPage page)
+    public PixelCanvas PaintPage(DeskPage page) => PaintPage(page, illustrate, paperColor, borderColor, inkColor);
+
+    /// <summary>The same page as the desk shows it, for whoever prints the book or learns to recognise it.</summary>
+    public static PixelCanvas PaintPage(DeskPage page, Action<DeskPage, PixelCanvas>? illustrate) =>
+        PaintPage(page, illustrate, Color.Hex("#FBF3E4"), Color.Hex("#3B5BA5"), Color.Hex("#2B2B33"));
+
+    private static PixelCanvas PaintPage(DeskPage page, Action<DeskPage, PixelCanvas>? illustrate, Color paperColor, Color borderColor, Color inkColor)
     {
         var c = new PixelCanvas(PageWidthPx, PageHeightPx, paperColor);
-        PaintBorder(c);
+        PaintBorder(c, paperColor, borderColor);
         // the title band: the title itself stands on it in 3D letters
         c.Rect(44, 46, PageWidthPx - 88, 62, Color.Lerp(paperColor, page.accent, 0.28f), 24f);
+        PaintBandEnds(c, page, borderColor);
         var art = new PixelCanvas(296, 296, Color.Hex("#1E2A4A"));
         if (illustrate != null) illustrate(page, art);
         else DefaultPicture(art, page.accent);
         c.Rect(40, 130, PageWidthPx - 80, 306, borderColor.WithAlpha(0.35f), 18f);
         c.Draw(art, 44, 134, 296, 298);
+        PaintFooter(c, page, borderColor, inkColor);
         c.Number(page.number, PageWidthPx * 0.5f, 478, 30, inkColor);
         return c;
     }
 
-    private void PaintBorder(PixelCanvas c)
+    /// <summary>
+    /// The strip under the picture: ornaments laid out from the page's number, so that even the margins
+    /// differ from page to page and a camera can tell the pages apart by them.
+    /// </summary>
+    private static void PaintFooter(PixelCanvas c, DeskPage page, Color borderColor, Color inkColor)
+    {
+        var rnd = new Random(page.number * 7919 + 17);
+        var colours = new[] { borderColor, inkColor, page.accent, Color.Hex("#C8323C"), Color.Hex("#2F8F57") };
+        for (int i = 0; i < 22; i++)
+        {
+            float x = 48 + rnd.NextSingle() * (PageWidthPx - 96), y = 448 + rnd.NextSingle() * 60;
+            if (MathF.Abs(x - PageWidthPx * 0.5f) < 34) x += x < PageWidthPx * 0.5f ? -34 : 34;
+            var col = colours[rnd.Next(colours.Length)];
+            float r = 4f + rnd.NextSingle() * 6f;
+            switch (rnd.Next(4))
+            {
+                case 0: c.Star(x, y, r, r * 0.45f, 5, col, rnd.NextSingle() * MathF.PI); break;
+                case 1: c.Snowflake(x, y, r, 1.6f, col); break;
+                case 2: c.Ring(x, y, r * 0.7f, 2f, col); c.Circle(x, y, r * 0.25f, col); break;
+                default: c.Rect(x - r * 0.6f, y - r * 0.6f, r * 1.2f, r * 1.2f, col, 1.5f); break;
+            }
+        }
+    }
+
+    /// <summary>A star at each end of the title band and snowflakes under it, where the title never reaches.</summary>
+    private static void PaintBandEnds(PixelCanvas c, DeskPage page, Color borderColor)
+    {
+        var rnd = new Random(page.number * 31 + 5);
+        foreach (float x in new[] { 66f, PageWidthPx - 66f })
+        {
+            c.Star(x, 77, 15, 6.5f, 5 + rnd.Next(3), borderColor, rnd.NextSingle() * MathF.PI);
+            c.Circle(x, 77, 3.5f, page.accent);
+        }
+        for (int i = 0; i < 7; i++)
+            c.Snowflake(64 + i * (PageWidthPx - 128) / 6f + rnd.NextSingle() * 10f - 5f, 119, 5f + rnd.NextSingle() * 3f, 1.6f, i % 2 == 0 ? borderColor : page.accent);
+    }
+
+    private void PaintBorder(PixelCanvas c) => PaintBorder(c, paperColor, borderColor);
+
+    private static void PaintBorder(PixelCanvas c, Color paperColor, Color borderColor)
     {
         c.Rect(14, 14, c.Width - 28, c.Height - 28, borderColor.WithAlpha(0.18f), 22f);
         c.Rect(20, 20, c.Width - 40, c.Height - 40, paperColor, 18f);

@@ -387,13 +387,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var rot = book.PageRotation;
         var size = book.PageSize;
         if (target.Exists()) target.Transform.SetPositionAndRotation(centre, rot);
-        if (contentRoot == null || !contentRoot.SceneObject.Exists()) return;
-        contentRoot.SetPositionAndRotation(centre, rot);
-        var fp = contentRoot.SceneObject.GetBehaviourInChildren<IContentFootprint>()?.Footprint ?? defaultFootprint;
-        if (fp.X <= 0f || fp.Y <= 0f) fp = defaultFootprint;
-        float s = MathF.Min(size.X / fp.X, size.Y / fp.Y) * contentFill;
-        var parentScale = contentRoot.Parent?.LossyScale ?? Vector3.One;
-        contentRoot.LocalScale = new Vector3(s / parentScale.X, s / parentScale.Y, s / parentScale.Z);
+        PagePlacement.PlaceContent(contentRoot, centre, rot, size, contentFill, defaultFootprint);
     }
 
     // ---- scripted pages ----

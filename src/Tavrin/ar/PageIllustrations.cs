@@ -60,6 +60,59 @@ public static class PageIllustrations
             case "Game_20_UFO_Alter": Game_20_UFO_Alter.UFOAlterPage.Paint(a); break;
             default: DeskBookVisual.DefaultPicture(a, page.accent); break;
         }
+        Texture(a, page.number);
+    }
+
+    /// <summary>
+    /// Fine detail over the whole picture, each motif chosen by what lies under it: stars in the night sky,
+    /// snow crystals on snow, grain and stitches on wood, cloth and ice. A camera finds a page by such
+    /// detail; the flat fields of colour alone give it almost nothing to hold on to. Laid out from the page's
+    /// number, so no two pages share it.
+    /// </summary>
+    public static void Texture(PixelCanvas a, int seed)
+    {
+        var rnd = new Random(seed * 104729 + 31);
+        int cells = 9;
+        float cw = a.Width / (float)cells, ch = a.Height / (float)cells;
+        for (int gy = 0; gy < cells; gy++)
+        for (int gx = 0; gx < cells; gx++)
+        {
+            // one motif a cell, jittered inside it: spread evenly, never in a regular grid
+            float x = (gx + 0.15f + rnd.NextSingle() * 0.7f) * cw, y = (gy + 0.15f + rnd.NextSingle() * 0.7f) * ch;
+            var under = ColourAt(a, (int)x, (int)y);
+            float luma = 0.3f * under.R + 0.59f * under.G + 0.11f * under.B;
+            float size = 6f + rnd.NextSingle() * 7f;
+            int kind = rnd.Next(3);
+            if (luma < 0.32f)
+            {
+                var c = kind == 0 ? Palette.Lamplight : Palette.Snow;
+                if (kind == 2) a.Circle(x, y, size * 0.4f, c);
+                else a.Star(x, y, size, size * 0.42f, kind == 0 ? 5 : 4, c, rnd.NextSingle() * MathF.PI);
+            }
+            else if (luma > 0.78f)
+            {
+                var c = kind == 0 ? Palette.Dusk : Color.Hex("#6E9FD0");
+                if (kind == 2) a.Ring(x, y, size * 0.6f, 2.6f, c);
+                else a.Snowflake(x, y, size * 1.2f, 2.4f, c);
+            }
+            else
+            {
+                var dark = Color.Lerp(under, Palette.Ink, 0.6f);
+                var light = Color.Lerp(under, Palette.Snow, 0.6f);
+                float ang = rnd.NextSingle() * MathF.PI;
+                var d = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * size;
+                if (kind == 0) { a.Line(new Vector2(x, y) - d, new Vector2(x, y) + d, 2.6f, dark); a.Line(new Vector2(x, y) - d * 0.6f + new Vector2(-d.Y, d.X) * 0.45f, new Vector2(x, y) + d * 0.6f + new Vector2(-d.Y, d.X) * 0.45f, 2.2f, dark); }
+                else if (kind == 1) { a.Circle(x, y, size * 0.45f, light); a.Circle(x, y, size * 0.2f, dark); }
+                else a.Star(x, y, size, size * 0.45f, 4, light, ang);
+            }
+        }
+    }
+
+    private static Color ColourAt(PixelCanvas a, int x, int y)
+    {
+        x = Math.Clamp(x, 0, a.Width - 1); y = Math.Clamp(y, 0, a.Height - 1);
+        int i = (y * a.Width + x) * 4;
+        return new Color(a.Pixels[i] / 255f, a.Pixels[i + 1] / 255f, a.Pixels[i + 2] / 255f, 1f);
     }
 
     private static void Sky(PixelCanvas a)

@@ -14,6 +14,12 @@ public static class ArScene
 {
     public const int BuildIndex = 2;
 
+    /// <summary>
+    /// Set by the program when a real camera was chosen: puts that tracking source on the AR camera object
+    /// (given it and the content root) and answers true; the desk and its book then stay hidden.
+    /// </summary>
+    public static Func<SceneObject, Transform, bool>? CameraSource { get; set; }
+
     [SceneBuilder(BuildIndex, "AR")]
     private static void BuildScene() => Build();
 
@@ -37,8 +43,14 @@ public static class ArScene
         var content = new SceneObject(TargetsController.ContentName);
         var camera = new SceneObject("AR Camera") { Tag = Camera.MainCameraTag };
         camera.AddBehaviour<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 200f; });
-        var desk = camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
-        camera.AddBehaviour<PageChooser>(s => s.deskCamera = desk);
+        DeskCamera? desk = null;
+        if (CameraSource?.Invoke(camera, content.Transform) == true) bookObject.SetActive(false);
+        else
+        {
+            desk = camera.AddBehaviour<DeskCamera>(c => { c.book = book; c.contentRoot = content.Transform; });
+            var d = desk;
+            camera.AddBehaviour<PageChooser>(s => s.deskCamera = d);
+        }
         var perfectPlace = new SceneObject("PerfectCameraPlace");
 
         var targets = new SceneObject("ImageTargets");
@@ -56,7 +68,7 @@ public static class ArScene
         });
 
         // a page found by key or chooser is framed into the window's free part around the interface
-        desk.framingRect = aspect => ScreenChrome.FramingRect(targetsController.miniGame.Exists() ? targetsController.miniGame!.SceneObject : null, aspect);
+        if (desk != null) desk.framingRect = aspect => ScreenChrome.FramingRect(targetsController.miniGame.Exists() ? targetsController.miniGame!.SceneObject : null, aspect);
 
         var tutorialObject = new SceneObject("TutorialController");
         var tutorialRoot = new SceneObject("Tutorial", tutorialObject);
