@@ -123,21 +123,42 @@ public sealed class RenderBench : IBenchmark
         return ms;
     }
 
+    private const string RerunMark = "TAVRIN_BENCH_UNDER_XVFB";
+    private const int NoDisplayExit = 3;
+
     private static int RerunUnderXvfb()
     {
         var self = Environment.ProcessPath;
+        // already started under a virtual display that does not answer (a server number left half-used)
+        if (Environment.GetEnvironmentVariable(RerunMark) == "1")
+        {
+            Console.WriteLine($"# the virtual display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer");
+            return NoDisplayExit;
+        }
         if (self == null || !File.Exists("/usr/bin/xvfb-run"))
         {
             Console.WriteLine("# no display: run under xvfb-run");
             return 2;
         }
-        var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", self }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        psi.ArgumentList.Add("render");
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode;
+        // -a first; if the number it picks is unusable, a few numbers of its own well away from the usual ones
+        var tries = new List<string[]> { new[] { "-a" } };
+        for (int i = 0; i < 3; i++) tries.Add(new[] { "-n", Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        int code = 2;
+        foreach (var pick in tries)
+        {
+            var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false };
+            foreach (var a in pick) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-s", "-screen 0 1280x1024x24 -noreset", self }) psi.ArgumentList.Add(a);
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+            psi.ArgumentList.Add("render");
+            psi.Environment[RerunMark] = "1";
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            code = p.ExitCode;
+            if (code != NoDisplayExit) return code;
+        }
+        Console.WriteLine("# no virtual display could be started");
+        return 2;
     }
 
     /// <summary>Turns every mesh a little each frame, as the bare loop does.</summary>

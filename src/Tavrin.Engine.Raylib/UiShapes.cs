@@ -140,9 +140,12 @@ internal static class UiShapes
         if (s_shelfX + size > AtlasSize) { s_shelfX = 0; s_shelfY += s_shelfHeight + 1; s_shelfHeight = 0; }
         if (s_shelfY + size > AtlasSize)
         {
-            // full: what is batched still reads the old pictures, so draw it before they are replaced
+            // full: what is batched still reads the old pictures, so draw it before they are replaced; the old
+            // pictures are wiped too, or the blank texel beside a new tile may hold a piece of an old one, which
+            // filtering draws as a thin line round the new shape's square wherever it is not on the pixel grid
             Rlgl.DrawRenderBatchActive();
             s_tiles.Clear();
+            Wipe();
             s_shelfX = WhiteBlock + 1; s_shelfY = 0; s_shelfHeight = WhiteBlock;
             if (s_shelfX + size > AtlasSize) { s_shelfX = 0; s_shelfY = WhiteBlock + 1; }
         }
@@ -159,6 +162,16 @@ internal static class UiShapes
         s_shelfX += size + 1;
         s_shelfHeight = Math.Max(s_shelfHeight, size);
         return t;
+    }
+
+    private static byte[]? s_blank;
+
+    private static void Wipe()
+    {
+        Upload(0, 0, AtlasSize, s_blank ??= new byte[AtlasSize * AtlasSize * 4]);
+        var white = new byte[WhiteBlock * WhiteBlock * 4];
+        Array.Fill(white, (byte)255);
+        Upload(0, 0, WhiteBlock, white);
     }
 
     private static unsafe void Upload(int x, int y, int size, byte[] rgba)

@@ -56,17 +56,30 @@ public sealed class WindowHost : IDisposable
     public static bool DisplayAvailable()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(w)) return true;
-        if (string.IsNullOrEmpty(x)) return false;
-        // ":99" -> /tmp/.X11-unix/X99; remote displays (host:0) are trusted as given
-        if (x.StartsWith(':'))
+        return DisplayReachable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>
+    /// Whether a server answers on the given X display (":99" -> /tmp/.X11-unix/X99) or a Wayland one is named.
+    /// A socket file is not enough: a server that died leaves its socket behind, and a window opened on it
+    /// takes the process down, so a local display counts only when a connection to it is accepted.
+    /// </summary>
+    public static bool DisplayReachable(string? display, string? wayland = null)
+    {
+        if (!string.IsNullOrEmpty(wayland)) return true;
+        if (string.IsNullOrEmpty(display)) return false;
+        // remote displays (host:0) are trusted as given
+        if (!display.StartsWith(':')) return true;
+        var path = $"/tmp/.X11-unix/X{display[1..].Split('.')[0]}";
+        if (!File.Exists(path)) return false;
+        try
         {
-            var num = x[1..].Split('.')[0];
-            return File.Exists($"/tmp/.X11-unix/X{num}") || Directory.Exists("/tmp/.X11-unix") && File.Exists($"/tmp/.X11-unix/X{num}");
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            return true;
         }
-        return true;
+        catch (System.Net.Sockets.SocketException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>

@@ -37,6 +37,46 @@ public class UiDrawingTests
         Assert.Equal(new[] { "red", "blue", "blue", "green", "other", "other", "green", "other" }, seen!.Select(Name));
     }
 
+    /// <summary>Grows its card's corners a little every frame, as a pop-in or a pressed button does.</summary>
+    private sealed class Breathing : Behaviour
+    {
+        public Image? image;
+        public int frame;
+        protected internal override void OnFrame() { if (image != null) image.CornerRadius = 4f + (frame++ * 7) % 240; }
+    }
+
+    [WindowFact]
+    public void A_round_button_looks_the_same_after_many_other_shapes_have_been_drawn()
+    {
+        using var headless = new HeadlessHost(width: 540, height: 960);
+        using var window = new WindowHost(headless.Engine, new WindowHostOptions { Width = 540, Height = 960, Hidden = true, Resizable = false, FixedFrameTime = 1f / 60f });
+        var canvas = UiBuild.Canvas("Canvas");
+        // under the paper: a card whose corners change every frame, so the shapes' pictures keep piling up
+        var busy = UiBuild.Panel(canvas, "Busy", Color.Green, radius: 10f, shadow: 30f).AnchorAt(0f, 0f).At(540, 960).Sized(1000, 1000);
+        busy.SceneObject.AddBehaviour<Breathing>(b => b.image = busy.SceneObject.GetBehaviour<Image>());
+        UiBuild.Panel(canvas, "Paper", Color.White).AnchorAt(0f, 0f).Sized(1080, 1920);
+        // a round button as the players' are, off the pixel grid: window pixels x 170..370, y-down 380..580
+        var round = UiBuild.Panel(canvas, "Round", new Color(0.2f, 0.3f, 0.7f), radius: 100f, shadow: 16f).AnchorAt(0f, 0f).At(540.7f, 960.3f).Sized(200, 200);
+        var image = round.SceneObject.GetBehaviour<Image>()!;
+        image.OutlineWidth = 5f;
+        image.OutlineColor = new Color(1f, 1f, 1f, 0.85f);
+
+        var shots = ScreenProbe.EveryFrame(headless.Engine, pixel =>
+        {
+            var c = new Raylib_cs.Color[240 * 240];
+            for (int y = 0; y < 240; y++) for (int x = 0; x < 240; x++) c[y * 240 + x] = pixel(150 + x, 360 + y);
+            return c;
+        });
+        for (int i = 0; i < 120; i++) window.Frame();
+
+        var first = shots[1];
+        var last = shots[^1];
+        int changed = 0;
+        for (int i = 0; i < first.Length; i++)
+            if (Math.Abs(first[i].R - last[i].R) + Math.Abs(first[i].G - last[i].G) + Math.Abs(first[i].B - last[i].B) > 24) changed++;
+        Assert.True(changed == 0, $"{changed} pixels of the button changed");
+    }
+
     [WindowFact]
     public void Rounded_card_has_its_outline_outside_its_edge_round_corners_and_a_shadow_below()
     {
