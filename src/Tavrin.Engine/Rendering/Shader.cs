@@ -60,12 +60,16 @@ public sealed class Shader
     public static readonly Shader Transparent = Add(new Shader("Transparent", BlendMode.Alpha, true, false, QueueTransparent, Col, Tex));
     /// <summary>Unlit, blended by alpha, both sides drawn: labels, balloons, trails.</summary>
     public static readonly Shader UnlitTransparent = Add(new Shader("Unlit/Transparent", BlendMode.Alpha, false, false, QueueTransparent, Col, Tex));
-    /// <summary>Lit surface that shows through a noise pattern: "_Dissolve" 0 hides it, 1 shows it whole, with a glowing edge between.</summary>
+    /// <summary>
+    /// Lit surface that shows through a noise pattern: "_Dissolve" 0 hides it, 1 shows it whole, with a glowing
+    /// edge between. Large soft patches with a wide snow-white edge: a fine pattern with a gold edge flickered
+    /// like a television's static.
+    /// </summary>
     public static readonly Shader Dissolve = Add(new Shader("Dissolve", BlendMode.Opaque, true, false, QueueAlphaTest, Col, Tex,
         new ShaderProperty("_Dissolve", ShaderPropertyType.Float, 1f),
-        new ShaderProperty("_EdgeWidth", ShaderPropertyType.Float, 0.08f),
-        new ShaderProperty("_NoiseScale", ShaderPropertyType.Float, 3f),
-        new ShaderProperty("_EdgeColor", ShaderPropertyType.Color, DefaultColor: new Color(1f, 0.78f, 0.34f))));
+        new ShaderProperty("_EdgeWidth", ShaderPropertyType.Float, 0.22f),
+        new ShaderProperty("_NoiseScale", ShaderPropertyType.Float, 0.9f),
+        new ShaderProperty("_EdgeColor", ShaderPropertyType.Color, DefaultColor: new Color(0.93f, 0.96f, 1f))));
     /// <summary>Particles: soft sprites blended by alpha.</summary>
     public static readonly Shader Particle = Add(new Shader("Particles/Alpha", BlendMode.Alpha, false, false, QueueTransparent, Col, Tex));
     /// <summary>Particles that add light: sparkles, glows.</summary>
