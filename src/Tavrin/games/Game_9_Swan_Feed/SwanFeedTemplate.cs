@@ -12,7 +12,7 @@ namespace Tavrin.Game_9_Swan_Feed;
 
 /// <summary>
 /// The authored swan pond: a round pond of dark blue water in a snowy clearing, three white swans swimming
-/// their loops, Mari walking round the bank, firs and a lantern. Each swan's bubble shows the sweet it wants
+/// one loop a third apart, Mari walking round the bank, firs and a lantern. Each swan's bubble shows the sweet it wants
 /// and a ring that shrinks; the three sweet buttons (a red lollipop, a green wrapped sweet, a blue star) sit
 /// at the bottom above the bar.
 /// </summary>
@@ -49,11 +49,12 @@ public static class SwanFeedTemplate
 
         var swans = new SceneObject("Swans", world);
         swans.AddBehaviour<SwanManager>();
-        var loopOuter = Waypoints.Ellipse(world, "Outer", new Vector3(0f, 0f, 0.2f), 2.9f, 1.9f, 10);
-        var loopInner = Waypoints.Ellipse(world, "Inner", new Vector3(0f, 0f, 0.2f), 1.2f, 0.75f, 6, 90f);
-        BuildSwan(swans, paint, "Swan A", loopOuter, 0);
-        BuildSwan(swans, paint, "Swan B", loopOuter, 5);
-        BuildSwan(swans, paint, "Swan C", loopInner, 3);
+        // the three swim one loop a third apart at one speed, so they never meet and their bubbles never cover
+        // each other (a second, inner loop let a swan swim through the others)
+        var loop = Waypoints.Ellipse(world, "Loop", new Vector3(0f, 0f, 0.2f), 2.9f, 1.9f, 12);
+        BuildSwan(swans, paint, "Swan A", loop, 0);
+        BuildSwan(swans, paint, "Swan B", loop, 4);
+        BuildSwan(swans, paint, "Swan C", loop, 8);
 
         var walker = new SceneObject("Mari walker", world);
         var bank = Waypoints.Ellipse(world, "Bank", new Vector3(0f, 0f, 0.2f), PondRadius + 0.9f, 3.4f, 12, 180f);
