@@ -226,8 +226,10 @@ public static class RunnerTemplate
         probe.Transform.LocalPosition = origin;
         probe.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(target - origin));
 
+        // the hints stand large over the rider, where the eye already is
         var low = new SceneObject("Low hint", player);
         low.Transform.LocalPosition = new Vector3(0f, 7.2f, 1.5f);
+        low.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         var lowBody = new SceneObject("Arrow", low);
         lowBody.AddBehaviour<Bob>();
         var gold = paint.Glow(Palette.Lamplight);
@@ -238,6 +240,7 @@ public static class RunnerTemplate
 
         var high = new SceneObject("High hint", player);
         high.Transform.LocalPosition = new Vector3(0f, 7.2f, 1.5f);
+        high.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         var highBody = new SceneObject("Arrows", high);
         highBody.AddBehaviour<Bob>(b => b.sideways = true);
         var berry = paint.Glow(Palette.Berry);
