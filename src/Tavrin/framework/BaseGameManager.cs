@@ -21,8 +21,7 @@ public abstract class BaseGameManager : Behaviour
     public List<SceneObject> objectsToActivateOnStart = new();
     /// <summary>Filled by the appearance effect each time the manager is enabled.</summary>
     [NonSerialized] public MeshRenderer[] objectsToDissolve = Array.Empty<MeshRenderer>();
-    /// <summary>Per second; the game comes in a little over a second, a soft flurry rather than a long wait.</summary>
-    public float dissolveSpeed = 0.55f;
+    public float dissolveSpeed = 0.3f;
     /// <summary>Whether the player may orbit the game in the 3D viewing mode.</summary>
     public bool rotateIn3DMode = true;
 
