@@ -352,8 +352,12 @@ public sealed class AimBench : IBenchmark
             bool Place(SceneObject o) => types.Any(n => Has(o, n)) && o.GetBehaviour<Collider>() is { Enabled: true };
             if (t.OwnFirst && (Physics.RaycastAll(ray).Any(h => ReferenceEquals(h.SceneObject, t.Owner)) || t.Owner.GetBehaviour<PickVolume>()?.Hit(ray, float.PositiveInfinity) != null))
                 return true;
-            var first = Physics.RaycastAll(ray).Select(h => h.SceneObject).FirstOrDefault(Place)
-                ?? PickVolumes.Of(Engine.Engine.Current).Nearest(ray, float.PositiveInfinity, Place)?.SceneObject;
+            // places with drop zones of their own are picked by those alone
+            bool zoned = t.Owner.GetBehaviour<PickVolume>() != null && !t.OwnFirst;
+            var first = zoned
+                ? PickVolumes.Of(Engine.Engine.Current).Nearest(ray, float.PositiveInfinity, o => types.Any(n => Has(o, n)))?.SceneObject
+                : Physics.RaycastAll(ray).Select(h => h.SceneObject).FirstOrDefault(Place)
+                  ?? PickVolumes.Of(Engine.Engine.Current).Nearest(ray, float.PositiveInfinity, Place)?.SceneObject;
             return first != null && Under(first, t.Owner);
         }
         var press = EventSystem.Current.Raycast(at);

@@ -15,12 +15,15 @@ public class DragAndDrop : Behaviour
     public SceneObject? activeObject;
     /// <summary>The plane the soldier must stay in front of (the yard); none means no limit.</summary>
     public Transform? ground;
+    /// <summary>Height of the soldier models in hand, in the game's units.</summary>
+    public float sizeInHand = 2.0f;
 
     protected override void OnStart() => playerController = GameManager.Instance?.playerController;
 
     protected override void OnFrame()
     {
         PointerFloat.Follow(Transform, distance, ground);
+        KeepPlacedSize();
         var shown = (playerController.Exists() ? playerController!.PlayerObject : ObjectsEnum.None) switch
         {
             ObjectsEnum.Red => redSoldier,
@@ -29,6 +32,28 @@ public class DragAndDrop : Behaviour
             _ => null,
         };
         PointerFloat.Show(ref activeObject, shown);
+    }
+
+    /// <summary>
+    /// Scales the soldier in hand so it looks as tall on screen as one standing where the pointer meets the yard:
+    /// nearer the camera it would otherwise look bigger and hide the drum aimed at.
+    /// </summary>
+    private void KeepPlacedSize()
+    {
+        var cam = Camera.Main;
+        if (cam == null || !ground.Exists() || sizeInHand <= 0f) return;
+        var ray = cam.ScreenPointToRay(Input.PointerPosition);
+        var n = ground!.Up;
+        float denom = Vector3.Dot(ray.Direction, n);
+        if (MathF.Abs(denom) < 1e-5f) return;
+        float toYard = Vector3.Dot(ground.Position - ray.Origin, n) / denom;
+        float toHand = Vector3.Distance(Transform.Position, ray.Origin);
+        if (toYard <= 0f || toHand <= 0f) return;
+        // it faces the camera, while a standing soldier is seen from above, shortened by the look's tilt
+        float tilt = Vector3.Dot(cam.Transform.Forward, n);
+        float shortened = MathF.Sqrt(MathF.Max(0.05f, 1f - tilt * tilt));
+        float k = RowsTemplate.SoldierHeight / sizeInHand * toHand / toYard * shortened;
+        Transform.LocalScale = new Vector3(k);
     }
 
     /// <summary>The point <see cref="distance"/> along the ray, never at or beyond the ground the ray meets.</summary>

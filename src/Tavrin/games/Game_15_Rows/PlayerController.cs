@@ -25,7 +25,7 @@ public class PlayerController : Behaviour
         if (cam == null) return;
         ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (Input.PointerUp) Release();
-        if (Input.PointerDown && playerObject == ObjectsEnum.None && Physics.Raycast(ray, out hit) && hit.SceneObject.GetBehaviour<SoldierSocket>() is { } socket)
+        if (Input.PointerDown && playerObject == ObjectsEnum.None && (DropZoneUnder(ray) ?? TallSocketUnder()) is { } socket)
         {
             Hand?.DeactivateObject();
             if (socket.Occupied)
@@ -40,7 +40,7 @@ public class PlayerController : Behaviour
 
     private void Release()
     {
-        if (playerObject != ObjectsEnum.None && Physics.Raycast(ray, out hit) && hit.SceneObject.GetBehaviour<SoldierSocket>() is { } socket)
+        if (playerObject != ObjectsEnum.None && DropZoneUnder(ray) is { } socket)
         {
             Place(socket, playerObject);
             return;
@@ -48,6 +48,16 @@ public class PlayerController : Behaviour
         PlayerObject = ObjectsEnum.None;
         Hand?.DeactivateObject();
     }
+
+    /// <summary>
+    /// The socket whose drum the pointer is over: each drum's top has its own flat drop zone, so a drum seen
+    /// behind another is not taken for the one in front (the sockets' tall boxes are for the rats).
+    /// </summary>
+    public static SoldierSocket? DropZoneUnder(Ray r) =>
+        PickVolumes.Of(Tavrin.Engine.Engine.Current).Nearest(r, float.PositiveInfinity, o => o.GetBehaviour<SoldierSocket>() != null)?.SceneObject.GetBehaviour<SoldierSocket>();
+
+    // a press on a placed soldier's body, above its drum
+    private SoldierSocket? TallSocketUnder() => Physics.Raycast(ray, out hit) ? hit.SceneObject.GetBehaviour<SoldierSocket>() : null;
 
     /// <summary>Puts a soldier of <paramref name="colour"/> into the socket, replacing the one there.</summary>
     public void Place(SoldierSocket socket, ObjectsEnum colour)

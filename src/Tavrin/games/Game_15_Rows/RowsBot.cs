@@ -49,18 +49,20 @@ public sealed class RowsBot
     /// <summary>A window point over the socket that the pointer's ray really reaches, or null.</summary>
     public static Vector2? Target(Camera cam, SoldierSocket socket)
     {
-        var box = socket.GetBehaviour<BoxCollider>();
-        var c = box?.Center ?? Vector3.Zero;
-        foreach (var lift in new[] { 0f, 0.3f, -0.3f })
+        // the top of the drum, where a child lets a soldier go; a little to the side if that point is taken by another
+        foreach (var side in new[] { 0f, 0.4f, -0.4f })
         {
-            var w = socket.Transform.TransformPoint(c + new Vector3(0f, lift * (box?.Size.Y ?? 1f), 0f));
+            var w = socket.Transform.TransformPoint(new Vector3(side, DrumTop, 0f));
             var p = cam.WorldToScreenPoint(w);
             if (p.Z <= 0f) continue;
             var at = new Vector2(p.X, p.Y);
-            if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit) && hit.SceneObject == socket.SceneObject) return at;
+            if (PlayerController.DropZoneUnder(cam.ScreenPointToRay(at)) == socket) return at;
         }
         return null;
     }
+
+    /// <summary>Height of a drum's top above its socket.</summary>
+    public const float DrumTop = 0.3f;
 
     public static Vector2? Button(ObjectsEnum colour)
     {

@@ -23,6 +23,10 @@ public static class RowsTemplate
     /// <summary>The lanes' depth on the stage (game units), front to back; where the rats start and where the sockets stand.</summary>
     public static readonly float[] Lanes = { -2.8f, 0f, 2.8f };
     public const float StartX = 6.4f, SocketX = -4.6f, DetectorX = -3.5f, ShredderX = -6.6f;
+    /// <summary>Height of a socket's drop zone above the yard: the drum and a little over it.</summary>
+    public const float DropZoneHeight = 1.2f;
+    /// <summary>Height of a soldier standing on a drum; the one in hand is drawn the same size.</summary>
+    public const float SoldierHeight = 2.9f;
     public static readonly ObjectsEnum[] Colours = { ObjectsEnum.Red, ObjectsEnum.Green, ObjectsEnum.Blue };
 
     [AppStartup(Order = -200)]
@@ -148,6 +152,8 @@ public static class RowsTemplate
         // the soldier faces the rats, turned a little towards the reader
         socket.Transform.LocalEulerAngles = new Vector3(0f, -45f, 0f);
         socket.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.9f, 2.8f, 1.9f); c.Center = new Vector3(0f, 1.4f, 0f); });
+        // where a soldier is let go: the drum's top, no higher than a soldier's boots
+        socket.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, DropZoneHeight * 0.5f, 0f); v.size = new Vector3(2.1f, DropZoneHeight, 2.1f); });
         var audio = socket.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Bump; a.Volume = 0.7f; });
         socket.AddBehaviour<SoldierSocket>(s => { s.soldierVFX = sparks; s.m_AudioSource = audio; });
         var look = new SceneObject("Drum", socket);
@@ -180,7 +186,7 @@ public static class RowsTemplate
 
     // ---- soldiers and rats ----
 
-    private static SceneObject BuildSoldier(Paint paint, ObjectsEnum colour, SceneObject root, float height = 2.9f)
+    private static SceneObject BuildSoldier(Paint paint, ObjectsEnum colour, SceneObject root, float height = SoldierHeight)
     {
         var look = new CharacterLook(colour + " soldier", RowsColours.Of(colour), Palette.Ink, Headwear.Shako, Palette.Snow) { Height = height };
         Characters.Build(root, paint, look, Vector3.Zero);
@@ -247,6 +253,7 @@ public static class RowsTemplate
             d.redSoldier = red; d.greenSoldier = green; d.blueSoldier = blue;
             d.distance = 14f;
             d.ground = root.Transform;
+            d.sizeInHand = 2.0f;
         });
     }
 

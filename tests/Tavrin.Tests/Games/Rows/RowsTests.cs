@@ -251,4 +251,82 @@ public class RowsTests
         Assert.Null(SceneObject.FindFirst<SoldierButton>());
         Assert.True(results.winResultsScreen!.ActiveSelf);
     }
+
+    /// <summary>Points of a drum's top as drawn on screen: a grid over its disc, kept where no other drum is drawn nearer.</summary>
+    private static List<Vector2> DrumTop(SoldierSocket socket, IReadOnlyList<SoldierSocket> all)
+    {
+        var cam = Tavrin.Engine.Rendering.Camera.Main!;
+        var points = new List<Vector2>();
+        for (int i = -3; i <= 3; i++)
+        for (int j = -3; j <= 3; j++)
+        {
+            var local = new Vector3(i * 0.26f, RowsBot.DrumTop, j * 0.26f);
+            if (new Vector2(local.X, local.Z).Length() > 0.85f) continue;
+            var world = socket.Transform.TransformPoint(local);
+            var p = cam.WorldToScreenPoint(world);
+            var at = new Vector2(p.X, p.Y);
+            // another drum's top or side drawn over this point is what the child sees there
+            float depth = Vector3.Distance(cam.Transform.Position, world);
+            bool hidden = all.Where(o => o != socket).Any(o =>
+            {
+                var c = o.Transform.TransformPoint(new Vector3(0f, RowsBot.DrumTop * 0.5f, 0f));
+                var q = cam.WorldToScreenPoint(c);
+                return Vector3.Distance(cam.Transform.Position, c) < depth && Vector2.Distance(new Vector2(q.X, q.Y), at) < 20f;
+            });
+            if (!hidden) points.Add(at);
+        }
+        return points;
+    }
+
+    [Fact]
+    public void A_soldier_let_go_anywhere_on_a_drums_top_stands_on_that_drum()
+    {
+        using var g = RowsGame.Load();
+        g.HoldSpawner();
+        var sockets = g.Sockets.OrderBy(s => s.SceneObject.Name).ToList();
+        var wrong = new List<string>();
+        foreach (var socket in sockets)
+            foreach (var at in DrumTop(socket, sockets))
+            {
+                g.Drag(g.ButtonPoint(ObjectsEnum.Red), at);
+                var on = sockets.Where(s => s.Occupied).Select(s => s.SceneObject.Name).ToList();
+                if (on.Count != 1 || on[0] != socket.SceneObject.Name) wrong.Add($"{socket.SceneObject.Name} at {at}: {string.Join(",", on)}");
+                foreach (var s in sockets.Where(s => s.Occupied)) { SceneObject.Destroy(s.SoldierInSocket); s.Occupied = false; }
+                g.Host.Frame();
+            }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_soldier_in_hand_looks_as_tall_as_one_standing_on_the_drum_under_it()
+    {
+        using var g = RowsGame.Load();
+        g.HoldSpawner();
+        var cam = Tavrin.Engine.Rendering.Camera.Main!;
+        var socket = g.Sockets.OrderBy(s => s.SceneObject.Name).ElementAt(1);
+        var target = g.ScreenOf(socket);
+        g.Host.PressAndMove(g.ButtonPoint(ObjectsEnum.Blue), target, 6);
+        g.Host.RunFrames(3);
+        var held = g.Manager.dragAndDrop!.activeObject!.GetBehavioursInChildren<Tavrin.Engine.Rendering.MeshRenderer>();
+        float HeightOnScreen(IEnumerable<Tavrin.Engine.Rendering.MeshRenderer> parts)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            foreach (var r in parts)
+            {
+                var b = r.WorldBounds;
+                foreach (var y in new[] { b.Min.Y, b.Max.Y })
+                {
+                    var p = cam.WorldToScreenPoint(new Vector3(b.Center.X, y, b.Center.Z));
+                    lo = MathF.Min(lo, p.Y); hi = MathF.Max(hi, p.Y);
+                }
+            }
+            return hi - lo;
+        }
+        float inHand = HeightOnScreen(held);
+        g.Host.PointerRelease(target);
+        g.Host.RunFrames(2);
+        Assert.True(socket.Occupied);
+        float placed = HeightOnScreen(socket.SoldierInSocket!.GetBehavioursInChildren<Tavrin.Engine.Rendering.MeshRenderer>());
+        Assert.True(inHand > placed * 0.75f && inHand < placed * 1.35f, $"in hand {inHand:0} px, placed {placed:0} px");
+    }
 }
