@@ -30,6 +30,15 @@ public sealed class AimBench : IBenchmark
 
     /// <summary>Pages whose drop goes to the carried thing's own place when that place is anywhere under the pointer.</summary>
     private static readonly HashSet<int> OwnPlaceFirst = new() { 11 };
+    /// <summary>Pages whose drop zones are shaped like what they stand for: the first one the ray enters takes the drop.</summary>
+    private static readonly HashSet<int> FrontZones = new() { 2 };
+
+    /// <summary>The nearest object at or above <paramref name="o"/> with a behaviour of one of those types.</summary>
+    private static SceneObject? Parent(SceneObject o, string[] types)
+    {
+        for (var p = o; p != null; p = p.Parent) if (types.Any(n => Has(p, n))) return p;
+        return null;
+    }
 
     private const int Grid = 7;
 
@@ -114,7 +123,7 @@ public sealed class AimBench : IBenchmark
         host.RunFrames(2);
     }
 
-    private sealed record Target(SceneObject Owner, Collider Collider, string[]? PlaceTypes = null, bool OwnFirst = false);
+    private sealed record Target(SceneObject Owner, Collider Collider, string[]? PlaceTypes = null, bool OwnFirst = false, int Page = 0);
 
     private static List<Target> Targets(SceneObject root, int page)
     {
@@ -125,7 +134,7 @@ public sealed class AimBench : IBenchmark
             if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
             var owner = PressOwner(c.SceneObject, root);
             if (owner != null) list.Add(new Target(owner, c));
-            else if (places.Any(p => Has(c.SceneObject, p))) list.Add(new Target(c.SceneObject, c, places, OwnPlaceFirst.Contains(page)));
+            else if (places.Any(p => Has(c.SceneObject, p))) list.Add(new Target(c.SceneObject, c, places, OwnPlaceFirst.Contains(page), page));
         }
         return list;
     }
@@ -354,8 +363,11 @@ public sealed class AimBench : IBenchmark
                 return true;
             // places with drop zones of their own are picked by those alone
             bool zoned = t.Owner.GetBehaviour<PickVolume>() != null && !t.OwnFirst;
+            var volumes = PickVolumes.Of(Engine.Engine.Current);
             var first = zoned
-                ? PickVolumes.Of(Engine.Engine.Current).Nearest(ray, float.PositiveInfinity, o => types.Any(n => Has(o, n)))?.SceneObject
+                ? (FrontZones.Contains(t.Page)
+                    ? volumes.Front(ray, float.PositiveInfinity, o => Parent(o, types) != null)?.SceneObject is { } z ? Parent(z, types) : null
+                    : volumes.Nearest(ray, float.PositiveInfinity, o => types.Any(n => Has(o, n)))?.SceneObject)
                 : Physics.RaycastAll(ray).Select(h => h.SceneObject).FirstOrDefault(Place)
                   ?? PickVolumes.Of(Engine.Engine.Current).Nearest(ray, float.PositiveInfinity, Place)?.SceneObject;
             return first != null && Under(first, t.Owner);

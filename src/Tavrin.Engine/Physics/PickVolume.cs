@@ -92,6 +92,20 @@ public sealed class PickVolumes : EngineSystem
     internal void Add(PickVolume v) { if (!_all.Contains(v)) _all.Add(v); }
     internal void Remove(PickVolume v) => _all.Remove(v);
 
+    /// <summary>The volume the ray enters first among those <paramref name="accepts"/> takes: for volumes shaped like what they stand for.</summary>
+    public PickVolume? Front(Ray ray, float maxDistance, Func<SceneObject, bool>? accepts = null)
+    {
+        PickVolume? best = null;
+        float bestD = maxDistance;
+        foreach (var v in _all)
+        {
+            if (!v.SceneObject.Exists() || !v.SceneObject.ActiveInHierarchy) continue;
+            if (accepts != null && !accepts(v.SceneObject)) continue;
+            if (v.Hit(ray, bestD) is float d && d <= bestD) { bestD = d; best = v; }
+        }
+        return best;
+    }
+
     /// <summary>
     /// Of the volumes on the ray whose object <paramref name="accepts"/> takes, the one whose middle the ray
     /// passes closest to (the thing the finger was nearest on screen), or null.

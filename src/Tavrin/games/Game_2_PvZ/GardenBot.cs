@@ -62,8 +62,8 @@ public sealed class GardenBot
     };
 
     /// <summary>
-    /// A window point over an object's collider that the pointer's ray really reaches (the middle, else the top,
-    /// else the front), or null when something nearer hides all of them.
+    /// A window point over an object's collider where a tool let go lands on it (the middle, else the top, else
+    /// the front), or null when something nearer hides all of them.
     /// </summary>
     public static Vector2? Target(Camera cam, SceneObject o)
     {
@@ -75,7 +75,7 @@ public sealed class GardenBot
         foreach (var local in tries)
         {
             if (OnScreen(cam, o.Transform.TransformPoint(local)) is not { } p) continue;
-            if (Physics.Raycast(cam.ScreenPointToRay(p), out var hit) && hit.SceneObject == o) return p;
+            if (PlayerController.TubUnder(cam.ScreenPointToRay(p)) == o) return p;
         }
         return null;
     }

@@ -29,6 +29,8 @@ public static class GardenTemplate
         new(-3.3f, 0f, 2.2f), new(0f, 0f, 2.2f), new(3.3f, 0f, 2.2f),
     };
     public const float SoilHeight = 1.3f;
+    /// <summary>Height above the soil of a grown plant's drop zone.</summary>
+    public const float PlantHeight = 2.6f;
     /// <summary>The tools on the bar, left to right.</summary>
     public static readonly ActionsEnum[] Tools = { ActionsEnum.PlantSeed, ActionsEnum.Water, ActionsEnum.Fertilize, ActionsEnum.Music };
 
@@ -157,6 +159,8 @@ public static class GardenTemplate
         pot.AddBehaviour<Pot>();
         // a wide box, so a seed let go anywhere over the tub lands in it
         pot.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(2.4f, 1.9f, 2.4f); c.Center = new Vector3(0f, 0.95f, 0f); });
+        // where a tool lands: the tub itself
+        pot.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, SoilHeight * 0.5f, 0f); v.size = new Vector3(2.1f, SoilHeight + 0.15f, 2.1f); });
         var look = new SceneObject("Tub", pot);
         Shapes.Part(look, "Staves", Shapes.Cylinder(1.0f, SoilHeight, 12), paint[Palette.Pine], new Vector3(0f, SoilHeight / 2f, 0f));
         Shapes.Part(look, "Hoop low", Shapes.Ring(1.02f, 0.07f, 16), paint[Palette.Walnut], new Vector3(0f, 0.3f, 0f));
@@ -174,6 +178,8 @@ public static class GardenTemplate
         s.Transform.LocalPosition = new Vector3(0f, SoilHeight, 0f);
         // the whole tub as well as the plant above it: a tool let go anywhere on the pot reaches the sprout
         s.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(2.4f, 2.6f + SoilHeight, 2.4f); c.Center = new Vector3(0f, (2.6f - SoilHeight) / 2f, 0f); });
+        // the plant above the soil takes a tool as its tub does
+        s.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, PlantHeight * 0.5f, 0f); v.size = new Vector3(1.7f, PlantHeight, 1.7f); });
         var audio = s.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
         var water = Sign(s, paint, "Need water", WaterMark);
         var fertilizer = Sign(s, paint, "Need fertiliser", FertilizerMark);
@@ -206,6 +212,8 @@ public static class GardenTemplate
     {
         var sign = new SceneObject(name, sprout);
         sign.Transform.LocalPosition = new Vector3(0f, 3.9f, 0f);
+        // a tool let go on the wish itself reaches its sprout
+        sign.AddBehaviour<PickVolume>(v => v.size = new Vector3(1.9f, 2.2f, 1.9f));
         var body = new SceneObject("Card", sign);
         body.AddBehaviour<Bob>(b => { b.amplitude = 0.18f; b.speed = 3f; });
         Shapes.Part(body, "Disc", Shapes.Cylinder(0.85f, 0.16f, 16), paint.Glow(Palette.Snow), Vector3.Zero, new Vector3(90f, 0f, 0f));

@@ -31,10 +31,24 @@ public class PlayerController : Behaviour
         ray = cam.ScreenPointToRay(Input.PointerPosition);
         if (!Input.PointerUp) return;
         bool used = false;
-        if (Physics.Raycast(ray, out hit)) used = Drop(hit.SceneObject);
+        if (TubUnder(ray) is { } tub) used = Drop(tub);
         if (!used && playerAction != ActionsEnum.Idle && m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Wrong, 0.7f);
         PlayerAction = ActionsEnum.Idle;
         if (dragAndDrop.Exists()) dragAndDrop!.DeactivateObject();
+    }
+
+    /// <summary>
+    /// What a tool let go on this ray lands on: the first tub, plant or wish sign drawn on it (each has a drop
+    /// zone of its own shape, so a tall plant does not take what is dropped on the tub behind it, and nothing
+    /// else, a sun or a fence, stands in the way); the tub's sprout if it has one, else the tub.
+    /// </summary>
+    public static SceneObject? TubUnder(Ray r)
+    {
+        var zone = PickVolumes.Of(Tavrin.Engine.Engine.Current).Front(r, float.PositiveInfinity, o => o.GetBehaviourInParent<Pot>() != null);
+        var pot = zone?.SceneObject.GetBehaviourInParent<Pot>();
+        if (pot == null) return null;
+        var sprout = pot.SceneObject.GetBehaviourInChildren<Sprout>();
+        return sprout != null ? sprout.SceneObject : pot.SceneObject;
     }
 
     // true when the tool did something where it was let go

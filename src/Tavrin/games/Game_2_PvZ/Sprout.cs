@@ -61,6 +61,7 @@ public class Sprout : Behaviour
         set
         {
             currentStage = value;
+            FitDropZone();
             if (value == 3) Transition(sproutsStageTwo);
             else if (value == RoseStage)
             {
@@ -73,8 +74,19 @@ public class Sprout : Behaviour
         }
     }
 
+    /// <summary>The plant's drop zone grows with it: a shoot does not take what is let go on the tub behind it.</summary>
+    private void FitDropZone()
+    {
+        var zone = GetBehaviour<Tavrin.Engine.Physics.PickVolume>();
+        if (zone == null) return;
+        float h = GardenTemplate.PlantHeight * (currentStage >= RoseStage ? 1f : currentStage >= 3 ? 0.7f : 0.4f);
+        zone.center = new System.Numerics.Vector3(0f, h * 0.5f, 0f);
+        zone.size = new System.Numerics.Vector3(zone.size.X, h, zone.size.Z);
+    }
+
     protected override void OnStart()
     {
+        FitDropZone();
         mainCamera = Camera.Main;
         currentFlowerObject = Model(sproutsStageOne);
         Sparkle();
