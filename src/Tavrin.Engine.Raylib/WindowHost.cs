@@ -100,7 +100,9 @@ public sealed class WindowHost : IDisposable
         Engine = engine;
         _options = options;
         if (!DisplayAvailable()) throw new NoDisplayException();
-        var flags = (s_softwareGl ? 0 : ConfigFlags.Msaa4xHint) | ConfigFlags.VSyncHint;
+        // with no graphics device at all the rasteriser is the processor: open the window once, the cheap way
+        bool noGpu = !s_softwareGl && !GpuDevicePresent();
+        var flags = (s_softwareGl || noGpu ? 0 : ConfigFlags.Msaa4xHint) | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         if (s_kept is ConfigFlags kept && kept == flags && RL.IsWindowReady())
@@ -125,13 +127,12 @@ public sealed class WindowHost : IDisposable
             // a CPU rasteriser shades every sample: four samples cost more frame rate than smooth edges are worth
             s_softwareGl = true;
             Log.Info($"Software GL ({GlInfo.Renderer()}): the window is drawn without multisampling or shadows and with the scene at {SoftwareRenderScale * 100:0}% of its size");
-            flags &= ~ConfigFlags.Msaa4xHint;
-            ButtonEvents.Forget();
-            RL.CloseWindow();
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(options.Width, options.Height, options.Title);
-            if (!RL.IsWindowReady()) throw new NoDisplayException();
-            _flags = flags;
+            if ((flags & ConfigFlags.Msaa4xHint) != 0) Reopen(flags & ~ConfigFlags.Msaa4xHint, options);
+        }
+        else if (noGpu && !s_softwareGl)
+        {
+            // a hardware renderer after all: it gets its smooth edges
+            Reopen(flags | ConfigFlags.Msaa4xHint, options);
         }
         ButtonEvents.Install();
         RL.SetExitKey(KeyboardKey.Null);
@@ -147,6 +148,28 @@ public sealed class WindowHost : IDisposable
                 _parts.Add((IBackendPart)Activator.CreateInstance(t)!);
         _parts.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var p in _parts) p.Install(engine, this);
+    }
+
+    private void Reopen(ConfigFlags flags, WindowHostOptions options)
+    {
+        ButtonEvents.Forget();
+        RL.CloseWindow();
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new NoDisplayException();
+        _flags = flags;
+    }
+
+    /// <summary>Whether the machine shows any graphics device node (Linux); elsewhere assumed so.</summary>
+    internal static bool GpuDevicePresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any()
+                   || File.Exists("/dev/nvidia0") || File.Exists("/dev/nvidiactl");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return true; }
     }
 
     public IReadOnlyList<IBackendPart> Parts => _parts;
