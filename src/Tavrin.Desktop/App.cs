@@ -72,10 +72,15 @@ public static class App
 
         try
         {
+            if (cl.ChaosReplay is { } replay)
+            {
+                Log.ToConsole = false;
+                return Chaos.ChaosRun.Replay(replay, cl.Seed, Console.Out);
+            }
             if (cl.Chaos is int actions)
             {
                 Log.ToConsole = false;
-                return Chaos.ChaosRun.Start(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), Console.Out);
+                return Chaos.ChaosRun.Start(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), cl.BotEvery, cl.DataFolder, Console.Out);
             }
             ChooseCamera(cl, lockstep: cl.Headless || script != null || cl.FrameTime != null);
             return cl.Headless ? RunHeadless(cl, script, scriptDir) : RunWindow(cl, script, scriptDir);

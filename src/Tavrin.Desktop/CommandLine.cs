@@ -22,6 +22,8 @@ public sealed class CommandLine
     public string? LogFile { get; private set; }
     public int? Chaos { get; private set; }
     public int ShrinkSeconds { get; private set; } = 180;
+    public int BotEvery { get; private set; } = 300;
+    public string? ChaosReplay { get; private set; }
     public bool Help { get; private set; }
     public string? CameraDevice { get; private set; }
     public string? CameraFile { get; private set; }
@@ -55,6 +57,8 @@ public sealed class CommandLine
           --make-camera-video F
                             write a made-up camera video of pages (and F.corners, the true corners) and quit
           --video-shots S   its shots: page:frames,... with page 0 for none (default 3:150,13:150,0:90)
+          --bot-every N     with --chaos: every N-th action the game's bot plays to a result (default 300)
+          --chaos-replay FILE  headless: replays a list of chaos actions (as --chaos prints it) with --seed
           --help            show this text
         """;
 
@@ -106,6 +110,8 @@ public sealed class CommandLine
                 case "--log": c.LogFile = Value(); break;
                 case "--chaos": c.Chaos = Int(a, Value(), 1); break;
                 case "--shrink-seconds": c.ShrinkSeconds = Int(a, Value(), 0); break;
+                case "--bot-every": c.BotEvery = Int(a, Value(), 1); break;
+                case "--chaos-replay": c.ChaosReplay = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--camera": c.CameraDevice = Value(); break;
                 case "--camera-file": c.CameraFile = Value(); break;
@@ -132,7 +138,8 @@ public sealed class CommandLine
         }
         if (c.Chaos != null && c.ScriptPath != null) throw new UsageException("--chaos and --script cannot be combined");
         if (c.CameraDevice != null && c.CameraFile != null) throw new UsageException("--camera and --camera-file exclude each other");
-        if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null && c.PrintBook == null && !c.RatePages && c.MakeCameraVideo == null)
+        if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null && c.PrintBook == null && !c.RatePages && c.MakeCameraVideo == null
+            && c.ChaosReplay == null)
             throw new UsageException("--headless needs --script FILE or --frames N");
         return c;
     }

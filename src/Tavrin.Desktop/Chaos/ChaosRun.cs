@@ -24,9 +24,12 @@ public sealed class ChaosRun
     /// <summary>Runs on every fresh program before its first action (the first run and each replay alike).</summary>
     public Action<ChaosSession>? Setup { get; init; }
 
-    private ChaosSession NewSession()
+    /// <summary>The persistent data folder of the first run (replays always start from an empty one).</summary>
+    public string? DataFolder { get; init; }
+
+    private ChaosSession NewSession(string? dataFolder = null)
     {
-        var s = new ChaosSession(Seed);
+        var s = new ChaosSession(Seed, dataFolder);
         Setup?.Invoke(s);
         return s;
     }
@@ -41,7 +44,7 @@ public sealed class ChaosRun
         int bots = 0;
         string? failure = null;
         int frames;
-        using (var s = NewSession())
+        using (var s = NewSession(DataFolder))
         {
             var sw = Stopwatch.StartNew();
             if (given != null) count = given.Count;
@@ -51,6 +54,7 @@ public sealed class ChaosRun
                 if (a.Kind == ChaosKind.Bot) bots++;
                 recorded.Add(a);
                 failure = s.Execute(a) ?? s.Check();
+                s.LogSaved();
                 if (Progress != null && (i + 1) % 1000 == 0)
                     Progress.WriteLine($"# {i + 1} actions, {s.Frames} frames, {sw.Elapsed.TotalSeconds:0} s");
             }
@@ -108,10 +112,10 @@ public sealed class ChaosRun
     }
 
     /// <summary>The command-line run: prints the figures, and on a failure the shortest list found; 0 when clean, 1 otherwise.</summary>
-    public static int Start(int count, int seed, TimeSpan shrinkBudget, TextWriter output)
+    public static int Start(int count, int seed, TimeSpan shrinkBudget, int botEvery, string? dataFolder, TextWriter output)
     {
         var sw = Stopwatch.StartNew();
-        var run = new ChaosRun { Seed = seed, Progress = output, ShrinkBudget = shrinkBudget };
+        var run = new ChaosRun { Seed = seed, Progress = output, ShrinkBudget = shrinkBudget, BotEvery = botEvery, DataFolder = dataFolder };
         var r = run.Run(count);
         output.WriteLine($"chaos.actions {r.Actions}");
         output.WriteLine($"chaos.frames {r.Frames}");
@@ -126,8 +130,33 @@ public sealed class ChaosRun
         output.WriteLine($"# failure: {r.Failure}");
         output.WriteLine("# the last actions before it:");
         foreach (var a in r.Recorded.Skip(Math.Max(0, r.Recorded.Count - 12))) output.WriteLine("#   " + a);
+        var all = Path.GetFullPath($"chaos-{seed}-all.txt");
+        try
+        {
+            File.WriteAllLines(all, r.Recorded.Select(a => a.ToString()));
+            output.WriteLine($"# all {r.Recorded.Count} actions written to {all} (replay with --chaos-replay FILE --seed {seed})");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { output.WriteLine($"# could not write {all}: {ex.Message}"); }
         output.WriteLine($"# shortest list that reproduces it ({r.Shortest!.Count} actions, --seed {seed}):");
         foreach (var a in r.Shortest) output.WriteLine(a.ToString());
         return 1;
+    }
+
+    /// <summary>The command-line replay of a printed list: 0 when it runs clean, 1 with the failure, 2 when the list cannot be read.</summary>
+    public static int Replay(string file, int seed, TextWriter output)
+    {
+        List<ChaosAction> actions;
+        try
+        {
+            actions = File.ReadAllLines(file).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).Select(ChaosAction.Parse).ToList();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            output.WriteLine($"tavrin: {file}: {ex.Message}");
+            return 2;
+        }
+        var failure = new ChaosRun { Seed = seed }.Replay(actions);
+        output.WriteLine(failure == null ? $"# {actions.Count} actions, clean" : $"# {actions.Count} actions: {failure}");
+        return failure == null ? 0 : 1;
     }
 }

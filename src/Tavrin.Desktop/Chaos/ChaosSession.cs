@@ -35,7 +35,8 @@ public sealed class ChaosSession : IDisposable
 
     public int Frames { get; private set; }
 
-    public ChaosSession(int seed)
+    /// <param name="dataFolder">the persistent data folder; a fresh temporary one when null</param>
+    public ChaosSession(int seed, string? dataFolder = null)
     {
         App.Boot();
         Log.Clear();
@@ -45,7 +46,7 @@ public sealed class ChaosSession : IDisposable
                 lock (_exceptions) _exceptions.Add(l.Text);
         };
         Log.LineWritten += _onLine;
-        _host = new HeadlessHost(null, 1f / 60f, seed, 540, 960);
+        _host = new HeadlessHost(dataFolder, 1f / 60f, seed, 540, 960);
         E.Scenes.LoadSceneImmediate(App.StartScene);
         Frame();
     }
@@ -133,7 +134,8 @@ public sealed class ChaosSession : IDisposable
 
     public ChaosAction Choose(Random r)
     {
-        float U() => (float)r.NextDouble();
+        // three decimals, so the printed list replays exactly
+        float U() => MathF.Round((float)r.NextDouble(), 3);
         int roll = r.Next(100);
         bool ar = SceneIndex == ArScene;
         if (roll < 34)
@@ -156,7 +158,7 @@ public sealed class ChaosSession : IDisposable
         if (roll < 60) return new ChaosAction(ChaosKind.LongPress, U(), U(), N: 30 + r.Next(90));
         if (roll < 68) return new ChaosAction(ChaosKind.Drag, U(), U(), U(), U(), N: 2 + r.Next(40));
         if (roll < 70) return new ChaosAction(ChaosKind.RightDrag, U(), U(), U(), U(), N: 2 + r.Next(30));
-        if (roll < 71) return new ChaosAction(ChaosKind.Scroll, U(), U(), U() * 6f - 3f);
+        if (roll < 71) return new ChaosAction(ChaosKind.Scroll, U(), U(), MathF.Round(U() * 6f - 3f, 3));
         if (roll < 78 && ar) return new ChaosAction(ChaosKind.PageFound, N: 1 + r.Next(PageCount));
         if (roll < 81 && ar) return new ChaosAction(ChaosKind.PageLost);
         if (roll < 87) return new ChaosAction(ChaosKind.Key, N: 1 + r.Next(20), Name: s_keys[r.Next(s_keys.Length)]);
@@ -270,6 +272,7 @@ public sealed class ChaosSession : IDisposable
         var gameName = Name(game);
         bool botOn = false;
         BaseGame? botFor = null;
+        int? endlessStart = null;
         int limit = (int)(BotSeconds * 60f);
         for (int f = 0; f < limit; f++)
         {
@@ -284,6 +287,12 @@ public sealed class ChaosSession : IDisposable
             var results = GameManager.Instance?.gameResultsController?.gameResultsCanvas;
             bool ended = manager?.CurrentState == GameState.GameOver || (results.Exists() && results!.ActiveInHierarchy);
             if (ended && f > 0) return null;
+            if (EndlessScore(manager) is int score)
+            {
+                // the saucer's flight has no end: three more landings on the star pad are its result
+                endlessStart ??= score;
+                if (score >= endlessStart + 3) return null;
+            }
             if (ended)
             {
                 // already over: start it afresh as a player would
@@ -307,6 +316,9 @@ public sealed class ChaosSession : IDisposable
         }
         return $"stuck: the bot did not bring {gameName} to a result in {BotSeconds:0} s (state {ManagerOf(game)?.CurrentState}; {Situation()})";
     }
+
+    private static int? EndlessScore(BaseGameManager? m) =>
+        m is Game_20_UFO_Alter.GameManager ufo && ufo.heartsController.Exists() ? ufo.heartsController!.Score : null;
 
     private static int? PageOf(BaseGame? game)
     {
@@ -343,6 +355,8 @@ public sealed class ChaosSession : IDisposable
         }
         foreach (var c in SceneObject.FindAll<CloseView>())
             if (c.view.Exists() && c.view!.ActiveInHierarchy) { c.Close(); Frame(); return true; }
+        foreach (var chooser in SceneObject.FindAll<PageChooser>())
+            if (chooser.IsOpen) { Press(ToWindow(0.5f, 0.02f), 1); return true; } // beside the card of pages closes it
         if (ClickFirst<CameraScreenshot>(c => c.m_BackButton)) return true;
         var capture = ui.Exists() ? ui!.cameraCanvas : null;
         if (On(capture))
@@ -506,6 +520,23 @@ public sealed class ChaosSession : IDisposable
             if (Visible(_nodes[i])) return true;
         return false;
     }
+
+    private string _savedPrefs = "";
+
+    /// <summary>
+    /// Logs the preferences as they stand after the action's frames, each of which ended with its save: what the
+    /// file must hold at least when the program is killed after this line.
+    /// </summary>
+    public void LogSaved()
+    {
+        var prefs = E.Prefs;
+        var text = string.Join(";", prefs.All.Keys.OrderBy(k => k, StringComparer.Ordinal).Select(k => k + "=" + prefs.Describe(k)));
+        if (text == _savedPrefs) return;
+        _savedPrefs = text;
+        Log.Info(SavedPrefix + text);
+    }
+
+    public const string SavedPrefix = "chaos: saved preferences: ";
 
     public void Dispose()
     {

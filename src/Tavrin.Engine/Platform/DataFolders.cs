@@ -45,6 +45,7 @@ public static class DataFolders
             fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);
+        RemoveStaleTemporaries(dir, path);
     }
 
     public static void WriteAtomic(string path, byte[] content)
@@ -58,6 +59,38 @@ public static class DataFolders
             fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);
+        RemoveStaleTemporaries(dir, path);
+    }
+
+    /// <summary>
+    /// A program killed in the middle of a write leaves its temporary file behind under its process id; without this
+    /// every such kill would leave one more. Files of a process still running are its writes in progress and stay.
+    /// </summary>
+    private static void RemoveStaleTemporaries(string dir, string path)
+    {
+        string prefix = "." + Path.GetFileName(path) + ".";
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var id = Path.GetFileName(f)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)) continue;
+                if (pid == Environment.ProcessId || Running(pid)) continue;
+                File.Delete(f);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Moves a damaged file aside as "name.damaged-YYYYMMDD-HHMMSS" beside it and returns the new path.</summary>
