@@ -72,6 +72,11 @@ public static class App
 
         try
         {
+            if (cl.Soak is double minutes)
+            {
+                Log.ToConsole = false;
+                return Chaos.SoakRun.Start(minutes, cl.Seed, Console.Out);
+            }
             if (cl.ChaosReplay is { } replay)
             {
                 Log.ToConsole = false;

@@ -24,6 +24,7 @@ public sealed class CommandLine
     public int ShrinkSeconds { get; private set; } = 180;
     public int BotEvery { get; private set; } = 300;
     public string? ChaosReplay { get; private set; }
+    public double? Soak { get; private set; }
     public bool Help { get; private set; }
     public string? CameraDevice { get; private set; }
     public string? CameraFile { get; private set; }
@@ -59,6 +60,7 @@ public sealed class CommandLine
           --video-shots S   its shots: page:frames,... with page 0 for none (default 3:150,13:150,0:90)
           --bot-every N     with --chaos: every N-th action the game's bot plays to a result (default 300)
           --chaos-replay FILE  headless: replays a list of chaos actions (as --chaos prints it) with --seed
+          --soak MINUTES    headless: every game played by its bot in turn for that long, memory sampled
           --help            show this text
         """;
 
@@ -112,6 +114,14 @@ public sealed class CommandLine
                 case "--shrink-seconds": c.ShrinkSeconds = Int(a, Value(), 0); break;
                 case "--bot-every": c.BotEvery = Int(a, Value(), 1); break;
                 case "--chaos-replay": c.ChaosReplay = Value(); break;
+                case "--soak":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m > 0) || m > 100000)
+                            throw new UsageException($"--soak: '{v}' is not a number of minutes");
+                        c.Soak = m;
+                        break;
+                    }
                 case "--help" or "-h": c.Help = true; break;
                 case "--camera": c.CameraDevice = Value(); break;
                 case "--camera-file": c.CameraFile = Value(); break;
@@ -139,7 +149,7 @@ public sealed class CommandLine
         if (c.Chaos != null && c.ScriptPath != null) throw new UsageException("--chaos and --script cannot be combined");
         if (c.CameraDevice != null && c.CameraFile != null) throw new UsageException("--camera and --camera-file exclude each other");
         if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null && c.PrintBook == null && !c.RatePages && c.MakeCameraVideo == null
-            && c.ChaosReplay == null)
+            && c.ChaosReplay == null && c.Soak == null)
             throw new UsageException("--headless needs --script FILE or --frames N");
         return c;
     }

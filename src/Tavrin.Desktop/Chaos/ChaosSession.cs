@@ -230,6 +230,16 @@ public sealed class ChaosSession : IDisposable
         return null;
     }
 
+    /// <summary>Presses the first control in reach whose path contains the text; false when there is none.</summary>
+    public bool PressControl(string pathPart)
+    {
+        foreach (var (path, at) in PressableControls())
+            if (path.Contains(pathPart, StringComparison.Ordinal)) { Press(at, 1); return true; }
+        return false;
+    }
+
+    public void RunFrames(int n) => Run(n);
+
     private void Press(Vector2 p, int holdFrames)
     {
         var input = E.Input;
@@ -250,7 +260,10 @@ public sealed class ChaosSession : IDisposable
     private static BaseGameManager? ManagerOf(BaseGame g) => g.SceneObject.GetBehaviourInChildren<BaseGameManager>();
 
     /// <summary>The game in view, else a page found first (the AR view opened when elsewhere), played by its bot to a won or lost screen.</summary>
-    private string? BotPlays()
+    private string? BotPlays() => BotPlays(null);
+
+    /// <summary>The named page's game (or the one in view when null) played by its bot to a result; the failure, or null.</summary>
+    public string? BotPlays(int? pageWanted)
     {
         if (SceneIndex != ArScene)
         {
@@ -261,8 +274,8 @@ public sealed class ChaosSession : IDisposable
         if (!targets.Exists()) return "stuck: the AR view has no game host";
         // the player holds the phone upright and straight over the page, as the bots are made for
         if (E.Screen.Width != 540 || E.Screen.Height != 960) { E.Screen.Width = 540; E.Screen.Height = 960; Frame(); }
-        int page = PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
-        if (!targets.Is3DMode)
+        int page = pageWanted ?? PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
+        if (!targets!.Is3DMode || pageWanted != null)
         {
             PageScripting.Current?.FindPage(page.ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
             Run(3);
@@ -296,6 +309,7 @@ public sealed class ChaosSession : IDisposable
             if (ended)
             {
                 // already over: start it afresh as a player would
+                if (CloseResults()) { Run(30); continue; }
                 if (!ClickIfThere(UIManager.Instance?.restartButton) || !ClickIfThere(UIManager.Instance?.yesRestartButton))
                     return $"stuck: {gameName} is over and cannot be restarted";
                 Run(3);
@@ -366,6 +380,21 @@ public sealed class ChaosSession : IDisposable
         if (ClickFirst<NarrativeStageController>(s => s.endNarrativeStageButton)) return true;
         if (ClickFirst<TutorialStageController>(s => s.endTutorialStageButton)) return true;
         if (ClickFirst<PopupController>(s => s.closeButton)) return true;
+        return false;
+    }
+
+    /// <summary>Presses the way on of a won or lost screen in view (continue, or the panel's own close); false when none is up.</summary>
+    public bool CloseResults()
+    {
+        if (ClickFirst<WonPieceFlight>(w => w.continueButton)) return true;
+        if (ClickFirst<NextPageOffer>(w => w.continueButton)) return true;
+        var results = GameManager.Instance?.gameResultsController;
+        if (results.Exists() && On(results!.gameResultsCanvas))
+        {
+            if (ClickIfThere(results.restartButton)) return true;
+            foreach (var b in results.gameResultsCanvas!.GetBehavioursInChildren<Button>())
+                if (ClickIfThere(b)) return true;
+        }
         return false;
     }
 

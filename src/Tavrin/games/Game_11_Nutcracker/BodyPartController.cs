@@ -30,17 +30,19 @@ public class BodyPartController : Behaviour
 
     public float FollowSpeed { get => followSpeed; set => followSpeed = value; }
 
-    private EventsManager? Events => GameManager.Instance?.eventManager;
+    // the static instance still names the last game's manager until this game's is created: a destroyed one is not ours
+    private EventsManager? Events => GameManager.Instance.Exists() ? GameManager.Instance!.eventManager : null;
 
     [NonSerialized] private EventsManager? _listening;
 
-    // the manager may be created after this behaviour: listen from the first start too
+    // the manager may be created after this behaviour: listen from the first start too, to the current one
     protected override void OnEnable() => Listen();
     protected override void OnStart() => Listen();
 
     private void Listen()
     {
-        if (_listening != null || Events is not { } e) return;
+        if (Events is not { } e || ReferenceEquals(_listening, e)) return;
+        if (_listening != null) _listening.OnBodyPartCollected -= CollectBodyPart;
         _listening = e;
         e.OnBodyPartCollected += CollectBodyPart;
     }
