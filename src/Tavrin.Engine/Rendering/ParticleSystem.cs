@@ -67,6 +67,8 @@ public sealed class ParticleSystem : Renderer
     public ParticleLook Look = ParticleLook.SoftDot;
     /// <summary>Destroys the object once a one-shot system has finished and its last particle died.</summary>
     public bool DestroyWhenFinished;
+    /// <summary>When set, a particle is drawn only where this says yes for its world position (it lives on unseen).</summary>
+    [NonSerialized] public Func<Vector3, bool>? ShowAt;
     /// <summary>Seconds simulated at once when play starts, so snow is already falling.</summary>
     public float Prewarm;
 
@@ -247,6 +249,7 @@ public sealed class ParticleSystem : Renderer
             float life = p.Age / p.Lifetime;
             p.Size = p.StartSize * (SizeOverLifeStart + (SizeOverLifeEnd - SizeOverLifeStart) * life);
             p.Color = Tint(p.StartColor, life);
+            if (ShowAt != null && !ShowAt(WorldPosition(p))) p.Color = p.Color.WithAlpha(0f);
             i++;
         }
     }

@@ -14,6 +14,8 @@ public sealed class DeskPage
     public string title = "";
     /// <summary>The main colour of the page's illustration.</summary>
     public Color accent = Color.White;
+    /// <summary>The story printed on the page opposite (the left page of the spread).</summary>
+    public string story = "";
 }
 
 /// <summary>

@@ -24,8 +24,11 @@ public sealed class DeskBookVisual : Behaviour
     [NonSerialized] private DeskBook? _book;
     [NonSerialized] private Material? _front, _left, _leafFront, _leafBack;
     [NonSerialized] private SceneObject? _leaf;
-    [NonSerialized] private TextMesh? _title;
+    [NonSerialized] private TextMesh? _title, _story;
     [NonSerialized] private int _titleOf = -1;
+    /// <summary>Line height of the story on the left page, in world units, and how many letters a line holds.</summary>
+    public float storyLineHeight = 0.1f;
+    public int storyLineLetters = 30;
     [NonSerialized] private Texture? _leftTexture;
     [NonSerialized] private readonly Dictionary<int, Texture> _pages = new();
     [NonSerialized] private readonly LinkedList<int> _recent = new();
@@ -64,6 +67,15 @@ public sealed class DeskBookVisual : Behaviour
         _title = new SceneObject("Title", root).AddBehaviour<TextMesh>(t => { t.Color = inkColor; t.FontSize = 96; });
         _title.Transform.LocalPosition = new Vector3(w * 0.5f + 0.01f, top + 0.006f, (0.5f - 77f / PageHeightPx) * (d - 0.02f));
         _title.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+
+        // the story of the page in front, set on the page opposite like a book's text
+        _story = new SceneObject("Story", root).AddBehaviour<TextMesh>(t =>
+        {
+            t.Color = inkColor; t.FontSize = 64; t.Bold = false; t.CharacterSize = storyLineHeight;
+            t.Anchor = Ui.TextAnchor.UpperCenter; t.Alignment = TextAlignment.Left;
+        });
+        _story.Transform.LocalPosition = new Vector3(-w * 0.5f - 0.01f, top + 0.006f, (0.5f - 120f / PageHeightPx) * (d - 0.02f));
+        _story.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
 
         // the turning leaf hinges on the spine; its back side faces down while it lies on the right
         _leaf = new SceneObject("Leaf", root);
@@ -112,6 +124,7 @@ public sealed class DeskBookVisual : Behaviour
             SetTexture(_front, PageTexture(current));
         }
         ShowTitle(_book.IsTurning ? -1 : current);
+        ShowStory(_book.IsTurning ? -1 : current);
         if (!_book.IsTurning && _pages.ContainsKey(current)) { Prefetch(current + 1); Prefetch(current - 1); }
         SetTexture(_left!, LeftTexture());
     }
@@ -127,6 +140,35 @@ public sealed class DeskBookVisual : Behaviour
         // one line across the band: shrink long titles to fit
         float band = (_book.pageWidth - 0.04f) * (PageWidthPx - 100f) / PageWidthPx;
         _title.CharacterSize = MathF.Min(0.2f, band / MathF.Max(1f, page.title.Length * 0.7f));
+    }
+
+    [NonSerialized] private int _storyOf = -2;
+
+    private void ShowStory(int index)
+    {
+        if (_story == null || index == _storyOf) return;
+        _storyOf = index;
+        var page = index >= 0 && index < _book!.pages.Count ? _book.pages[index] : null;
+        _story.Text = page == null ? "" : string.Join("\n", Wrap(page.story, storyLineLetters));
+        _story.SceneObject.SetActive(_story.Text.Length > 0);
+    }
+
+    /// <summary>Breaks a text into lines of at most <paramref name="letters"/> letters, between words.</summary>
+    public static List<string> Wrap(string text, int letters)
+    {
+        var lines = new List<string>();
+        foreach (var para in (text ?? "").Replace("\r", "").Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            foreach (var word in para.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > letters) { lines.Add(line.ToString()); line.Clear(); }
+                if (line.Length > 0) line.Append(' ');
+                line.Append(word);
+            }
+            if (line.Length > 0) lines.Add(line.ToString());
+        }
+        return lines;
     }
 
     private static void SetTexture(Material m, Texture? t)
@@ -262,19 +304,12 @@ public sealed class DeskBookVisual : Behaviour
         for (int i = 0; i < 14; i++) art.Circle((i * 67 % 97) / 97f * w, (i * 41 % 53) / 53f * h * 0.5f, 1.6f, Color.Hex("#F4F8FF"));
     }
 
-    /// <summary>The page opposite: lines of the tale's text under a small snowflake.</summary>
+    /// <summary>The page opposite: its border and a small snowflake over the story, which stands on it in 3D letters.</summary>
     public PixelCanvas PaintTextPage()
     {
         var c = new PixelCanvas(PageWidthPx, PageHeightPx, paperColor);
         PaintBorder(c);
         c.Snowflake(PageWidthPx * 0.5f, 80, 22, 3f, borderColor);
-        var line = inkColor.WithAlpha(0.22f);
-        for (int i = 0; i < 14; i++)
-        {
-            float y = 140 + i * 24;
-            float len = (i % 5 == 4) ? 180 : 290 - (i * 37 % 50);
-            c.Rect(48, y, len, 7, line, 3.5f);
-        }
         return c;
     }
 }

@@ -74,7 +74,13 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// <summary>A page was turned to by key, strip or script: the lit page is the one the user wants to see.</summary>
     public bool PageChosen { get; private set; }
     /// <summary>The found page is slipping out of the picture (no longer seen well enough to be found anew).</summary>
-    public bool PageSlipping => _found != null && detection.Margin(LastView) < 1f;
+    /// <remarks>
+    /// Only a slip the player's own move caused counts: the framing of a found game may leave the page just
+    /// inside what is kept, and that is no reason to ask for it.
+    /// </remarks>
+    public bool PageSlipping => _found != null && _playerMoved && detection.Margin(LastView) < 1f;
+
+    [NonSerialized] private bool _playerMoved;
 
     private bool Reporting => _trackers?.ObjectTracking == true;
     private bool Moving => _trackers?.DeviceTracking == true;
@@ -170,10 +176,11 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var input = Engine.Current.Input;
         float dt = Time.UnscaledDeltaTime;
         bool glided = false;
+        bool own = input.SecondaryHeld || input.Scroll != 0f || input.GetKey("Up") || input.GetKey("Down") || input.GetKey("Left") || input.GetKey("Right");
+        if (own && _found != null) _playerMoved = true;
         if (_glideT >= 0f)
         {
             // the player's own move takes the phone over at once
-            bool own = input.SecondaryHeld || input.Scroll != 0f || input.GetKey("Up") || input.GetKey("Down") || input.GetKey("Left") || input.GetKey("Right");
             _glideT = own ? -1f : _glideT + dt;
             if (_glideT >= 0f)
             {
@@ -271,6 +278,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
 
     private void StartGlide()
     {
+        _playerMoved = false;
         _fromFocus = focus; _fromDistance = distance;
         FrameFound();
         _toFocus = focus; _toDistance = distance;
@@ -368,6 +376,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (_found == null && candidate != null && detection.Finds(view))
         {
             _found = candidate;
+            _playerMoved = false;
             PlaceOnPage(candidate);
             candidate.ReportStatus(TrackingStatus.Tracked);
         }

@@ -11,22 +11,26 @@ namespace Tavrin.Kit;
 /// </summary>
 public static class Effects
 {
-    /// <summary>Snow falling through a box of <paramref name="area"/> whose top is at <paramref name="at"/>: every outdoor scene has it.</summary>
+    /// <summary>
+    /// Snow falling through a box of <paramref name="area"/> whose top is at <paramref name="at"/>: every outdoor scene has it.
+    /// Only the flakes seen against the game's own ground are drawn (<see cref="SnowOverStage"/>), so no snow falls over
+    /// the desk round the book.
+    /// </summary>
     public static ParticleSystem Snowfall(SceneObject parent, Vector3 at, Vector3 area, float rate = 70f)
     {
         var o = new SceneObject("Snowfall", parent);
         o.Transform.LocalPosition = at;
         o.AddBehaviour<EffectScale>(s => s.prewarm = 8f);
+        o.AddBehaviour<SnowOverStage>();
         return o.AddBehaviour<ParticleSystem>(p =>
         {
             ParticlePresets.Snow(p, area, rate);
             p.Prewarm = 0f;
             p.StartLifetime = new MinMax(6f, 9f); p.StartSpeed = new MinMax(2f, 3.2f); p.StartSize = new MinMax(0.25f, 0.55f);
             p.Force = new Vector3(0.35f, -0.4f, 0f);
+            // the box emits downwards by itself: turned over, its snow would rise out of the scene
             p.Shape = ParticleShape.Box; p.MaxParticles = 900;
-            // the box emits along its up axis: turn it so the flakes start downwards
             p.GravityModifier = 0.02f;
-            p.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         });
     }
 
@@ -128,5 +132,38 @@ public sealed class EffectScale : Behaviour
             _warmed = true;
             for (float t = 0f; t < prewarm; t += 0.1f) p.Simulate(0.1f);
         }
+    }
+}
+
+/// <summary>
+/// Shows a game's snow only where the phone sees it against the game's ground (its footprint on the page): a
+/// flake whose line of sight ends on the desk beside the book is not drawn.
+/// </summary>
+public sealed class SnowOverStage : Behaviour
+{
+    [NonSerialized] private BaseGame? _game;
+
+    protected override void OnStart()
+    {
+        _game = SceneObject.GetBehaviourInParent<BaseGame>();
+        var ps = GetBehaviour<ParticleSystem>();
+        if (ps != null && _game != null) ps.ShowAt = OverStage;
+    }
+
+    private bool OverStage(Vector3 flake)
+    {
+        var cam = Camera.Main;
+        if (cam == null || _game == null || !_game.Exists()) return true;
+        var ground = _game.Transform;
+        var eye = cam.Transform.Position;
+        var n = ground.Up;
+        var dir = flake - eye;
+        float along = Vector3.Dot(dir, n);
+        if (MathF.Abs(along) < 1e-6f) return false;
+        float t = Vector3.Dot(ground.Position - eye, n) / along;
+        if (t <= 0f) return false;
+        var onGround = ground.InverseTransformPoint(eye + dir * t);
+        var half = _game.footprint * 0.5f;
+        return MathF.Abs(onGround.X) <= half.X && MathF.Abs(onGround.Z) <= half.Y;
     }
 }

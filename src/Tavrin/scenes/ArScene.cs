@@ -29,7 +29,7 @@ public static class ArScene
         var book = bookObject.AddBehaviour<DeskBook>(b =>
         {
             foreach (var p in PageRegistry.Pages)
-                b.pages.Add(new DeskPage { number = p.Page, targetName = p.MiniGamePath, title = p.Title, accent = p.Accent });
+                b.pages.Add(new DeskPage { number = p.Page, targetName = p.MiniGamePath, title = p.Title, accent = p.Accent, story = Story(p) });
         });
         bookObject.AddBehaviour<DeskBookVisual>(v => v.illustrate = PageIllustrations.Paint);
         bookObject.AddBehaviour<VisualKeeper>();
@@ -112,5 +112,13 @@ public static class ArScene
             g.cameraMovementIn3D = orbit;
             g.musicController = music;
         });
+    }
+
+    /// <summary>The page's own story, else its game's: what the left page of its spread prints.</summary>
+    private static string Story(PageInfo p)
+    {
+        var table = GameContent.TutorialTable.tutorialData ?? Array.Empty<TutorialData>();
+        var entry = table.FirstOrDefault(e => e != null && e.page == p.Page) ?? table.FirstOrDefault(e => e != null && e.page == 0 && e.gameType == p.GameType);
+        return entry?.narrativeText ?? "";
     }
 }

@@ -50,4 +50,20 @@ public class FramingHintTests
         Assert.False(Arrow.ActiveInHierarchy && !desk.PageSlipping);
         Assert.False(ShellHost.Ui.mainUI.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(10)]
+    public void A_page_chosen_and_framed_for_its_game_asks_for_nothing(int page)
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
+        host.Frame();
+        var desk = SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>()!;
+        desk.ChoosePage(desk.book!.IndexOfNumber(page));
+        host.RunUntil(() => desk.FoundTarget != null, 120, "the page is found");
+        host.RunFrames(60);
+        Assert.False(Warning.ActiveInHierarchy);
+        Assert.False(Arrow.ActiveInHierarchy);
+    }
 }
