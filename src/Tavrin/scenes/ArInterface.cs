@@ -151,8 +151,8 @@ internal static class ArInterface
         var hand = UiBuild.Picture(root, "Hand", ShellArt.Icon("hand")).AnchorAt(0.5f, 0f).Sized(260f, 260f).At(20f, PageChooser.ReservedHeight - 40f);
         hand.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         hand.SceneObject.AddBehaviour<Bob>();
-        var card = PanelKit.Card(root, "Card", 860, 300).AnchorAt(0.5f, 0f).At(0, PageChooser.ReservedHeight + 230f);
-        PanelKit.Title(card, "Title", "Выбери страницу", Palette.Dusk, 70f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 120).At(0, -24);
+        var card = PanelKit.Card(root, "Card", 860, 400).AnchorAt(0.5f, 0f).At(0, PageChooser.ReservedHeight + 230f);
+        PanelKit.Title(card, "Title", "Выбери страницу", Palette.Dusk, 70f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 120).At(0, -36);
         close = PanelKit.Button(card, "Close", "Понятно", Palette.Fir, 440f);
         close.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 50);
         card.SceneObject.AddBehaviour<PopIn>();
