@@ -86,6 +86,7 @@ public sealed class TrackerBench : IBenchmark
             var video = Path.Combine(dir, "page.mp4");
             new SyntheticCamera(11).WriteVideo(video, new[] { new Shot(2, frames / 2 + 90) });
             var cam = Frames(frames, video);
+            Console.WriteLine("# the main thread's figure wants a core beside the worker's (run without taskset); the tracker figures above are single-threaded");
             Console.WriteLine($"# main thread, {frames} AR frames with page 3 in view: desk camera p99 {Measure.Percentile(desk, 99):0.00} ms, webcam source p99 {Measure.Percentile(cam, 99):0.00} ms");
             Console.WriteLine($"tracker.main_thread_frame_ms.p99 {Measure.Percentile(cam, 99):0.00}");
             Console.WriteLine($"tracker.main_thread_frame_ms.p99_desk {Measure.Percentile(desk, 99):0.00}");
@@ -105,6 +106,9 @@ public sealed class TrackerBench : IBenchmark
             var (host, desk) = ArHost.Start();
             using var owned = host;
             if (video == null) desk.ScriptFind(3, out _);
+            // steady state: the page features learnt and the first frames tracked
+            var source = Tavrin.Engine.SceneObject.FindFirst<WebcamCamera>();
+            for (int i = 0; source != null && source.ProcessedFrames < 10 && i < 2000; i++) { host.Frame(); Thread.Sleep(10); }
             var times = new List<double>(frames);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < frames + 60; i++)

@@ -30,7 +30,7 @@ public sealed class PageTracker : IDisposable
     public int MinInliers = 12;
     public float RatioTest = 0.78f;
     public int MinTrackedPoints = 14;
-    public int FramePoints = 400;
+    public int FramePoints = 500;
     /// <summary>Frames tracked before the point set is topped up from the picture.</summary>
     public int RefreshEvery = 10;
 

@@ -267,15 +267,10 @@ public sealed class DeskBookVisual : Behaviour
         }
     }
 
-    /// <summary>A star at each end of the title band and snowflakes under it, where the title never reaches.</summary>
+    /// <summary>Snowflakes under the title band, where the title never reaches.</summary>
     private static void PaintBandEnds(PixelCanvas c, DeskPage page, Color borderColor)
     {
         var rnd = new Random(page.number * 31 + 5);
-        foreach (float x in new[] { 66f, PageWidthPx - 66f })
-        {
-            c.Star(x, 77, 15, 6.5f, 5 + rnd.Next(3), borderColor, rnd.NextSingle() * MathF.PI);
-            c.Circle(x, 77, 3.5f, page.accent);
-        }
         for (int i = 0; i < 7; i++)
             c.Snowflake(64 + i * (PageWidthPx - 128) / 6f + rnd.NextSingle() * 10f - 5f, 119, 5f + rnd.NextSingle() * 3f, 1.6f, i % 2 == 0 ? borderColor : page.accent);
     }

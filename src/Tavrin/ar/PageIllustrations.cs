@@ -83,6 +83,8 @@ public static class PageIllustrations
             float luma = 0.3f * under.R + 0.59f * under.G + 0.11f * under.B;
             float size = 6f + rnd.NextSingle() * 7f;
             int kind = rnd.Next(3);
+            // faces, candlelight and paper stay clean: a crystal on a cheek belongs to no picture
+            if (luma > 0.6f && under.R > under.B + 0.12f) continue;
             if (luma < 0.32f)
             {
                 var c = kind == 0 ? Palette.Lamplight : Palette.Snow;
