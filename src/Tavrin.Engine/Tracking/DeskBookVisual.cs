@@ -44,7 +44,7 @@ public sealed class DeskBookVisual : Behaviour
         var root = SceneObject;
 
         // nothing lies under the desk, and as a caster it would fill the whole shadow map
-        Part("Desk", Meshes.RoundedBox(w * 9f, 0.5f, d * 9f, 0.12f), Material.Create("Lit", deskColor), new Vector3(0, -0.25f, d * 2.5f)).GetBehaviour<MeshRenderer>()!.CastShadows = false;
+        Part("Desk", Meshes.RoundedBox(w * 22f, 0.5f, d * 12f, 0.12f), Material.Create("Lit", deskColor), new Vector3(0, -0.25f, d * 4f)).GetBehaviour<MeshRenderer>()!.CastShadows = false;
         Part("Cover", Meshes.RoundedBox(w * 2f + 0.36f, 0.06f, d + 0.28f, 0.03f), Material.Create("Lit", coverColor), new Vector3(0, 0.03f, 0));
         var paper = Material.Create("Lit", Color.Lerp(paperColor, Color.Hex("#C9925A"), 0.12f));
         Part("Paper right", Meshes.Box(w - 0.04f, top - 0.06f, d), paper, new Vector3(w * 0.5f + 0.01f, 0.06f + (top - 0.06f) * 0.5f, 0));
