@@ -63,7 +63,7 @@ public class CameraSourceTests
     }
 
     [Fact]
-    public void The_found_page_s_target_stands_where_the_camera_shows_the_paper()
+    public void The_found_page_s_target_stands_where_the_camera_shows_the_paper_and_is_lost_when_the_picture_ends()
     {
         var dir = TempDir();
         try
@@ -95,6 +95,10 @@ public class CameraSourceTests
                 float u = (float)(319.5 + f * p.X / p.Z), v = (float)(239.5 - f * p.Y / p.Z);
                 Assert.True(MathF.Abs(u - corners![i].X) < 8f && MathF.Abs(v - corners[i].Y) < 8f, $"corner {i} at ({u:0.0}, {v:0.0}) instead of {corners[i]}");
             }
+            // the picture ends with the page still in it, as when a camera is unplugged: the page is lost
+            host.RunFrames(20);
+            Assert.True(cam.Ended);
+            Assert.Equal(TrackingStatus.NoPose, target.Status);
         }
         finally { Directory.Delete(dir, true); }
     }
