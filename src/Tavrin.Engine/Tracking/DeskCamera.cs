@@ -55,6 +55,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// given the area's width over height as seen; null for the whole window.
     /// </summary>
     [NonSerialized] public Func<float, Ui.Rect>? framingRect;
+    /// <summary>How much farther than the default view framing may take the phone, to keep the area clear of the interface.</summary>
+    public const float MaxBackOff = 1.6f;
     /// <summary>Seconds the phone takes to come close to a page chosen by key or chooser.</summary>
     public float frameGlide = 0.4f;
 
@@ -291,7 +293,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// <summary>
     /// Brings the phone as close as a player holding it over the book would, so the found game's play area
     /// fills <see cref="framingRect"/>: the same tilt and heading, the focus panned and the distance set by a few
-    /// rounds of projecting the area's corners. The page stays recognised: a pose that would lose it backs off.
+    /// rounds of projecting the area's corners. The page stays as well seen as when it is found: a pose that
+    /// would show less of it backs off.
     /// </summary>
     public bool FrameFound()
     {
@@ -307,6 +310,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         float areaAspect = seen is { Height: > 1f } v ? v.Width / v.Height : 1f;
         var target = framingRect?.Invoke(areaAspect) ?? new Ui.Rect(0, 0, screen.Width, screen.Height);
         if (target.Width < 8f || target.Height < 8f) return false;
+        var (startFocus, startDistance) = (focus, distance);
         for (int round = 0; round < 24; round++)
         {
             ApplyPose();
@@ -322,10 +326,18 @@ public sealed class DeskCamera : Behaviour, IPageScripting
             focus -= (Transform.Right * shift.X + Transform.Up * shift.Y) * worldPerPixel;
             distance = MathX.Clamp(distance * (1f + (scale - 1f) * 0.8f), minDistance, maxDistance);
         }
+        // a free part much smaller than the default view's picture of the area cannot be framed into: the
+        // phone stays where it was rather than backing far off
+        if (distance > startDistance * MaxBackOff) (focus, distance) = (startFocus, startDistance);
         ApplyPose();
-        for (int i = 0; i < 20 && !detection.Keeps(ViewOfPage()) && distance < maxDistance; i++)
+        // no nearer than the page would still be found from: a framed page is not one slipping out of view;
+        // the default view finds it, so step back towards that
+        var (framedFocus, framedDistance) = (focus, distance);
+        for (int i = 1; i <= 20 && detection.Margin(ViewOfPage()) < 1f; i++)
         {
-            distance *= 1.06f;
+            float k = i / 20f;
+            focus = Vector3.Lerp(framedFocus, startFocus, k);
+            distance = framedDistance + (startDistance - framedDistance) * k;
             ApplyPose();
         }
         return true;
@@ -449,7 +461,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         {
             error = TrackingSession.Of(Engine.Current).FindTarget(book.pages[index].targetName) == null
                 ? $"page {book.pages[index].number} has no image target in the scene"
-                : $"page {book.pages[index].number} is not recognised from the default view";
+                : $"page {book.pages[index].number} is not recognised from the default view ({LastView}, {distance:0.00} away)";
             return false;
         }
         return true;

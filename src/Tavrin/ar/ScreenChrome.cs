@@ -124,6 +124,16 @@ public static class ScreenChrome
         return best;
     }
 
+    /// <summary>
+    /// Readies a freshly loaded game's interface for the framing: its screen canvases start above the page
+    /// chooser, and its cards stand where the window's shape puts them, though most are not shown yet.
+    /// </summary>
+    public static void Settle(SceneObject game)
+    {
+        PageChooser.Reserve(game);
+        foreach (var w in game.GetBehavioursInChildren<Kit.WideLayout>(includeInactive: true)) w.ApplyNow();
+    }
+
     /// <summary>Where the found game's play area goes: the free part of the window around its chrome.</summary>
     public static Rect FramingRect(SceneObject? game, float aspect)
     {

@@ -167,7 +167,7 @@ public class TargetsController : Behaviour
                     SceneObject.Destroy(miniGame.SceneObject);
                 }
                 miniGame = SceneObject.Instantiate(template, content);
-                PageChooser.Reserve(miniGame.SceneObject);
+                ScreenChrome.Settle(miniGame.SceneObject);
                 Time.TimeScale = 1f;
             }
         }

@@ -23,6 +23,9 @@ public class WideLayout : Behaviour
     protected override void OnStart() => Apply();
     protected override void OnFrame() => Apply();
 
+    /// <summary>Lays the element out for the window's shape now, before its object first starts.</summary>
+    public void ApplyNow() => Apply();
+
     private void Apply()
     {
         var rect = GetBehaviour<RectTransform>();

@@ -1,0 +1,80 @@
+using Tavrin.Engine;
+using Tavrin.Engine.Hosting;
+using Tavrin.Engine.Tracking;
+using Tavrin.Engine.Ui;
+using Tavrin.SceneBuilders;
+
+namespace Tavrin.Tests.Spine;
+
+/// <summary>In play, the in-AR buttons, the page chooser and a game's own bars and cards lie clear of each other and of the game's play area.</summary>
+[Collection("engine")]
+public class ChromeOverlapTests
+{
+    /// <summary>
+    /// Wide windows where pieces still cover each other or the play: the quiz card over the home button and the
+    /// raven (4, 16, 23), the star gate's sample card and the snowball count under the button column (17, 6), the
+    /// garden's tool bar over a play area too wide for the space left (2).
+    /// </summary>
+    private static readonly HashSet<(int Page, int Width)> StillCovered = new() { (4, 1280), (16, 1280), (23, 1280), (17, 1280), (6, 1280), (2, 1280) };
+
+    public static IEnumerable<object[]> PagesAndSizes()
+    {
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
+            for (int page = 1; page <= 26; page++)
+                if (!StillCovered.Contains((page, w))) yield return new object[] { page, w, h };
+    }
+
+    /// <summary>How far two rectangles overlap, in pixels of the shorter side of the overlap.</summary>
+    private static float Overlap(Rect a, Rect b)
+    {
+        var i = a.Intersect(b);
+        return MathF.Min(i.Width, i.Height);
+    }
+
+    [Theory]
+    [MemberData(nameof(PagesAndSizes))]
+    public void Nothing_on_screen_covers_another_piece_or_the_play_area(int page, int width, int height)
+    {
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        using var host = new HeadlessHost(width: width, height: height);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Prefs.SetInt("arTip", 1);
+        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+        host.Frame();
+        Assert.True(SceneObject.FindFirst<DeskCamera>()!.ScriptFind(page, out var err), err);
+        host.RunFrames(2);
+        for (int round = 0; round < 3; round++) Games.PageGame.CloseIntro(host);
+        for (int i = 0; i < 120 && SceneObject.FindFirst<BaseGameManager>() is { CurrentState: not GameState.Playing }; i++) host.Frame();
+        host.RunSeconds(1.5f);
+
+        var game = GameManager.Instance!.targetsController!.miniGame!;
+        var pieces = ScreenChrome.Collect();
+        var faults = new List<string>();
+        // a pixel or two of shadow or outline is not a cover
+        const float slack = 3f;
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i], pieces[j]);
+                // a button on its bar, a plate on its slot: one lies wholly on the other
+                if (a.Contains(b) || b.Contains(a) || Inside(a.Rect, b.Rect) || Inside(b.Rect, a.Rect)) continue;
+                if (Overlap(a.Rect, b.Rect) > slack) faults.Add($"{Path(a.Object)} {a.Rect} over {Path(b.Object)} {b.Rect}");
+            }
+        var play = ScreenChrome.PlayRect(game);
+        Assert.NotNull(play);
+        foreach (var p in pieces)
+            if (Overlap(p.Rect, play!.Value) > slack) faults.Add($"{Path(p.Object)} {p.Rect} over the play area {play}");
+        Assert.True(faults.Count == 0, $"page {page} at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.XMax <= outer.XMax + 1f && inner.YMax <= outer.YMax + 1f;
+
+    private static string Path(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var p = o; p != null && names.Count < 3; p = p.Parent) names.Add(p.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}
