@@ -12,8 +12,8 @@ public sealed record SyntheticFrame(Mat Bgr, int Page, Point2f[]? Corners, bool 
     public void Dispose() => Bgr.Dispose();
 }
 
-/// <summary>A stretch of a made-up video: a page (0-based, -1 for none) held in front of the camera for some frames.</summary>
-public readonly record struct Shot(int Page, int Frames);
+/// <summary>A stretch of a made-up video: a page (0-based, -1 for none) held in front of the camera for some frames, moving or still.</summary>
+public readonly record struct Shot(int Page, int Frames, bool Still = false);
 
 /// <summary>
 /// Makes camera videos of the book's pages without a camera: each page held in a slowly changing perspective
@@ -119,17 +119,18 @@ public sealed class SyntheticCamera
             // a shot drifts between a few random views; a hand shows up in some of them
             var views = new List<View> { RandomView() };
             int legs = Math.Max(1, shot.Frames / 45);
-            for (int i = 0; i < legs; i++) views.Add(RandomView());
+            for (int i = 0; i < legs; i++) views.Add(shot.Still ? views[0] : RandomView());
             bool handShot = _rnd.NextDouble() < 0.35;
             int handCorner = _rnd.Next(4);
             int handFrom = (int)(shot.Frames * U(0.2, 0.5)), handTo = (int)(shot.Frames * U(0.6, 0.9));
-            double brightFrom = U(0.7, 1.25), brightTo = U(0.7, 1.25), shiftFrom = U(-25, 25), shiftTo = U(-25, 25);
+            double brightFrom = U(0.7, 1.25), brightTo = shot.Still ? brightFrom : U(0.7, 1.25), shiftFrom = U(-25, 25), shiftTo = shot.Still ? shiftFrom : U(-25, 25);
+            if (shot.Still) handShot = false;
             for (int k = 0; k < shot.Frames; k++)
             {
                 double t = shot.Frames <= 1 ? 0 : k / (double)(shot.Frames - 1) * legs;
                 int leg = Math.Min(legs - 1, (int)t);
                 var view = Mix(views[leg], views[leg + 1], t - leg);
-                deskX = Math.Clamp(deskX + U(-1.5, 1.5), 0, 119); deskY = Math.Clamp(deskY + U(-1.5, 1.5), 0, 119);
+                if (!shot.Still) { deskX = Math.Clamp(deskX + U(-1.5, 1.5), 0, 119); deskY = Math.Clamp(deskY + U(-1.5, 1.5), 0, 119); }
                 var frame = new Mat(_desk, new Rect((int)deskX, (int)deskY, Width, Height)).Clone();
                 Point2f[]? corners = null;
                 bool hand = false;

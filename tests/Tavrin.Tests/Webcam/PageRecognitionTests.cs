@@ -100,6 +100,37 @@ public class PageRecognitionTests : IClassFixture<BookIndexFixture>
         Assert.True(after <= 2, $"still held {after} frames after the page left");
     }
 
+    [Theory]
+    [InlineData(2, 31)]
+    [InlineData(17, 32)]
+    public void A_page_held_still_stays_still_on_screen(int number, int seed)
+    {
+        int page = BookArt.Pages.ToList().FindIndex(p => p.number == number);
+        using var tracker = new PageTracker(_index);
+        var seen = new List<Point2f[]>();
+        Point2f[]? truth = null;
+        foreach (var f in new SyntheticCamera(seed).Frames(new[] { new Shot(page, 40, Still: true) }))
+        {
+            using (f)
+            using (var g = Gray(f.Bgr))
+            {
+                var r = tracker.Process(g);
+                Assert.True(r.HasPage && r.Page == page, "the still page was let go");
+                truth = f.Corners;
+                if (seen.Count > 0 || r.Mode == TrackMode.Tracked) seen.Add(r.Corners!);
+            }
+        }
+        // after settling, every corner keeps to within half a pixel of where it rests, and that is where the paper is
+        var settled = seen.Skip(8).ToList();
+        for (int i = 0; i < 4; i++)
+        {
+            float mx = settled.Average(c => c[i].X), my = settled.Average(c => c[i].Y);
+            float shake = settled.Max(c => MathF.Max(MathF.Abs(c[i].X - mx), MathF.Abs(c[i].Y - my)));
+            Assert.True(shake < 0.5f, $"corner {i} shakes by {shake:0.00} px");
+            Assert.True(MathF.Abs(mx - truth![i].X) < 3f && MathF.Abs(my - truth[i].Y) < 3f, $"corner {i} rests at ({mx:0.0}, {my:0.0}) instead of {truth[i]}");
+        }
+    }
+
     /// <summary>Page poses in front of the camera: where the corners of the page then appear in the picture.</summary>
     public static TheoryData<float, float, float, float, float> Poses => new()
     {
