@@ -31,8 +31,8 @@ public static class ResultsPanel
         var slot = UiBuild.Element(winCard, "Cover").AnchorAt(0.5f, 1f).Sized(CoverPicture.Columns * WonPieceFlight.PieceUnits, CoverPicture.Rows * WonPieceFlight.PieceUnits).At(0, -210);
         var cont = PanelKit.Button(winCard, "ContinueButton", "Дальше", Palette.Fir);
         cont.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(0, 70);
-        var next = PanelKit.Button(winCard, "NextPageButton", "К странице", Palette.Berry, 400f);
-        next.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(215, 70);
+        var next = PanelKit.Button(winCard, "NextPageButton", "К странице", Palette.Berry, 500f);
+        next.GetBehaviour<RectTransform>()!.AnchorAt(0.5f, 0f).At(180, 70);
         var flight = win.SceneObject.AddBehaviour<WonPieceFlight>(f => { f.cover = slot; f.continueButton = cont; });
         var offer = win.SceneObject.AddBehaviour<NextPageOffer>(o => { o.nextPageButton = next; o.continueButton = cont; });
 
@@ -90,7 +90,8 @@ public sealed class NextPageOffer : Behaviour
     public Button? nextPageButton;
     public Button? continueButton;
     public GameResultsController? results;
-    public float besideX = 215f, continueWidth = 400f;
+    /// <summary>Where "Дальше" stands and how wide, beside the offer (the offer's label is the longer one).</summary>
+    public float continueX = -265f, continueWidth = 330f;
 
     [NonSerialized] private float _continueWidth;
 
@@ -118,7 +119,7 @@ public sealed class NextPageOffer : Behaviour
             var rt = continueButton!.SceneObject.GetBehaviour<RectTransform>()!;
             if (_continueWidth == 0f) _continueWidth = rt.SizeDelta.X;
             rt.SizeDelta = new Vector2(Offered != null ? continueWidth : _continueWidth, rt.SizeDelta.Y);
-            rt.AnchoredPosition = new Vector2(Offered != null ? -besideX : 0f, rt.AnchoredPosition.Y);
+            rt.AnchoredPosition = new Vector2(Offered != null ? continueX : 0f, rt.AnchoredPosition.Y);
         }
     }
 

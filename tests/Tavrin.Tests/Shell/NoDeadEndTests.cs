@@ -77,7 +77,11 @@ public class NoDeadEndTests
         Win(host);
         var offer = SceneObject.FindFirst<NextPageOffer>()!;
         Assert.True(offer.nextPageButton!.SceneObject.ActiveInHierarchy);
-        Assert.Equal($"К странице {offered}", offer.nextPageButton.SceneObject.GetBehaviourInChildren<Text>()!.Value);
+        var label = offer.nextPageButton.SceneObject.GetBehaviourInChildren<Text>()!;
+        Assert.Equal($"К странице {offered}", label.Value);
+        // on one line within its button
+        var labelBox = label.SceneObject.GetBehaviour<RectTransform>()!.Size;
+        Assert.Single(TextLayout.Break(label.ResolvedFont, label.Value, label.FontSize, labelBox.X, label.Wrap));
         // the two buttons stand side by side on the card, neither over the other
         var a = offer.nextPageButton.SceneObject.GetBehaviour<RectTransform>()!.ScreenRect;
         var b = offer.continueButton!.SceneObject.GetBehaviour<RectTransform>()!.ScreenRect;
