@@ -93,6 +93,17 @@ public sealed class ScenarioRunner
                     E.Input.SetPointer(false, b); _d.Frame();
                     break;
                 }
+            case HoldCommand h:
+                {
+                    var a = ToWindow(h.X1, h.Y1); var b = ToWindow(h.X2, h.Y2);
+                    E.Input.SetPointerPosition(a); _d.Frame();
+                    E.Input.SetPointer(true, a); _d.Frame();
+                    for (int i = 1; i <= h.Frames; i++) { E.Input.SetPointerPosition(Vector2.Lerp(a, b, i / (float)h.Frames)); _d.Frame(); }
+                    break;
+                }
+            case ReleaseCommand:
+                E.Input.SetPointer(false, E.Input.PointerPosition); _d.Frame();
+                break;
             case KeyCommand k:
                 E.Input.SetKey(k.Key, true); _d.Frame();
                 E.Input.SetKey(k.Key, false); _d.Frame();

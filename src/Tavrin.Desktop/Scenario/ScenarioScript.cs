@@ -20,6 +20,9 @@ public sealed record ClickCommand(int Line, string Text, string TypeName, int In
 public sealed record TapCommand(int Line, string Text, float X, float Y) : ScriptCommand(Line, Text);
 public sealed record DragCommand(int Line, string Text, float X1, float Y1, float X2, float Y2, int Frames) : ScriptCommand(Line, Text);
 public sealed record KeyCommand(int Line, string Text, string Key) : ScriptCommand(Line, Text);
+/// <summary>A drag that is not let go: the pointer stays down at the second point until <see cref="ReleaseCommand"/>.</summary>
+public sealed record HoldCommand(int Line, string Text, float X1, float Y1, float X2, float Y2, int Frames) : ScriptCommand(Line, Text);
+public sealed record ReleaseCommand(int Line, string Text) : ScriptCommand(Line, Text);
 public sealed record ScreenshotCommand(int Line, string Text, string Path) : ScriptCommand(Line, Text);
 public sealed record ExpectLogCommand(int Line, string Text, string Needle) : ScriptCommand(Line, Text);
 public sealed record ExpectMemberCommand(int Line, string Text, string Path, string Op, ScriptValue Value) : ScriptCommand(Line, Text);
@@ -141,6 +144,12 @@ public static class ScenarioScript
             case "drag":
                 Count(6, "drag <x1> <y1> <x2> <y2> <frames>");
                 return new DragCommand(n, line, Unit(n, t[1]), Unit(n, t[2]), Unit(n, t[3]), Unit(n, t[4]), Int(n, t[5], 1));
+            case "hold":
+                Count(6, "hold <x1> <y1> <x2> <y2> <frames>");
+                return new HoldCommand(n, line, Unit(n, t[1]), Unit(n, t[2]), Unit(n, t[3]), Unit(n, t[4]), Int(n, t[5], 1));
+            case "release":
+                Count(1, "release");
+                return new ReleaseCommand(n, line);
             case "key":
                 {
                     Count(2, "key <Name>");

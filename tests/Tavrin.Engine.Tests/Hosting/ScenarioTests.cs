@@ -58,6 +58,8 @@ public class ScenarioTests
     [InlineData("frames 1\nframes -2\n", 2)]
     [InlineData("expect Time.FrameCount < \"x\"\n", 1)]
     [InlineData("scene 2\nkey F13\n", 2)]
+    [InlineData("scene 0\nhold 0.5 0.5 0.5\n", 2)]
+    [InlineData("scene 0\nrelease now\n", 2)]
     public void A_bad_line_exits_2_before_anything_runs(string script, int line)
     {
         var (code, err) = RunScript(script);

@@ -260,8 +260,8 @@ public static class RedTargetTemplate
             var look = new SceneObject(name, holder);
             var face = new SceneObject("Face", look);
             face.Transform.LocalEulerAngles = turn;
-            Shapes.Part(face, "Ring", Shapes.Ring(0.62f, 0.13f, 20), paint.Glow(Palette.Lamplight), Vector3.Zero);
-            Shapes.Part(face, "Dot", Shapes.Cylinder(0.2f, 0.06f, 12), paint.Glow(Palette.Berry), Vector3.Zero);
+            Shapes.Part(face, "Ring", Shapes.Ring(0.85f, 0.18f, 24), paint.Glow(Palette.Lamplight), Vector3.Zero);
+            Shapes.Part(face, "Dot", Shapes.Cylinder(0.26f, 0.06f, 12), paint.Glow(Palette.Berry), Vector3.Zero);
             Shapes.Bake(face);
             look.SetActive(false);
             return look;

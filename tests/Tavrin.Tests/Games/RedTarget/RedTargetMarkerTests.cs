@@ -43,7 +43,7 @@ public class RedTargetMarkerTests
         // the ribbon ends at the ring instead of running on behind the board
         var ribbon = g.Arc.mesh!;
         var end = g.Arc.Transform.TransformPoint(ribbon.Vertices[^1] with { X = 0f });
-        float ringSize = 0.62f * 2f * Projectile.GameScale(ring.Transform);
+        float ringSize = 0.85f * 2f * Projectile.GameScale(ring.Transform);
         Assert.True(Vector3.Distance(end, ringAt) < ringSize * 1.5f, $"the ribbon ends {Vector3.Distance(end, ringAt)} from the ring");
 
         g.Host.PointerRelease(last);
