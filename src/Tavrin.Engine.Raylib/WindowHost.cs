@@ -285,14 +285,16 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        // a window asked to close keeps saying so: it is not handed to the next host
+        bool keep = KeepWindowForReuse && !ShouldClose;
         // closing the sound device can take most of a second (a sound server drains it): the window goes first
-        if (!KeepWindowForReuse) RL.SetWindowState(ConfigFlags.HiddenWindow);
+        if (!keep) RL.SetWindowState(ConfigFlags.HiddenWindow);
         foreach (var p in _parts.AsEnumerable().Reverse())
         {
             try { p.Shutdown(Engine); } catch (Exception ex) { Log.Error($"backend shutdown {p.GetType().Name}: {ex.Message}"); }
         }
         Engine.IsRendering = false;
-        if (KeepWindowForReuse) s_kept = _flags;
+        if (keep) s_kept = _flags;
         else { ButtonEvents.Forget(); RL.CloseWindow(); s_kept = null; }
         _open = false;
     }
