@@ -190,13 +190,34 @@ public sealed class AudioSource : Behaviour
         Engine.Current.FindSystem<AudioMixer>()?.Remove(this);
     }
 
+    [NonSerialized] private bool _suspended, _playingWhenSuspended;
+
     protected internal override void OnEnable()
     {
+        if (_suspended)
+        {
+            // back from a suspension as it was: on from the same place if it was playing, and nothing new
+            _suspended = false;
+            if (!_playingWhenSuspended) return;
+            _playingWhenSuspended = false;
+            UnPause();
+            Register();
+            return;
+        }
         if (PlayOnAwake && _clip != null && !(_clipPlaying && !_paused)) Play();
     }
 
     protected internal override void OnDisable()
     {
+        if (IsSuspended)
+        {
+            _suspended = true;
+            _playingWhenSuspended = _clipPlaying && !_paused;
+            Pause();
+            oneShots?.Clear();
+            Unregister();
+            return;
+        }
         // stopped, but the position is left readable: a behaviour switched off with it may save it
         ReleaseClip();
         ReleaseOneShots();

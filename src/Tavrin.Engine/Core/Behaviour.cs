@@ -30,7 +30,7 @@ public abstract class Behaviour : EngineObject
     internal SceneObject owner = null!;
     internal bool created, started, enabledState, destroyPending;
     /// <summary>Switched off by a suspension of its object tree: its routines wait, its state is kept.</summary>
-    internal bool suspended;
+    internal bool suspended, resuming, disableOwed;
     internal float suspendedAt, suspendedAtUnscaled;
     internal long sequence;
     internal int startQueuedFrame = -1;
@@ -65,6 +65,8 @@ public abstract class Behaviour : EngineObject
     /// <summary>
     /// Switched off because its object tree was suspended (<see cref="SceneObject.Suspend"/>), not torn down:
     /// a disable step that sees this keeps what it would otherwise reset, since the tree comes back as it was.
+    /// Only the engine's own enable and disable steps run over a suspension; the application's are not called
+    /// (a suspended behaviour destroyed or left off gets its disable step then).
     /// </summary>
     public bool IsSuspended => suspended;
 

@@ -79,7 +79,10 @@ internal sealed class Lifecycle
     {
         if (b.enabledState || b.IsDestroyed || !b.created) return;
         b.enabledState = true;
-        Guard(b, "enable", static x => x.OnEnable());
+        bool resumed = b.resuming;
+        b.resuming = false;
+        b.disableOwed = false;
+        if (!resumed || EngineSteps(b.GetType()).Enable) Guard(b, "enable", static x => x.OnEnable());
         if (!b.started && b.enabledState)
         {
             b.startQueuedFrame = _engine.Time.FrameCount;
@@ -96,9 +99,33 @@ internal sealed class Lifecycle
             b.suspended = true;
             b.suspendedAt = _engine.Time.TimeSinceStart;
             b.suspendedAtUnscaled = _engine.Time.UnscaledTimeSinceStart;
+            // the application's own behaviours are not told: to them a suspension is time that did not pass
+            if (!EngineSteps(b.GetType()).Disable) { b.disableOwed = true; return; }
         }
         else _engine.Routines.StopAll(b);
         Guard(b, "disable", static x => x.OnDisable());
+    }
+
+    private static readonly Dictionary<Type, (bool Enable, bool Disable)> s_engineSteps = new();
+
+    /// <summary>
+    /// Whether the type's enable and disable steps are the engine's own (registration with drawing, physics,
+    /// sound, the interface): those run over a suspension, so what is hidden leaves those systems and comes back.
+    /// </summary>
+    private static (bool Enable, bool Disable) EngineSteps(Type t)
+    {
+        lock (s_engineSteps)
+        {
+            if (s_engineSteps.TryGetValue(t, out var e)) return e;
+            static bool Engine(Type t, string name)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+                return m?.DeclaringType?.Assembly == typeof(Behaviour).Assembly;
+            }
+            e = (Engine(t, nameof(Behaviour.OnEnable)), Engine(t, nameof(Behaviour.OnDisable)));
+            s_engineSteps[t] = e;
+            return e;
+        }
     }
 
     public void Activate(SceneObject root)
@@ -118,6 +145,14 @@ internal sealed class Lifecycle
                 if (b.Enabled && o.ActiveInHierarchy) EnableOne(b);
             }
         }
+    }
+
+    /// <summary>A suspended behaviour that is not coming back (switched off meanwhile, or destroyed) gets the disable step it was spared.</summary>
+    private static void PayDisable(Behaviour b)
+    {
+        if (!b.disableOwed) return;
+        b.disableOwed = false;
+        Guard(b, "disable", static x => x.OnDisable());
     }
 
     public void Deactivate(SceneObject root, bool suspend = false)
@@ -143,8 +178,8 @@ internal sealed class Lifecycle
             {
                 if (!b.suspended) continue;
                 b.suspended = false;
-                if (on && b.Enabled && !b.IsDestroyed) (back ??= new()).Add(b);
-                else _engine.Routines.StopAll(b);
+                if (on && b.Enabled && !b.IsDestroyed) { b.resuming = true; (back ??= new()).Add(b); }
+                else { _engine.Routines.StopAll(b); PayDisable(b); }
             }
         }
         if (back != null) _engine.Routines.Unsuspend(back);
@@ -155,6 +190,7 @@ internal sealed class Lifecycle
         if (b.IsDestroyed) return;
         DisableOne(b);
         if (b.suspended) { b.suspended = false; _engine.Routines.StopAll(b); }
+        PayDisable(b);
         if (b.created) Guard(b, "destroy", static x => x.OnDestroy());
         b.IsDestroyed = true;
         b.owner.behaviours.Remove(b);

@@ -121,7 +121,8 @@ public sealed class PageLossDrill
                 done++;
                 total += Disturb(m);
                 if (m.Check != null) _checks.Add((shown + m.CheckAfter, m.Check));
-                if (m.Kind != Kind.Lose) { shown = 0f; botFor = null; _lostSeen = false; }
+                // a fresh manager gets its bot switched on below; one that restarts in place keeps its bot
+                if (m.Kind != Kind.Lose) { shown = 0f; _lostSeen = false; }
                 continue;
             }
             var manager = SceneObject.FindFirst<BaseGameManager>();
@@ -203,9 +204,11 @@ public sealed class PageLossDrill
                 var ui = GameManager.Instance?.uiManager;
                 if (ui == null) return 0f;
                 PressButton(ui.restartButton);
+                // the confirmation grows in; a child answers it once it is there
+                _host.RunFrames(30);
                 PressButton(ui.yesRestartButton);
                 _host.RunFrames(2);
-                return 8 * FrameTime;
+                return 38 * FrameTime;
         }
     }
 

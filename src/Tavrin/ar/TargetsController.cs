@@ -79,6 +79,8 @@ public class TargetsController : Behaviour
     private void HideGame()
     {
         if (!miniGame.Exists()) return;
+        // a game on its way out (a restart) is simply switched off: it has nothing to come back to
+        if (miniGame!.SceneObject.IsDestroyPending) { miniGame.SceneObject.SetActive(false); return; }
         var input = Tavrin.Engine.Engine.Current.Input;
         if (input.PointerHeld && IsActiveAndEnabled)
         {
@@ -154,7 +156,10 @@ public class TargetsController : Behaviour
             // a root destroyed this frame (a restart) cannot be shown again: it is gone at the end of the frame
             if (miniGame.Exists() && !miniGame!.SceneObject.IsDestroyPending && miniGame.GetType() == template.GetType())
             {
+                bool wasHidden = miniGame.SceneObject.IsSuspended;
                 miniGame.SceneObject.SetActive(true);
+                // a resumed game is not enabled afresh, so its appearance is replayed here
+                if (wasHidden) miniGame.SceneObject.GetBehaviourInChildren<BaseGameManager>()?.ReplayAppearance();
             }
             else
             {

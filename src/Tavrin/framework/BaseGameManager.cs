@@ -88,8 +88,10 @@ public abstract class BaseGameManager : Behaviour
 
     [NonSerialized] private Routine? _dissolve;
 
-    // shown again after a suspension, the effect replays from the start rather than beside the one it left
-    protected override void OnEnable()
+    protected override void OnEnable() => ReplayAppearance();
+
+    /// <summary>The appearance effect from its start (each time the game is shown), never beside one still running.</summary>
+    public void ReplayAppearance()
     {
         StopRoutine(_dissolve);
         _dissolve = StartRoutine(Dissolve());

@@ -70,6 +70,34 @@ public class SuspendTests
         Assert.Equal(0, host.Engine.Routines.Count);
     }
 
+    private sealed class Steps : Behaviour
+    {
+        public readonly List<string> Trace = new();
+        protected internal override void OnEnable() => Trace.Add("enable");
+        protected internal override void OnDisable() => Trace.Add("disable");
+    }
+
+    /// <summary>To a game's own behaviours a suspension is time that did not pass: no enable step restarts what they were doing.</summary>
+    [Theory]
+    [InlineData("resumed", new[] { "enable" })]
+    [InlineData("destroyed", new[] { "enable", "disable" })]
+    [InlineData("switched off meanwhile", new[] { "enable", "disable" })]
+    public void A_suspension_spares_the_behaviours_their_enable_and_disable_steps_until_they_really_go(string end, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Game");
+        var child = new SceneObject("Part", root);
+        var steps = child.AddBehaviour<Steps>();
+        host.Frame();
+        root.Suspend();
+        host.Frame();
+        if (end == "destroyed") SceneObject.Destroy(root);
+        if (end == "switched off meanwhile") child.SetActive(false);
+        if (end != "destroyed") root.SetActive(true);
+        host.Frame();
+        Assert.Equal(expected, steps.Trace);
+    }
+
     [Fact]
     public void A_delayed_destroy_in_a_suspended_tree_waits_with_it()
     {

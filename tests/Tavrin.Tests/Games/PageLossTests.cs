@@ -33,19 +33,8 @@ public class PageLossTests
         AssertWon(PageLossDrill.Run(page, plan, Bound));
     }
 
-    public static TheoryData<int> PagesButNutcracker()
-    {
-        var d = new TheoryData<int>();
-        foreach (var p in PageRegistry.Pages) if (p.Page != 11) d.Add(p.Page);
-        return d;
-    }
-
-    [Fact(Skip = "not fixed yet: a second nutcracker loaded on the same visit (after a restart or another page) takes no part from its bot")]
-    public void A_nutcracker_switched_to_another_page_and_back_plays_afresh_to_its_won_card()
-        => A_game_switched_to_another_page_and_back_plays_afresh_to_its_won_card(11);
-
     [Theory]
-    [MemberData(nameof(PagesButNutcracker))]
+    [MemberData(nameof(Pages))]
     public void A_game_switched_to_another_page_and_back_plays_afresh_to_its_won_card(int page)
     {
         AssertWon(PageLossDrill.Run(page, new[] { new Moment(2f + page % 5, Kind.SwitchPage, 1.5f) }, Bound));
@@ -53,14 +42,17 @@ public class PageLossTests
 
     [Theory]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(8)]
+    [InlineData(11)]
+    [InlineData(20)]
     [InlineData(24)]
     public void A_game_restarted_by_the_in_AR_button_plays_afresh_to_its_won_card(int page)
     {
         AssertWon(PageLossDrill.Run(page, new[] { new Moment(3f, Kind.Restart, 0f) }, Bound));
     }
 
-    [Fact(Skip = "not fixed yet: the round's countdown still ends a clock restarted mid-round behind its story")]
+    [Fact]
     public void A_clock_restarted_in_the_middle_of_a_round_does_not_end_behind_its_story()
     {
         using var host = PageGame.Load(20);
@@ -68,7 +60,10 @@ public class PageLossTests
         host.RunSeconds(5f);
         var ui = GameManager.Instance!.uiManager!;
         PageGame.Press(host, ui.restartButton);
+        // the confirmation grows in; a child answers it once it is there
+        host.RunSeconds(0.5f);
         PageGame.Press(host, ui.yesRestartButton);
+        Assert.False(ui.popupRestartMenu!.ActiveInHierarchy);
         var results = PageGame.Results;
         // the child listens to the story again for longer than a round lasts
         for (int s = 0; s < 50; s++)

@@ -64,9 +64,9 @@ public class RestartGame : Behaviour
 
     public void Restart()
     {
-        // a finished game goes back to waiting for its start pop-up; otherwise the pop-up, which only starts
-        // a game that has not begun, would leave it over for good
-        if (GameManager.Instance is { } m && m.IsActiveAndEnabled && m.CurrentState == GameState.GameOver)
+        // a finished game, or one restarted in the middle of a round, goes back to waiting for its start pop-up:
+        // the pop-up only starts a game that has not begun, and a round left running would end behind the story
+        if (GameManager.Instance is { } m && m.IsActiveAndEnabled && m.CurrentState != GameState.None)
             m.CurrentState = GameState.None;
         _hub ??= GetBehaviour<EventManager>();
         _hub?.OnGamePause(true);

@@ -185,17 +185,23 @@ public class ClockRoundTests
     }
 
     [Fact]
-    public void The_page_lost_and_found_starts_the_countdown_anew_with_full_time()
+    public void The_page_lost_and_found_goes_on_with_the_time_and_rounds_it_had()
     {
         using var g = ClockGame.Load();
         g.Host.RunSeconds(5.05f);
-        g.Data.rounds = 2;
+        var data = g.Data;
+        data.rounds = 2;
+        int left = data.timer;
         Tavrin.Tests.Spine.Ar.Lose();
-        g.Host.RunFrames(3);
+        g.Host.RunSeconds(3f);
+        Assert.Equal(left, data.timer);
         Tavrin.Tests.Spine.Ar.Find(20);
         g.Host.RunFrames(3);
-        Assert.Equal(ClockTemplate.SecondsPerRound, g.Data.timer);
-        Assert.Equal(ClockTemplate.Rounds, g.Data.rounds);
+        Assert.Equal(left, data.timer);
+        Assert.Equal(2, data.rounds);
+        // one countdown, a tick a second
+        g.Host.RunSeconds(3f);
+        Assert.InRange(data.timer, left - 3, left - 2);
     }
 
     [Fact]

@@ -65,13 +65,12 @@ public class CoverGameTests
         Ar.Lose();
         host.Frame();
         Assert.False(show.SceneObject.ActiveInHierarchy);
-        Assert.InRange(show.narratorTime, heard, heard + 2 * Frame);
         host.RunSeconds(4f);
         Assert.Equal(0, Prefs.GetInt("25"));
 
         Ar.Find(25);
         host.RunUntil(() => show.SceneObject.ActiveInHierarchy, 30, "the cover is shown again");
-        Assert.InRange(show.narratorAudio.Time, show.narratorTime, show.narratorTime + 2 * Frame);
+        Assert.InRange(show.narratorAudio.Time, heard, heard + 3 * Frame);
         Assert.True(show.narratorAudio.IsPlaying);
         Assert.InRange(show.m_Animator.StateTime, shown, shown + 4 * Frame);
         host.RunSeconds(1f);
