@@ -67,7 +67,7 @@ public sealed class TrackerBench : IBenchmark
         Console.WriteLine($"tracker.recall {hits / (double)Math.Max(1, pageFrames):0.000}");
         Console.WriteLine($"tracker.false_positives {falsePositives}");
         Console.WriteLine($"tracker.corner_error_px.median {Measure.Median(cornerErr):0.00}");
-        MainThread(Arg(args, "--main-frames", 900));
+        MainThread(Arg(args, "--main-frames", 900), args.Contains("--window"));
         return 0;
     }
 
@@ -76,17 +76,19 @@ public sealed class TrackerBench : IBenchmark
     /// its own speed through the webcam source (decoding and tracking on its worker). Frames are paced at 60 a
     /// second, as a window runs them; only the engine step is timed.
     /// </summary>
-    private static void MainThread(int frames)
+    private static void MainThread(int frames, bool window)
     {
-        var desk = Frames(frames, null);
+        if (window && !Tavrin.Engine.Raylib.WindowHost.DisplayAvailable()) { Console.WriteLine("# --window: no display, measuring headless"); window = false; }
+        var desk = Frames(frames, null, window);
         var dir = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var video = Path.Combine(dir, "page.mp4");
             new SyntheticCamera(11).WriteVideo(video, new[] { new Shot(2, frames / 2 + 90) });
-            var cam = Frames(frames, video);
+            var cam = Frames(frames, video, window);
             Console.WriteLine("# the main thread's figure wants a core beside the worker's (run without taskset); the tracker figures above are single-threaded");
+            Console.WriteLine(window ? "# in a 540x960 window: each frame's work from input to glFinish, texture upload and drawing included" : "# headless: the engine step only");
             Console.WriteLine($"# main thread, {frames} AR frames with page 3 in view: desk camera p99 {Measure.Percentile(desk, 99):0.00} ms, webcam source p99 {Measure.Percentile(cam, 99):0.00} ms");
             Console.WriteLine($"tracker.main_thread_frame_ms.p99 {Measure.Percentile(cam, 99):0.00}");
             Console.WriteLine($"tracker.main_thread_frame_ms.p99_desk {Measure.Percentile(desk, 99):0.00}");
@@ -94,7 +96,7 @@ public sealed class TrackerBench : IBenchmark
         finally { Directory.Delete(dir, true); }
     }
 
-    private static List<double> Frames(int frames, string? video)
+    private static List<double> Frames(int frames, string? video, bool window)
     {
         Tavrin.SceneBuilders.ArScene.CameraSource = video == null ? null : (camera, content) =>
         {
@@ -103,27 +105,72 @@ public sealed class TrackerBench : IBenchmark
         };
         try
         {
-            var (host, desk) = ArHost.Start();
-            using var owned = host;
-            if (video == null) desk.ScriptFind(3, out _);
-            // steady state: the page features learnt and the first frames tracked
-            var source = Tavrin.Engine.SceneObject.FindFirst<WebcamCamera>();
-            for (int i = 0; source != null && source.ProcessedFrames < 10 && i < 2000; i++) { host.Frame(); Thread.Sleep(10); }
-            var times = new List<double>(frames);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            for (int i = 0; i < frames + 60; i++)
-            {
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                host.Frame();
-                if (i >= 60) times.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
-                double wait = (i + 1) * 1000.0 / 60 - clock.Elapsed.TotalMilliseconds;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
-            }
-            if (video != null && Tavrin.Engine.SceneObject.FindFirst<WebcamCamera>()?.FoundTarget == null)
-                Console.WriteLine("# warning: the webcam source held no page at the end");
-            return times;
+            return window ? WindowFrames(frames, video != null) : HeadlessFrames(frames, video != null);
         }
         finally { Tavrin.SceneBuilders.ArScene.CameraSource = null; }
+    }
+
+    private static List<double> HeadlessFrames(int frames, bool camera)
+    {
+        var (host, desk) = ArHost.Start();
+        using var owned = host;
+        return Paced(frames, camera, desk, host.Frame);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    private static List<double> WindowFrames(int frames, bool camera)
+    {
+        Tavrin.Engine.AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+        Tavrin.Engine.Log.ToConsole = false;
+        var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
+        var engine = Tavrin.Engine.Engine.Reset(new Tavrin.Engine.EngineOptions { DataFolder = data, ScreenWidth = 540, ScreenHeight = 960 });
+        try
+        {
+            using var host = new Tavrin.Engine.Raylib.WindowHost(engine, new Tavrin.Engine.Raylib.WindowHostOptions { Width = 540, Height = 960, Resizable = false });
+            host.ScriptedInput = true;
+            engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+            host.Frame();
+            var desk = Tavrin.Engine.SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>();
+            engine.Time.TargetFrameRate = 0;
+            return Paced(frames, camera, desk, () =>
+            {
+                foreach (var p in host.Parts) p.BeforeFrame(engine);
+                Raylib_cs.Raylib.BeginDrawing();
+                foreach (var p in host.Parts) p.BeginDraw(engine);
+                engine.Frame(1f / 60f);
+                engine.EndFrame();
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                try { GlFinish(); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            }, () => Raylib_cs.Raylib.EndDrawing());
+        }
+        finally
+        {
+            engine.Shutdown();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Frames at 60 a second once tracking runs; only <paramref name="frame"/> is timed, <paramref name="after"/> (the swap) is not.</summary>
+    private static List<double> Paced(int frames, bool camera, Tavrin.Engine.Tracking.DeskCamera? desk, Action frame, Action? after = null)
+    {
+        if (!camera) desk?.ScriptFind(3, out _);
+        var source = Tavrin.Engine.SceneObject.FindFirst<WebcamCamera>();
+        for (int i = 0; source != null && source.ProcessedFrames < 10 && i < 2000; i++) { frame(); after?.Invoke(); Thread.Sleep(10); }
+        var times = new List<double>(frames);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames + 60; i++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            frame();
+            if (i >= 60) times.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            after?.Invoke();
+            double wait = (i + 1) * 1000.0 / 60 - clock.Elapsed.TotalMilliseconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
+        }
+        if (camera && source?.FoundTarget == null) Console.WriteLine("# warning: the webcam source held no page at the end");
+        return times;
     }
 
     private static int Arg(string[] args, string name, int fallback)
