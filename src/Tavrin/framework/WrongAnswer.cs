@@ -38,11 +38,11 @@ public static class WrongAnswer
         if (shake.Exists()) Shake(shake!);
     }
 
-    /// <summary>Answers a mistake on a thing: the cross where it shows on screen (or the middle), and it shakes.</summary>
-    public static void Show(SceneObject thing)
+    /// <summary>Answers a mistake on a thing: the cross where it shows on screen (or the middle), and it shakes unless told not to (a thing that moves by itself).</summary>
+    public static void Show(SceneObject thing, bool shake = true)
     {
         var at = ScreenPoints.Resolve(thing) ?? new Vector2(Engine.Engine.Current.Screen.Width * 0.5f, Engine.Engine.Current.Screen.Height * 0.5f);
-        Show(at, thing);
+        Show(at, shake ? thing : null);
     }
 
     /// <summary>A little side-to-side shake of a thing, in place.</summary>

@@ -18,6 +18,19 @@ public class WrongActionTests
     // each case makes the game's own mistake the way a finger would and says where the answer must show
     private static readonly Dictionary<int, Func<HeadlessHost, Vector2?>> s_mistakes = new()
     {
+        [2] = host =>
+        {
+            // a seed carried from its button and let go over no pot
+            var seed = SceneObject.FindAll<Game_2_PvZ.ToolButton>().First(b => b.action == Game_2_PvZ.ActionsEnum.PlantSeed);
+            var from = ScreenPoints.Resolve(seed)!.Value;
+            var to = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.85f);
+            host.PointerPress(from);
+            host.Frame();
+            for (int i = 1; i <= 20; i++) { host.PointerMove(Vector2.Lerp(from, to, i / 20f)); host.Frame(); }
+            host.PointerRelease(to);
+            host.Frame();
+            return to;
+        },
         [5] = host =>
         {
             // a lost thing carried to a place that is not its own
@@ -59,6 +72,16 @@ public class WrongActionTests
             PageGame.TapOn(host, other);
             return at;
         },
+        [18] = host =>
+        {
+            // a grey lamp of the console
+            var levels = SceneObject.FindFirst<Game_18_UFO.LevelController>()!;
+            host.RunUntil(() => levels.LitButton != null, 120, "a lamp lights");
+            var grey = levels.buttons.First(b => !b.needToPress);
+            var at = ScreenPoints.Resolve(grey)!.Value;
+            PageGame.TapOn(host, grey);
+            return at;
+        },
         [24] = host =>
         {
             // two different presents are showing: a third box does not open
@@ -77,7 +100,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 5, 10, 14, 17, 24 };
+    public static TheoryData<int> Games() => new() { 2, 5, 10, 14, 17, 18, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]

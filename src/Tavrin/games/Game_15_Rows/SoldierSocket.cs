@@ -77,7 +77,9 @@ public class SoldierSocket : Behaviour, ITriggerHandler
 
     private void Feedback(bool right)
     {
-        if (m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(right ? Kit.Sfx.Right : Kit.Sfx.Wrong, 0.8f);
-        if (!right) Haptics.Medium();
+        if (right) { if (m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Right, 0.8f); return; }
+        Haptics.Medium();
+        // the cross over the socket the rat got through; the socket holds the soldier, so it does not shake
+        WrongAnswer.Show(SceneObject, shake: false);
     }
 }

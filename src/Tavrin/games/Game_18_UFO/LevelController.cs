@@ -120,7 +120,9 @@ public class LevelController : Behaviour
         else
         {
             change = -1;
-            Miss();
+            // a grey lamp pressed: the cross on it says so
+            WrongAnswer.Show(button.SceneObject, shake: false);
+            Miss(sound: false);
         }
         ButtonsCount += change;
         // the winning press took the buttons away
@@ -141,9 +143,9 @@ public class LevelController : Behaviour
             if (f.Exists()) f.SetTrigger(CharacterPoses.HappyTrigger);
     }
 
-    private void Miss()
+    private void Miss(bool sound = true)
     {
-        if (feedback.Exists()) feedback!.PlayOneShot(Sfx.Wrong, 0.8f);
+        if (sound && feedback.Exists()) feedback!.PlayOneShot(Sfx.Wrong, 0.8f);
         foreach (var f in friends)
             if (f.Exists()) f.SetTrigger(CharacterPoses.SadTrigger);
     }

@@ -32,7 +32,7 @@ public class PlayerController : Behaviour
         if (!Input.PointerUp) return;
         bool used = false;
         if (TubUnder(ray) is { } tub) used = Drop(tub);
-        if (!used && playerAction != ActionsEnum.Idle && m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Wrong, 0.7f);
+        if (!used && playerAction != ActionsEnum.Idle) WrongAnswer.Show(Input.PointerPosition);
         PlayerAction = ActionsEnum.Idle;
         if (dragAndDrop.Exists()) dragAndDrop!.DeactivateObject();
     }

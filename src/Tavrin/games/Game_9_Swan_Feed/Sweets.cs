@@ -102,7 +102,7 @@ public class PlayerController : Behaviour
                 Haptics.Medium();
                 if (feedVFX.Exists()) SceneObject.Instantiate(feedVFX!, swan.Transform.Position, Quaternion.Identity, Transform);
             }
-            else if (playerCandy != CandyEnum.None) Play(wrongSound);
+            else if (playerCandy != CandyEnum.None) WrongAnswer.Show(Input.PointerPosition);
         }
         else if (playerCandy != CandyEnum.None) Play(dropSound);
         NullAction();
