@@ -53,6 +53,26 @@ public class WrongActionTests
             host.Frame();
             return at;
         },
+        [12] = host =>
+        {
+            // an ingredient the dish does not ask for, tapped at the catch mark
+            var recipes = Game_12_Cooking.GameManager.Instance!.recipeController!;
+            var spawner = Game_12_Cooking.GameManager.Instance!.ingredientSpawner!;
+            spawner.isSpawning = false;
+            foreach (var i in SceneObject.FindAll<Game_12_Cooking.Ingredient>().Where(i => i.speed != 0f)) SceneObject.DestroyImmediate(i.SceneObject);
+            var wrongType = Enum.GetValues<Game_12_Cooking.IngredientType>().First(t => t != recipes.Wanted!.ingredientType);
+            var template = spawner.ingredientsToSpawn.First(i => i.ingredientType == wrongType);
+            var spawn = spawner.ingredientSpawnPoint!.Transform;
+            var catchPoint = spawn.Parent!.Find("Catch point")!;
+            var o = SceneObject.Instantiate(template.SceneObject, spawn);
+            o.Transform.LocalPosition = spawn.InverseTransformPoint(catchPoint.Position) with { Y = 0f };
+            o.GetBehaviour<Game_12_Cooking.Ingredient>()!.speed = spawner.ingredientSpeed;
+            host.Frame();
+            var at = ScreenPoints.Resolve(o)!.Value;
+            host.Tap(new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.55f));
+            host.Frame();
+            return at;
+        },
         [14] = host =>
         {
             // a constellation that is not the one shown on the card
@@ -100,7 +120,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 2, 5, 10, 14, 17, 18, 24 };
+    public static TheoryData<int> Games() => new() { 2, 5, 10, 12, 14, 17, 18, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]

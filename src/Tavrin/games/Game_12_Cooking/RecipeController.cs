@@ -110,8 +110,10 @@ public class RecipeController : Behaviour
         }
         else
         {
+            // a cross where it vanished, with the book's soft tone
+            WrongAnswer.Show(ingredient.SceneObject, shake: false);
             SceneObject.Destroy(ingredient.SceneObject);
-            sound = wrong;
+            sound = null;
         }
         if (m_AudioSource.Exists() && sound != null) m_AudioSource!.PlayOneShot(sound);
     }
