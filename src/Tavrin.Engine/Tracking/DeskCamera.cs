@@ -49,7 +49,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// How much of a move that takes a found page towards being lost still happens at the very edge: the phone
     /// gives way ever less as the page slips, so a nudge keeps it and only a deliberate look away loses it.
     /// </summary>
-    public float edgeGive = 0.25f;
+    public float edgeGive = 0.1f;
     /// <summary>
     /// The part of the window, in pixels from the bottom left, that a found page's play area is framed into,
     /// given the area's width over height as seen; null for the whole window.
@@ -217,7 +217,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         if (book == null || before == (yaw, pitch, distance, focus)) return;
         float was = detection.Margin(LastView), now = detection.Margin(ViewOfPage());
         if (now >= was || now >= 1f) return;
-        float k = MathX.Lerp(edgeGive, 1f, now);
+        float k = MathX.Lerp(edgeGive, 1f, MathX.Clamp01(now) * MathX.Clamp01(now));
         yaw = before.yaw + MathX.DeltaAngle(before.yaw, yaw) * k;
         pitch = before.pitch + (pitch - before.pitch) * k;
         distance = before.distance + (distance - before.distance) * k;

@@ -66,4 +66,27 @@ public class FramingHintTests
         Assert.False(Warning.ActiveInHierarchy);
         Assert.False(Arrow.ActiveInHierarchy);
     }
+
+    /// <summary>A nudge of the phone over a game framed for play: the game stays, its story goes on.</summary>
+    [Theory]
+    [InlineData(6, "Left")]
+    [InlineData(6, "Up")]
+    [InlineData(10, "Right")]
+    [InlineData(10, "Down")]
+    public void Over_a_framed_game_an_arrow_held_for_a_second_and_a_half_keeps_the_game(int page, string key)
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
+        host.Frame();
+        var desk = SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>()!;
+        desk.ChoosePage(desk.book!.IndexOfNumber(page));
+        host.RunUntil(() => desk.FoundTarget != null, 120, "the page is found");
+        host.RunFrames(40);
+        var game = GameManager.Instance!.targetsController!.miniGame!;
+        host.Engine.Input.SetKey(key, true);
+        host.RunFrames(90);
+        host.Engine.Input.SetKey(key, false);
+        host.RunFrames(5);
+        Assert.NotNull(desk.FoundTarget);
+        Assert.True(game.SceneObject.ActiveInHierarchy, "the game was taken away");
+    }
 }
