@@ -107,7 +107,9 @@ public class PageLossTests
     {
         int page = int.Parse(name.Split(' ')[0]);
         var m = Case(name);
-        AssertWon(PageLossDrill.Run(page, new[] { m }, Bound));
+        var o = PageLossDrill.Run(page, new[] { m }, Bound);
+        Assert.True(o.Disturbances == 1, $"the moment never came: {o}");
+        AssertWon(o);
     }
 
     private static Moment Case(string name)
@@ -184,14 +186,17 @@ public class PageLossTests
                 };
             }
             case "12 dish just finished":
-                return new(0f, Kind.Lose, 1.5f, () => Game_12_Cooking.GameManager.Instance?.recipeController?.currentRecipe.isCooked == true);
+                // every ingredient of the dish is in: the next dish comes after a pause
+                return new(0f, Kind.Lose, 1.5f, () => Game_12_Cooking.GameManager.Instance?.recipeController is { } rc && rc.currentIngredient >= rc.currentLevel);
             case "1 piece fading":
                 return new(0f, Kind.Lose, 1.5f, After(() => SceneObject.FindAll<Game_1_Hidden_Crown.CrownPiece>().Count(p => !p.m_Collider.Exists()), 0.3f));
             case "21 Sofia cheering":
                 return new(0f, Kind.Lose, 1.5f, () => SceneObject.FindFirst<Game_21_Pipes.SofiaMovement>() is { } s && !s.run && s.targetWayPoint == null
                     && Game_21_Pipes.GameManager.Instance?.CurrentState == GameState.Paused);
             case "20 fifth time set":
-                return new(0f, Kind.Lose, 0.5f, After(() => Log.Count("Current state: GameOver") + (Game_20_Clock.GameManager.Instance?.CurrentState == GameState.GameOver ? 1 : 0)));
+                // the fifth time is set: the countdown stops and the won card waits its beat
+                return new(0f, Kind.Lose, 0.5f, () => SceneObject.FindFirst<Game_20_Clock.TimeSetter>() is { _isPause: true }
+                    && SceneObject.FindFirst<Game_20_Clock.RefreshUI>() is { score: >= 5 });
             case "24 pair being compared":
                 return new(0f, Kind.Lose, 1f, () => SceneObject.FindAll<Game_24_Presents.TouchController>().Count(b => b.IsClick && !b.IsWin) == 2);
             case "24 pair just matched":
@@ -213,18 +218,13 @@ public class PageLossTests
             }
             case "6 target popping in":
             {
-                var target = () => SceneObject.FindFirst<Game_6_Red_Target.MainTarget>();
-                System.Numerics.Vector3 full = default;
-                return new(0f, Kind.Lose, 1f, () =>
+                Func<Tavrin.Engine.Transform?> body = () => SceneObject.FindFirst<Game_6_Red_Target.MainTarget>()?.body?.Transform;
+                return new(0f, Kind.Lose, 1f, () => SceneObject.FindFirst<Game_6_Red_Target.MainTarget>() is { hits: > 0 } && body()!.LocalScale.X < 0.9f)
                 {
-                    var t = target();
-                    if (t == null || t.hits == 0) { if (t != null) full = t.Transform.LocalScale; return false; }
-                    return t.Transform.LocalScale.X < full.X * 0.9f;
-                })
-                {
-                    CheckAfter = 2f,
-                    Check = () => Expect(target() is { } t && System.Numerics.Vector3.Distance(t.Transform.LocalScale, full) < 0.01f,
-                        $"the target is at {target()?.Transform.LocalScale}, not its full {full}"),
+                    // the pop lasts 0.35 s; what was left of it is over by then, before the next snowball can land
+                    CheckAfter = 0.4f,
+                    Check = () => Expect(body() is { } b && System.Numerics.Vector3.Distance(b.LocalScale, System.Numerics.Vector3.One) < 0.01f,
+                        $"the target shows at {body()?.LocalScale} of its size"),
                 };
             }
         }
