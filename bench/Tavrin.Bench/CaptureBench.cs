@@ -40,6 +40,7 @@ public sealed class CaptureBench : IBenchmark
         Console.WriteLine($"# main-thread time per 1/60 s frame to hand a {W} x {H} picture and its sound to the recorder");
         Console.WriteLine("# (writers discard the data); median of the runs");
         Measure.Figure("capture.commit_us_per_frame", Measure.Median(perFrame));
+        ReadFigures();
 
         if (FfmpegEncoder.FindProgram() == null)
         {
@@ -70,6 +71,46 @@ public sealed class CaptureBench : IBenchmark
         Console.WriteLine("# seconds of video made per second of wall time (must stay above 1 to record in real time)");
         Measure.Figure("capture.ffmpeg_x_realtime", Measure.Median(speeds));
         return 0;
+    }
+
+    /// <summary>Reading a recorded frame in a window: the scene drawn again into its own picture, beside reading the window.</summary>
+    private static void ReadFigures()
+    {
+        if (!Tavrin.Engine.Raylib.WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("# no display: no window reading figures (run under xvfb-run)");
+            return;
+        }
+        AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+        Log.ToConsole = false;
+        using var host = new HeadlessHost(width: W, height: H);
+        using var window = new Tavrin.Engine.Raylib.WindowHost(host.Engine, new Tavrin.Engine.Raylib.WindowHostOptions { Width = W, Height = H, FixedFrameTime = 1f / 60f, Resizable = false });
+        window.ScriptedInput = true;
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+        for (int i = 0; i < 30; i++) window.Frame();
+        var target = new RenderTexture(W, H);
+        var scene = new List<double>();
+        var screen = new List<double>();
+        host.Engine.Routines.Start(null, Read());
+        for (int i = 0; i < 40; i++) window.Frame();
+        Console.WriteLine($"# in a {W} x {H} window of the AR scene, at the end of a frame: the main camera and the world-space canvases");
+        Console.WriteLine("# drawn again into a picture of their own and read back (what a video frame and a photo take), beside reading");
+        Console.WriteLine("# the window as it is; milliseconds, median of 40");
+        Measure.Figure("capture.read_scene_ms", Measure.Median(scene) / 1000);
+        Measure.Figure("capture.read_window_ms", Measure.Median(screen) / 1000);
+
+        System.Collections.IEnumerator Read()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                var camera = Camera.Main;
+                if (camera == null) continue;
+                scene.AddRange(Measure.Samples(1, () => ScreenCapture.ReadScene(camera, target)));
+                screen.AddRange(Measure.Samples(1, () => ScreenCapture.ReadScreen()));
+            }
+        }
     }
 
     private static ScreenPicture Picture()

@@ -25,6 +25,8 @@ public sealed class RealtimeClock : IClock
 public interface IMediaRecorder : IDisposable
 {
     int ChannelCount { get; }
+    /// <summary>Video frames a second; a frame source need not read pictures faster.</summary>
+    float FrameRate { get; }
     void CommitFrame(ScreenPicture frame, long timestamp);
     void CommitSamples(ReadOnlySpan<float> samples, long timestamp);
 }
@@ -372,6 +374,7 @@ public sealed class CameraInput : IDisposable
     public int FramesCommitted { get; private set; }
 
     private RenderTexture? _target;
+    private long _lastAt;
 
     private System.Collections.IEnumerator Run()
     {
@@ -379,6 +382,10 @@ public sealed class CameraInput : IDisposable
         {
             yield return Wait.EndOfFrame;
             if (_disposed) yield break;
+            // drawing the scene again costs a frame's worth on a slow renderer: no more pictures than the video takes
+            long now = _clock.Timestamp;
+            if (FramesCommitted > 0 && _recorder.FrameRate > 0 && now - _lastAt < 0.9e9 / _recorder.FrameRate) continue;
+            _lastAt = now;
             ScreenPicture? picture = ScreenCapture.IsAvailable ? ReadScene() : null;
             if (picture == null)
             {
