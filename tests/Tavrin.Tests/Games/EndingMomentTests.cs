@@ -54,4 +54,23 @@ public class EndingMomentTests
         bool card = results.winResultsScreen!.ActiveInHierarchy || results.loseResultsScreen!.ActiveInHierarchy;
         Assert.True(card, "a result card follows the moment");
     }
+
+    // losing endings a child meets by waiting too long: a colour's time, the clock's time
+    [Theory]
+    [InlineData(17)]
+    [InlineData(20)]
+    public void A_lost_ending_stays_in_view_before_the_kind_card(int page)
+    {
+        using var host = PageGame.Load(page, seed: 3);
+        Func<BaseGameManager?> manager = () => SceneObject.FindFirst<BaseGameManager>();
+        PageGame.PlayThroughIntro(host, manager);
+        for (int i = 0; i < 60 * 90 && manager()?.CurrentState != GameState.GameOver; i++) host.Frame();
+        Assert.Equal(GameState.GameOver, manager()?.CurrentState);
+        var results = PageGame.Results;
+        float inView = 0f;
+        while (!results.gameResultsCanvas!.ActiveInHierarchy && inView < 8f) { host.Frame(); inView += host.FrameTime; }
+        Assert.InRange(inView, GameResultsController.MomentSeconds, 7.5f);
+        host.RunFrames(2);
+        Assert.True(results.loseResultsScreen!.ActiveInHierarchy, $"the kind lost card follows (won card {results.winResultsScreen!.ActiveInHierarchy}, LastWon {results.LastWon}, canvas {results.gameResultsCanvas.ActiveInHierarchy}, {inView:0.00} s)");
+    }
 }
