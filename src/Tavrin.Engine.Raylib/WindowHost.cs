@@ -202,6 +202,8 @@ public sealed class WindowHost : IDisposable
             e.Screen.Height = RL.GetScreenHeight();
         }
         if (!ScriptedInput) SampleInput(e);
+        // a script sets the input itself: what the mouse did meanwhile is not kept for later
+        else { _buttons.Clear(); ButtonEvents.Drain(_buttons); }
         foreach (var p in _parts) p.BeforeFrame(e);
         float dt = _options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, 0.25f);
         if (FramesRun == 0 && _options.FixedFrameTime == null) dt = 1f / 60f;
