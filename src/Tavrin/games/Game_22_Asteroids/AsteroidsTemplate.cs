@@ -134,6 +134,8 @@ public static class AsteroidsTemplate
         var rock = SceneObject.CreateTemplate("Asteroid");
         rock.Transform.LocalScale = new Vector3(RockStartScale);
         rock.AddBehaviour<SphereCollider>(c => c.Radius = RockRadius);
+        // the burning tail behind the rock takes a press as the rock does
+        rock.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, -0.45f, 0f); v.size = new Vector3(1.3f, 2.0f, 1.3f); });
         rock.AddBehaviour<Asteroid>(a => { a.asteroidBody = bodies; a.deathVFX = chips; a.rotationSpeed = 90f; });
 
         var audio = o.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.9f; });

@@ -82,6 +82,26 @@ public class AsteroidsRulesTests
         Assert.Equal(1f, puff!.Transform.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(0.3f)]   // just behind the rock
+    [InlineData(0.7f)]   // the tail's bright middle
+    public void A_press_on_a_rocks_burning_tail_breaks_the_rock(float alongTail)
+    {
+        using var g = AsteroidsGame.Load();
+        g.HoldSpawner();
+        foreach (var r in g.Rocks) SceneObject.Destroy(r.SceneObject);
+        g.Host.Frame();
+        var rock = g.DropRock();
+        g.Host.RunFrames(60);
+        // the tail as drawn: the cone behind the rock (it flies along its up axis), from the rock's back to the tip
+        var at = rock.Transform.TransformPoint(new System.Numerics.Vector3(0f, -0.1f - 1.3f * alongTail, 0f));
+        var p = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(at);
+        var rockObject = rock.SceneObject;
+        g.Host.Tap(new System.Numerics.Vector2(p.X, p.Y));
+        g.Host.Frame();
+        Assert.False(rockObject.IsLive);
+    }
+
     [Fact]
     public void A_rock_tapped_before_it_arrives_breaks_and_costs_nothing()
     {
