@@ -39,19 +39,21 @@ public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandle
     protected override void OnFrame()
     {
         if (_pressed) timer += Time.DeltaTime;
+        // the heading shows whenever the craft waits to be aimed, not only under a finger
+        if (arrowObject.Exists() && arrowObject!.ActiveSelf != playable) arrowObject.SetActive(playable);
     }
 
     public void OnPointerDown(PointerEventData e)
     {
         if (!playable) return;
         _pressed = true;
-        if (arrowObject.Exists()) arrowObject!.SetActive(true);
         timer = 0f;
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (!playable || !playerObject.Exists()) return;
+        // a press begun during a flight aims nothing, even once the craft is back
+        if (!playable || !_pressed || !playerObject.Exists()) return;
         float x = e.Position.X;
         if (MathF.Abs(x) >= MathF.Abs(touchPositions[1])) touchPositions[0] = x;
         touchPositions[1] = x;
@@ -65,9 +67,9 @@ public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (!playable) return;
+        bool began = _pressed;
         _pressed = false;
-        if (arrowObject.Exists()) arrowObject!.SetActive(false);
+        if (!playable || !began) return;
         if (timer <= TapSeconds && playerObject.Exists())
         {
             var body = playerObject!.GetBehaviour<RigidBody>();

@@ -59,6 +59,43 @@ public class UFOAlterTests
         Assert.True(Vector3.Distance(UFOAlterTemplate.StartAt, g.Craft.LocalPosition) < 1e-3f, $"{g.Craft.LocalPosition} is not the start");
 
     [Theory]
+    [InlineData(0)]    // held still
+    [InlineData(6)]    // moved sideways after the craft is back
+    public void A_press_held_through_a_flight_and_let_go_after_the_craft_is_back_neither_turns_nor_launches_it(int movesAfter)
+    {
+        using var g = new Game();
+        g.Tap();
+        Assert.False(g.Input.playable);
+        // pressed mid-flight, held until the craft waits at the start again
+        g.Host.PointerPress(g.Centre);
+        g.Host.Frame();
+        g.Host.RunUntil(() => g.Input.playable, 60 * 5, "the craft reaches a target");
+        float yaw = g.Yaw;
+        var at = g.Centre;
+        for (int i = 0; i < movesAfter; i++) { at += new Vector2(20f, 0f); g.Host.PointerMove(at); g.Host.Frame(); }
+        g.Host.PointerRelease(at);
+        g.Host.RunFrames(20);
+        Assert.True(g.Input.playable);
+        Assert.Equal(Vector3.Zero, g.Body.Velocity);
+        Assert.Equal(yaw, g.Yaw, 3);
+        AtStart(g);
+    }
+
+    [Fact]
+    public void The_heading_arrow_shows_while_the_craft_waits_to_be_aimed_and_not_in_flight()
+    {
+        using var g = new Game();
+        g.Host.RunFrames(2);
+        Assert.True(g.Input.arrowObject!.ActiveInHierarchy);
+        g.Tap();
+        g.Host.RunFrames(2);
+        Assert.False(g.Input.arrowObject.ActiveInHierarchy);
+        g.Host.RunUntil(() => g.Input.playable, 60 * 5, "the craft reaches a target");
+        g.Host.RunFrames(2);
+        Assert.True(g.Input.arrowObject.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(12, 0)]
     [InlineData(12, 8)]
     [InlineData(40, 20)]
