@@ -51,12 +51,19 @@ public abstract class HouseFloor : Behaviour, ICollisionHandler
         {
             var p = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(p.X, p.Y - SpeedDown * Time.DeltaTime, Depth);
+            // let go beside the house, it meets nothing: below the site it counts as landed where it fell
+            if (p.Y < MissedBelow) Land();
             return;
         }
         Transform.LocalPosition = Vector3.Lerp(Pos1, Pos2, MathX.PingPong(Time.Now * Speed, 1f));
     }
 
-    public void OnCollisionBegin(Collision collision)
+    /// <summary>Site height, in the house's units, below which a falling floor has missed everything.</summary>
+    public const float MissedBelow = -4f;
+
+    public void OnCollisionBegin(Collision collision) => Land();
+
+    private void Land()
     {
         if (Landed) return;
         Log.Info("On Ground? " + Transform.Position);

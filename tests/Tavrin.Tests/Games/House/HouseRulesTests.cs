@@ -157,6 +157,22 @@ public class HouseRulesTests
     }
 
     [Theory]
+    [InlineData(38f)]   // near the right end of its swing, wholly beside the house
+    [InlineData(-18f)]  // near the left end
+    public void The_fourth_floor_let_go_beside_the_house_falls_past_it_and_the_game_ends_lost(float d)
+    {
+        using var g = HouseGame.Load();
+        for (int n = 1; n <= 3; n++) { g.DropAt(n, 0f); g.UntilLanded(n); }
+        g.DropAt(4, d);
+        g.UntilLanded(4);
+        g.Host.RunSeconds(1.1f);
+        Assert.True(PageGame.Results.loseResultsScreen!.ActiveSelf);
+        Assert.Equal(GameState.GameOver, HouseManagerState());
+    }
+
+    private static GameState HouseManagerState() => SceneObject.FindFirst<BaseGameManager>()!.CurrentState;
+
+    [Theory]
     [InlineData(GameState.Paused)]
     [InlineData(GameState.GameOver)]
     public void The_later_buttons_act_only_while_playing(GameState state)
