@@ -45,14 +45,18 @@ public class PortalTrayLayout : Behaviour
     {
         const float s = 160f, gap = 20f;
         int rows = (spheres.Length + 1) / 2;
-        tray!.AnchorAt(0f, 0f).Sized(2 * s + 3 * gap + 20f, rows * (s + gap) + 40f).At(24f, 100f);
+        // the page chooser takes only the middle of the bottom edge: the corners go down to the window's edge,
+        // below the band the game's canvas keeps clear for it, and the tray stays under the home button
+        float edge = 24f - PageChooser.ReservedHeight;
+        tray!.AnchorAt(0f, 0f).Sized(2 * s + 3 * gap + 20f, rows * (s + gap) + 40f).At(24f, edge);
         for (int i = 0; i < spheres.Length; i++)
         {
             int col = i % 2, row = i / 2;
             spheres[i].Sized(s, s).At((col - 0.5f) * (s + gap + 10f), ((rows - 1) / 2f - row) * (s + gap));
         }
-        card!.AnchorAt(1f, 0f).Sized(680f, 200f).At(-24f, 100f);
-        caption?.Sized(360f, 120f).At(30f, 16f);
-        track?.Sized(400f, 26f);
+        // under the button column, beside the chooser
+        card!.AnchorAt(1f, 0f).Sized(560f, 200f).At(-24f, edge);
+        caption?.Sized(300f, 120f).At(26f, 16f);
+        track?.Sized(320f, 26f);
     }
 }

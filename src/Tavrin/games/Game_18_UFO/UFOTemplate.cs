@@ -149,7 +149,8 @@ public static class UFOTemplate
         float width = ButtonCount * ButtonSize + (ButtonCount - 1) * 26f + 60f;
         var card = UiBuild.Panel(canvas, "Panel", Palette.Night.WithAlpha(0.82f), radius: 60f, shadow: 14f).AnchorAt(0.5f, 0f).Sized(width, ButtonSize + 56f).At(0f, 400f);
         // a wide window puts the panel in two columns at the left, off the page
-        WideLayout.On(card, Vector2.Zero, new Vector2(2 * ButtonSize + 26f + 60f, 3 * ButtonSize + 2 * 26f + 56f), new Vector2(24f, 240f));
+        // wide windows: at the bottom left corner, under the home button (the page chooser keeps to the middle)
+        WideLayout.On(card, Vector2.Zero, new Vector2(2 * ButtonSize + 26f + 60f, 3 * ButtonSize + 2 * 26f + 56f), new Vector2(24f, 40f - PageChooser.ReservedHeight));
         var cardImage = card.SceneObject.GetBehaviour<UiImage>()!;
         cardImage.OutlineWidth = 5f;
         cardImage.OutlineColor = Palette.Ice;
