@@ -20,6 +20,8 @@ public class PageFramingHint : Behaviour
     public SceneObject? warning;
     /// <summary>The text of the main hint shown while no game is on a page.</summary>
     public Text? mainHintText;
+    /// <summary>The main hint's card: stood down while a first-visit lesson says the same thing.</summary>
+    public SceneObject? mainHint;
     /// <summary>The arrow disc and the image that shows the arrow.</summary>
     public RectTransform? arrow;
     public Image? arrowImage;
@@ -47,6 +49,13 @@ public class PageFramingHint : Behaviour
         Asking = !in3D && (lost || slipping);
 
         if (mainHintText.Exists()) mainHintText!.Value = lost ? ShowWholePage : ChoosePage;
+        if (mainHint.Exists())
+        {
+            var lesson = SceneObject.FindFirst<ARRequirements>();
+            bool teaching = lesson != null && ((lesson.arWarningWindow.Exists() && lesson.arWarningWindow!.ActiveInHierarchy)
+                || (lesson.arRequirementsWindow.Exists() && lesson.arRequirementsWindow!.ActiveInHierarchy));
+            if (mainHint!.ActiveSelf == teaching) mainHint.SetActive(!teaching);
+        }
         if (warning.Exists() && warning!.ActiveSelf != (Asking && !lost)) warning.SetActive(Asking && !lost);
 
         var centre = cam?.LastView.Centre ?? Vector2.Zero;

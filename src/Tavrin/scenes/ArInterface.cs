@@ -44,7 +44,7 @@ internal static class ArInterface
         hint.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         var hintText = UiBuild.Label(hint, "Text", PageFramingHint.ChoosePage, 46f, Palette.Ink).Stretch(36, 20, 36, 20);
         hintText.SceneObject.GetBehaviour<Text>()!.Wrap = true;
-        BuildFramingHint(root, uiObject, deskCamera, hintText.SceneObject.GetBehaviour<Text>()!);
+        BuildFramingHint(root, uiObject, deskCamera, hint.SceneObject, hintText.SceneObject.GetBehaviour<Text>()!);
 
         var cameraCanvas = UiBuild.Canvas("CameraCanvas", CameraSortOrder);
         CaptureLayer.Build(cameraCanvas);
@@ -70,7 +70,7 @@ internal static class ArInterface
     private const float ButtonSize = 150f;
 
     /// <summary>The card and arrow that bring a slipping or lost page back into the picture.</summary>
-    private static void BuildFramingHint(RectTransform root, SceneObject uiObject, DeskCamera? deskCamera, Text mainHint)
+    private static void BuildFramingHint(RectTransform root, SceneObject uiObject, DeskCamera? deskCamera, SceneObject mainHintCard, Text mainHint)
     {
         var warning = UiBuild.Panel(root, "FramingWarning", Palette.PageCream.WithAlpha(0.96f), radius: 44f, shadow: 16f)
             .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(600, 200).At(0, -60);
@@ -88,7 +88,7 @@ internal static class ArInterface
 
         uiObject.AddBehaviour<PageFramingHint>(h =>
         {
-            h.deskCamera = deskCamera; h.warning = warning.SceneObject; h.mainHintText = mainHint;
+            h.deskCamera = deskCamera; h.warning = warning.SceneObject; h.mainHintText = mainHint; h.mainHint = mainHintCard;
             h.arrow = arrow; h.arrowImage = arrowPicture.SceneObject.GetBehaviour<Image>();
         });
     }

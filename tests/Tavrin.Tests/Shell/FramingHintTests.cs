@@ -7,8 +7,9 @@ namespace Tavrin.Tests.Shell;
 
 public class FramingHintTests
 {
-    private static string MainHint => ShellHost.Ui.mainUI!.GetBehaviourInChildren<Text>()!.Value;
     private static PageFramingHint Hint => SceneObject.FindFirst<PageFramingHint>()!;
+    private static string MainHint => Hint.mainHintText!.Value;
+
     private static SceneObject Warning => Hint.warning!;
     private static SceneObject Arrow => Hint.arrow!.SceneObject;
 
@@ -42,6 +43,7 @@ public class FramingHintTests
         // lost, with its page still lit in the strip: the main hint asks for the page, not for a choice
         Assert.True(ShellHost.Ui.mainUI!.ActiveInHierarchy);
         Assert.Equal("Покажи страницу целиком", MainHint);
+        Assert.True(Hint.mainHint!.ActiveInHierarchy);
         Assert.False(Warning.ActiveInHierarchy);
 
         HoldUntil(host, "Right", () => desk.FoundTarget != null);
@@ -88,5 +90,19 @@ public class FramingHintTests
         host.RunFrames(5);
         Assert.NotNull(desk.FoundTarget);
         Assert.True(game.SceneObject.ActiveInHierarchy, "the game was taken away");
+    }
+
+    [Fact]
+    public void While_the_first_visit_lesson_shows_the_main_hint_stands_down_and_comes_back_after_it()
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex);
+        host.RunFrames(3);
+        var lesson = ShellHost.Hints!;
+        Assert.True(lesson.arWarningWindow!.ActiveInHierarchy || lesson.arRequirementsWindow!.ActiveInHierarchy);
+        Assert.False(Hint.mainHint!.ActiveInHierarchy);
+        lesson.arWarningWindow.SetActive(false);
+        lesson.arRequirementsWindow!.SetActive(false);
+        host.RunFrames(2);
+        Assert.True(Hint.mainHint.ActiveInHierarchy);
     }
 }
