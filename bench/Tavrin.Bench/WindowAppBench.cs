@@ -18,7 +18,7 @@ namespace Tavrin.Bench;
 public sealed class WindowAppBench : IBenchmark
 {
     public string Name => "window";
-    public string Description => "the AR scene with a page and its game in a 540x960 window: paced frame interval and unpaced frame work";
+    public string Description => "the AR scene with a page and its game in a 540x960 window: paced frame interval and unpaced frame work; --page N or --all for every page with its bot";
 
     private const int Width = 540, Height = 960, Warmup = 120, Paced = 600, Unpaced = 600;
 
@@ -32,6 +32,18 @@ public sealed class WindowAppBench : IBenchmark
             Console.WriteLine("# no display: run under xvfb-run");
             return 2;
         }
+        List<int>? pages = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--all") pages = Enumerable.Range(1, PageRegistry.Pages.Count).ToList();
+            else if (args[i] == "--page" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && PageRegistry.ByPage(n) != null) pages = new List<int> { n };
+            else { Console.Error.WriteLine($"window: unknown argument '{args[i]}' (--page N or --all)"); return 2; }
+        }
+        return pages == null ? Classic() : PerPage(pages);
+    }
+
+    private int Classic()
+    {
         Console.WriteLine($"# the AR scene, page 1 found and its game started, window {Width}x{Height}");
         Console.WriteLine($"# paced: {Paced} frames at the program's target of 60 per second, the wall-clock interval between frames;");
         Console.WriteLine("# late: the share of paced intervals over 20 ms; work: unpaced frames timed from input to glFinish, without the swap");
@@ -50,21 +62,13 @@ public sealed class WindowAppBench : IBenchmark
             GameManager.Instance?.targetsController?.miniGame?.GetBehaviourInChildren<BaseGameManager>()?.StartGame();
             for (int i = 0; i < Warmup; i++) host.Frame();
 
-            var intervals = new List<double>(Paced);
-            long last = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Paced; i++)
-            {
-                host.Frame();
-                long now = Stopwatch.GetTimestamp();
-                intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-                last = now;
-            }
+            var intervals = PacedFrames(host, Paced, null);
 
             engine.Time.TargetFrameRate = 0;
             host.Frame();
-            var work = UnpacedFrames(engine, host);
+            var work = UnpacedFrames(engine, host, Unpaced);
             foreach (var l in SceneObject.FindAll<Light>()) l.Shadows = false;
-            var unshadowed = UnpacedFrames(engine, host);
+            var unshadowed = UnpacedFrames(engine, host, Unpaced);
             double total = intervals.Sum();
             Measure.Figure("window.fps", Paced * 1000.0 / total);
             Measure.Figure("window.interval_ms.median", Measure.Median(intervals));
@@ -80,10 +84,96 @@ public sealed class WindowAppBench : IBenchmark
         return 0;
     }
 
-    private static List<double> UnpacedFrames(Tavrin.Engine.Engine engine, WindowHost host)
+    private const int PagePaced = 480, PageUnpaced = 240, PageSettle = 60;
+
+    /// <summary>
+    /// Each page in turn in one window, as a reader turns them: found (the switch from the page before timed frame by
+    /// frame), its game started and played by its bot, then paced and unpaced frames; resident memory sampled throughout.
+    /// </summary>
+    private int PerPage(List<int> pages)
     {
-        var work = new List<double>(Unpaced);
-        for (int i = 0; i < Unpaced; i++)
+        Console.WriteLine($"# window {Width}x{Height}; each page found in turn, its game started and its bot playing");
+        Console.WriteLine($"# find: the longest frame interval from the page found to {PageSettle} frames after (its game built, or shown again);");
+        Console.WriteLine($"# paced: {PagePaced} frames at 60 per second; work: {PageUnpaced} unpaced frames from input to glFinish; memory: peak resident while the page plays");
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        Log.ToConsole = false;
+        var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
+        var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = Width, ScreenHeight = Height });
+        double peakAll = 0;
+        using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
+        {
+            host.ScriptedInput = true;
+            engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+            for (int i = 0; i < 30; i++) host.Frame();
+            foreach (int page in pages)
+            {
+                double peak = ResidentMiB();
+                engine.Time.TargetFrameRate = 60;
+                SceneObject.FindFirst<DeskCamera>()!.ScriptFind(page, out _);
+                var find = PacedFrames(host, PageSettle, null);
+                GameManager.Instance?.tutorialController?.ClearTutorial();
+                GameManager.Instance?.targetsController?.miniGame?.GetBehaviourInChildren<BaseGameManager>()?.StartGame();
+                for (int i = 0; i < 40; i++) host.Frame();
+                engine.Input.SetKey("F11", true); host.Frame();
+                engine.Input.SetKey("F11", false);
+                for (int i = 0; i < Warmup; i++) host.Frame();
+                var intervals = PacedFrames(host, PagePaced, () => peak = Math.Max(peak, ResidentMiB()));
+                engine.Time.TargetFrameRate = 0;
+                host.Frame();
+                var work = UnpacedFrames(engine, host, PageUnpaced);
+                engine.Time.TargetFrameRate = 60;
+                peak = Math.Max(peak, ResidentMiB());
+                peakAll = Math.Max(peakAll, peak);
+                Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
+                Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
+                Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
+                Measure.Figure($"window.{page}.find_ms.max", find.Max());
+                Measure.Figure($"memory.{page}.peak_mib", peak);
+            }
+        }
+        engine.Shutdown();
+        Measure.Figure("memory.peak_mib", Math.Max(peakAll, PeakResidentMiB()));
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10)
+    {
+        var intervals = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Frame();
+            long now = Stopwatch.GetTimestamp();
+            intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+            if (i % 10 == 0) every10?.Invoke();
+        }
+        return intervals;
+    }
+
+    /// <summary>Resident memory now, from /proc (the working set elsewhere).</summary>
+    private static double ResidentMiB() => StatusKiB("VmRSS:") is long k ? k / 1024.0 : Environment.WorkingSet / 1048576.0;
+
+    /// <summary>The process's highest resident memory so far.</summary>
+    private static double PeakResidentMiB() => StatusKiB("VmHWM:") is long k ? k / 1024.0 : 0;
+
+    private static long? StatusKiB(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field, StringComparison.Ordinal)
+                    && long.TryParse(line[field.Length..].Trim().Split(' ')[0], out var kib)) return kib;
+        }
+        catch (IOException) { }
+        return null;
+    }
+
+    private static List<double> UnpacedFrames(Tavrin.Engine.Engine engine, WindowHost host, int count)
+    {
+        var work = new List<double>(count);
+        for (int i = 0; i < count; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             foreach (var p in host.Parts) p.BeforeFrame(engine);
