@@ -18,7 +18,7 @@ namespace Tavrin.Bench;
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
-    public string Description => "300 lit meshes at 540x960: engine vs bare Raylib-cs median frame ms";
+    public string Description => "300 lit meshes at 540x960: engine vs bare Raylib-cs median frame ms; --load N busy threads beside it, --flush T triangles per hand-over";
 
     private const int Count = 300, Width = 540, Height = 960, Blocks = 12, FramesPerBlock = 40, Warmup = 60;
 
@@ -33,7 +33,15 @@ public sealed class RenderBench : IBenchmark
 
     public int Run(string[] args)
     {
-        if (!WindowHost.DisplayAvailable()) return RerunUnderXvfb();
+        int load = 0, flush = -1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--load" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= 0) load = n;
+            else if (args[i] == "--flush" && i + 1 < args.Length && int.TryParse(args[++i], out var f) && f >= 0) flush = f;
+            else { Console.Error.WriteLine($"render: unknown argument '{args[i]}' (--load N, --flush TRIANGLES)"); return 2; }
+        }
+        if (!WindowHost.DisplayAvailable()) return RerunUnderXvfb(args);
+        using var busy = new BusyThreads(load);
         Console.WriteLine($"# {Count} lit meshes (spheres, rounded boxes, cones; 6 colours) turning every frame, window {Width}x{Height}");
         Console.WriteLine("# engine: scene objects with mesh renderers drawn by the engine's renderer; bare: the same vertex data");
         Console.WriteLine("# as Raylib meshes drawn with DrawMesh and an equivalent lit program; alternating blocks of 40 frames,");
@@ -45,6 +53,9 @@ public sealed class RenderBench : IBenchmark
         using var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f, Resizable = false, Shadows = true });
         host.ScriptedInput = true;
         RL.SetTargetFPS(0);
+        var renderer3D = engine.FindSystem<Renderer3D>();
+        if (flush >= 0 && renderer3D != null) renderer3D.FlushTriangles = flush;
+        Console.WriteLine($"# busy threads beside it: {load}; software rasteriser: {WindowHost.SoftwareGl}; flush every {renderer3D?.FlushTriangles ?? 0} triangles (0: at the end only)");
 
         var meshes = new[] { Meshes.Sphere(0.2f, 16, 12), Meshes.RoundedBox(new Vector3(0.36f), 0.08f, 2), Meshes.Cone(0.2f, 0.4f, 16) };
         var colors = new[] { "#C8323C", "#2E7D4F", "#FFC857", "#3B5BA5", "#C9925A", "#A9D6F5" }.Select(Color.Hex).ToArray();
@@ -126,7 +137,7 @@ public sealed class RenderBench : IBenchmark
     private const string RerunMark = "TAVRIN_BENCH_UNDER_XVFB";
     private const int NoDisplayExit = 3;
 
-    private static int RerunUnderXvfb()
+    private static int RerunUnderXvfb(string[] args)
     {
         var self = Environment.ProcessPath;
         // already started under a virtual display that does not answer (a server number left half-used)
@@ -151,6 +162,7 @@ public sealed class RenderBench : IBenchmark
             foreach (var a in new[] { "-s", "-screen 0 1280x1024x24 -noreset", self }) psi.ArgumentList.Add(a);
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
             psi.ArgumentList.Add("render");
+            foreach (var a in args) psi.ArgumentList.Add(a);
             psi.Environment[RerunMark] = "1";
             using var p = Process.Start(psi)!;
             p.WaitForExit();
@@ -159,6 +171,36 @@ public sealed class RenderBench : IBenchmark
         }
         Console.WriteLine("# no virtual display could be started");
         return 2;
+    }
+
+    /// <summary>Threads that keep cores busy beside the benchmark, as other programs on a shared machine do.</summary>
+    public sealed class BusyThreads : IDisposable
+    {
+        private volatile bool _stop;
+        private readonly List<Thread> _threads = new();
+
+        public BusyThreads(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var t = new Thread(Spin) { IsBackground = true, Name = "busy " + i };
+                t.Start();
+                _threads.Add(t);
+            }
+        }
+
+        private void Spin()
+        {
+            double x = 1;
+            while (!_stop) for (int i = 0; i < 100_000; i++) x = x * 1.0000001 + 1e-9;
+            GC.KeepAlive(x);
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            foreach (var t in _threads) t.Join();
+        }
     }
 
     /// <summary>Turns every mesh a little each frame, as the bare loop does.</summary>

@@ -72,20 +72,22 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
     public int DrawCalls { get; private set; }
 
     /// <summary>
-    /// Triangles queued before the driver is told to start on them (0: only at the frame's end). A CPU rasteriser
-    /// transforms vertices on this thread and its raster threads wait for a flush: handing the work over in pieces
-    /// lets them shade the first meshes while the rest are still transformed.
+    /// Triangles queued before the driver is first told to start on them (0: only at the frame's end); later pieces
+    /// double. A CPU rasteriser transforms vertices on this thread and its raster threads wait for a flush: handing
+    /// the work over in pieces lets them shade the first meshes while the rest are still transformed.
     /// </summary>
     public int FlushTriangles { get; set; }
 
     /// <summary>The piece size that measured best for the runner on llvmpipe (1,000 to 4,000 were all close).</summary>
     public const int SoftwareFlushTriangles = 2000;
 
-    private int _queuedTriangles;
+    private int _queuedTriangles, _nextFlush;
 
     protected internal override void Draw()
     {
         DrawCalls = 0;
+        _queuedTriangles = 0;
+        _nextFlush = FlushTriangles;
         var world = RenderWorld.Of(Engine);
         _cameraOrder.Clear();
         foreach (var c in world.Cameras) if (c.TargetTexture != null) _cameraOrder.Add(c);
@@ -379,10 +381,12 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         else Rlgl.SetBlendMode(RlBlend.Alpha);
         GpuMeshes.Draw(gm);
         DrawCalls++;
-        if (FlushTriangles > 0 && (_queuedTriangles += gm.TriangleCount) >= FlushTriangles)
+        if (FlushTriangles > 0 && (_queuedTriangles += gm.TriangleCount) >= _nextFlush)
         {
             GlInfo.Flush();
-            _queuedTriangles = 0;
+            // each piece twice the last: the raster threads start early, but a frame has only a few hand-overs,
+            // each of which waits for threads that a busy machine is slow to give back
+            _nextFlush = _queuedTriangles * 2;
         }
     }
 
