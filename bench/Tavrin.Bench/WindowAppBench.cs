@@ -39,7 +39,38 @@ public sealed class WindowAppBench : IBenchmark
             else if (args[i] == "--page" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && PageRegistry.ByPage(n) != null) pages = new List<int> { n };
             else { Console.Error.WriteLine($"window: unknown argument '{args[i]}' (--page N or --all)"); return 2; }
         }
-        return pages == null ? Classic() : PerPage(pages);
+        if (pages == null) return Classic();
+        return pages.Count == 1 ? PerPage(pages[0]) : EachInItsOwnProcess(pages);
+    }
+
+    /// <summary>Every page in a fresh program of its own, so its first find and its memory are its own.</summary>
+    private static int EachInItsOwnProcess(List<int> pages)
+    {
+        var self = Environment.ProcessPath!;
+        var peaks = new List<double>();
+        foreach (int page in pages)
+        {
+            var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(WindowAppBench).Assembly.Location);
+            foreach (var a in new[] { "window", "--page", page.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                if (line.StartsWith('#') ? page != pages[0] : !line.Contains('.') || line.Contains(':')) continue; // the window library's own chatter
+                if (line.StartsWith("memory.peak_mib ", StringComparison.Ordinal))
+                {
+                    if (double.TryParse(line[16..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) peaks.Add(v);
+                    continue;
+                }
+                Console.WriteLine(line);
+            }
+            p.WaitForExit();
+        }
+        if (peaks.Count > 0) Measure.Figure("memory.peak_mib", peaks.Max());
+        return 0;
     }
 
     private int Classic()
@@ -87,52 +118,51 @@ public sealed class WindowAppBench : IBenchmark
     private const int PagePaced = 480, PageUnpaced = 240, PageSettle = 60;
 
     /// <summary>
-    /// Each page in turn in one window, as a reader turns them: found (the switch from the page before timed frame by
-    /// frame), its game started and played by its bot, then paced and unpaced frames; resident memory sampled throughout.
+    /// One page in a fresh window: found (its game built, timed frame by frame), started and played by its bot, with
+    /// paced and unpaced frames; then a switch to the next page, timed the same way. Resident memory sampled throughout.
     /// </summary>
-    private int PerPage(List<int> pages)
+    private int PerPage(int page)
     {
-        Console.WriteLine($"# window {Width}x{Height}; each page found in turn, its game started and its bot playing");
-        Console.WriteLine($"# find: the longest frame interval from the page found to {PageSettle} frames after (its game built, or shown again);");
+        Console.WriteLine($"# window {Width}x{Height}; each page in a fresh program: found, its game started and its bot playing");
+        Console.WriteLine($"# find: the longest frame interval from the page first found to {PageSettle} frames after (its game built); switch: the same for the turn to the next page;");
         Console.WriteLine($"# paced: {PagePaced} frames at 60 per second; work: {PageUnpaced} unpaced frames from input to glFinish; memory: peak resident while the page plays");
         AppStartup.Run(typeof(AppAssembly).Assembly);
         Log.ToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
         var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = Width, ScreenHeight = Height });
-        double peakAll = 0;
+        double peak;
         using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
         {
             host.ScriptedInput = true;
             engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
             for (int i = 0; i < 30; i++) host.Frame();
-            foreach (int page in pages)
-            {
-                double peak = ResidentMiB();
-                engine.Time.TargetFrameRate = 60;
-                SceneObject.FindFirst<DeskCamera>()!.ScriptFind(page, out _);
-                var find = PacedFrames(host, PageSettle, null);
-                GameManager.Instance?.tutorialController?.ClearTutorial();
-                GameManager.Instance?.targetsController?.miniGame?.GetBehaviourInChildren<BaseGameManager>()?.StartGame();
-                for (int i = 0; i < 40; i++) host.Frame();
-                engine.Input.SetKey("F11", true); host.Frame();
-                engine.Input.SetKey("F11", false);
-                for (int i = 0; i < Warmup; i++) host.Frame();
-                var intervals = PacedFrames(host, PagePaced, () => peak = Math.Max(peak, ResidentMiB()));
-                engine.Time.TargetFrameRate = 0;
-                host.Frame();
-                var work = UnpacedFrames(engine, host, PageUnpaced);
-                engine.Time.TargetFrameRate = 60;
-                peak = Math.Max(peak, ResidentMiB());
-                peakAll = Math.Max(peakAll, peak);
-                Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
-                Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
-                Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
-                Measure.Figure($"window.{page}.find_ms.max", find.Max());
-                Measure.Figure($"memory.{page}.peak_mib", peak);
-            }
+            peak = ResidentMiB();
+            var desk = SceneObject.FindFirst<DeskCamera>()!;
+            desk.ScriptFind(page, out _);
+            var find = PacedFrames(host, PageSettle, null);
+            GameManager.Instance?.tutorialController?.ClearTutorial();
+            GameManager.Instance?.targetsController?.miniGame?.GetBehaviourInChildren<BaseGameManager>()?.StartGame();
+            for (int i = 0; i < 40; i++) host.Frame();
+            engine.Input.SetKey("F11", true); host.Frame();
+            engine.Input.SetKey("F11", false);
+            for (int i = 0; i < Warmup; i++) host.Frame();
+            var intervals = PacedFrames(host, PagePaced, () => peak = Math.Max(peak, ResidentMiB()));
+            engine.Time.TargetFrameRate = 0;
+            host.Frame();
+            var work = UnpacedFrames(engine, host, PageUnpaced);
+            engine.Time.TargetFrameRate = 60;
+            peak = Math.Max(peak, ResidentMiB());
+            desk.ScriptFind(page % PageRegistry.Pages.Count + 1, out _);
+            var turn = PacedFrames(host, PageSettle, null);
+            Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
+            Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
+            Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
+            Measure.Figure($"window.{page}.find_ms.max", find.Max());
+            Measure.Figure($"window.{page}.switch_ms.max", turn.Max());
+            Measure.Figure($"memory.{page}.peak_mib", peak);
         }
         engine.Shutdown();
-        Measure.Figure("memory.peak_mib", Math.Max(peakAll, PeakResidentMiB()));
+        Measure.Figure("memory.peak_mib", Math.Max(peak, PeakResidentMiB()));
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }

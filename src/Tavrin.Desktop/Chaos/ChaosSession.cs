@@ -274,6 +274,7 @@ public sealed class ChaosSession : IDisposable
         if (!targets.Exists()) return "stuck: the AR view has no game host";
         // the player holds the phone upright and straight over the page, as the bots are made for
         if (E.Screen.Width != 540 || E.Screen.Height != 960) { E.Screen.Width = 540; E.Screen.Height = 960; Frame(); }
+        for (int i = 0; i < 10 && ClearTheWay(); i++) Run(10);
         int page = pageWanted ?? PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
         if (!targets!.Is3DMode || pageWanted != null)
         {
