@@ -5,7 +5,7 @@ using Tavrin.Engine;
 namespace Tavrin.Desktop.Chaos;
 
 /// <summary>One sample of what the program holds.</summary>
-public readonly record struct SoakSample(double Minutes, int Round, double ResidentMiB, double HeapMiB, int Objects, int Handlers);
+public readonly record struct SoakSample(double Minutes, int Round, double ResidentMiB, double HeapMiB, int Objects, int Handlers, int LogLines);
 
 /// <summary>
 /// Every game played by its bot in turn, round after round, with a restart, a page lost and found, and a tale
@@ -51,7 +51,7 @@ public sealed class SoakRun
             s.RunFrames(60);
             var r = Sample(s, sw, round);
             rounds.Add(r);
-            Progress?.WriteLine($"# round {round} done at {r.Minutes:0.0} min: {r.ResidentMiB:0} MiB resident, {r.HeapMiB:0.0} MiB heap, {r.Objects} objects, {r.Handlers} handlers");
+            Progress?.WriteLine($"# round {round} done at {r.Minutes:0.0} min: {r.ResidentMiB:0} MiB resident, {r.HeapMiB:0.0} MiB heap, {r.Objects} objects, {r.Handlers} handlers, {r.LogLines} log lines kept");
         }
         return (minutes, rounds, failures);
     }
@@ -87,7 +87,7 @@ public sealed class SoakRun
         using var proc = Process.GetCurrentProcess();
         proc.Refresh();
         int objects = s.Engine.Scenes.LoadedScenes.Sum(sc => sc.AllObjects(includeInactive: true).Count());
-        return new SoakSample(sw.Elapsed.TotalMinutes, round, proc.WorkingSet64 / 1048576.0, heap, objects, StaticHandlers());
+        return new SoakSample(sw.Elapsed.TotalMinutes, round, proc.WorkingSet64 / 1048576.0, heap, objects, StaticHandlers(), Log.Lines.Count);
     }
 
     private static List<FieldInfo>? s_events;
@@ -134,6 +134,9 @@ public sealed class SoakRun
         output.WriteLine($"soak.objects.last_round {last.Objects}");
         output.WriteLine($"soak.handlers.first_round {first.Handlers}");
         output.WriteLine($"soak.handlers.last_round {last.Handlers}");
+        // the log keeps its lines in memory up to its limit: part of the heap's growth until then
+        output.WriteLine($"soak.log_lines.first_round {first.LogLines}");
+        output.WriteLine($"soak.log_lines.last_round {last.LogLines}");
         bool ok = failures.Count == 0 && rounds.Count > 1 && peakRss <= first.ResidentMiB * 1.05
             && last.Objects <= first.Objects && last.Handlers <= first.Handlers;
         return ok ? 0 : 1;
