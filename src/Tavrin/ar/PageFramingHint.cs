@@ -32,6 +32,8 @@ public class PageFramingHint : Behaviour
 
     [NonSerialized] private Sprite[]? _arrows;
     [NonSerialized] private int _shownArrow = -1;
+    [NonSerialized] private ARRequirements? _lesson;
+    [NonSerialized] private bool _lessonLooked;
 
     /// <summary>The page was chosen but is not on screen well enough: the player is asked to show it whole.</summary>
     public bool Asking { get; private set; }
@@ -51,7 +53,9 @@ public class PageFramingHint : Behaviour
         if (mainHintText.Exists()) mainHintText!.Value = lost ? ShowWholePage : ChoosePage;
         if (mainHint.Exists())
         {
-            var lesson = SceneObject.FindFirst<ARRequirements>();
+            // looked up once: a search of the scene every frame costs what a game's frame needs
+            if (!_lessonLooked) { _lesson = SceneObject.FindFirst<ARRequirements>(); _lessonLooked = true; }
+            var lesson = _lesson.Exists() ? _lesson : null;
             bool teaching = lesson != null && ((lesson.arWarningWindow.Exists() && lesson.arWarningWindow!.ActiveInHierarchy)
                 || (lesson.arRequirementsWindow.Exists() && lesson.arRequirementsWindow!.ActiveInHierarchy));
             if (mainHint!.ActiveSelf == teaching) mainHint.SetActive(!teaching);

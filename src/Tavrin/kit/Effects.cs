@@ -142,28 +142,44 @@ public sealed class EffectScale : Behaviour
 public sealed class SnowOverStage : Behaviour
 {
     [NonSerialized] private BaseGame? _game;
+    // the eye and the ground, taken once a frame before the flakes move
+    [NonSerialized] private bool _ready;
+    [NonSerialized] private Vector3 _eye, _normal, _groundAt;
+    [NonSerialized] private Matrix4x4 _toGround;
+    [NonSerialized] private Vector2 _half;
 
     protected override void OnStart()
     {
         _game = SceneObject.GetBehaviourInParent<BaseGame>();
         var ps = GetBehaviour<ParticleSystem>();
         if (ps != null && _game != null) ps.ShowAt = OverStage;
+        Look();
+    }
+
+    protected override void OnFrame() => Look();
+
+    private void Look()
+    {
+        var cam = Camera.Main;
+        _ready = cam != null && _game != null && _game.Exists();
+        if (!_ready) return;
+        var ground = _game!.Transform;
+        _eye = cam!.Transform.Position;
+        _normal = ground.Up;
+        _groundAt = ground.Position;
+        _toGround = ground.WorldToLocal;
+        _half = _game.footprint * 0.5f;
     }
 
     private bool OverStage(Vector3 flake)
     {
-        var cam = Camera.Main;
-        if (cam == null || _game == null || !_game.Exists()) return true;
-        var ground = _game.Transform;
-        var eye = cam.Transform.Position;
-        var n = ground.Up;
-        var dir = flake - eye;
-        float along = Vector3.Dot(dir, n);
+        if (!_ready) return true;
+        var dir = flake - _eye;
+        float along = Vector3.Dot(dir, _normal);
         if (MathF.Abs(along) < 1e-6f) return false;
-        float t = Vector3.Dot(ground.Position - eye, n) / along;
+        float t = Vector3.Dot(_groundAt - _eye, _normal) / along;
         if (t <= 0f) return false;
-        var onGround = ground.InverseTransformPoint(eye + dir * t);
-        var half = _game.footprint * 0.5f;
-        return MathF.Abs(onGround.X) <= half.X && MathF.Abs(onGround.Z) <= half.Y;
+        var onGround = Vector3.Transform(_eye + dir * t, _toGround);
+        return MathF.Abs(onGround.X) <= _half.X && MathF.Abs(onGround.Z) <= _half.Y;
     }
 }
