@@ -25,6 +25,37 @@ public sealed class RobustBench : IBenchmark
             foreach (int p in pages) Report(PageLossDrill.Run(p, new[] { new PageLossDrill.Moment(at, kind, 1f) }, 60f), kind.ToString());
             return 0;
         }
+        if (args.Contains("--lose-run") || args.Contains("--other-run"))
+        {
+            // one run of the full plan again, for a closer look at a stuck one
+            bool lose = args.Contains("--lose-run");
+            int want = int.Parse(args[Array.IndexOf(args, lose ? "--lose-run" : "--other-run") + 1]);
+            foreach (int p in pages.Where(p => p != want || pages.Count == 1))
+            {
+                var rng = new Random(1000 + p);
+                float t = PageLossDrill.Run(p, Array.Empty<PageLossDrill.Moment>(), 300f).ShownSeconds;
+                for (int r = 0; r < runs; r++)
+                {
+                    var plan = PageLossPlans.Losses(r, runs, t * 1.2f + 2f, rng);
+                    if (lose && r == want)
+                    {
+                        foreach (var m in plan) Console.WriteLine($"# at {m.At:0.00} away {m.Away:0.00}");
+                        Report(PageLossDrill.Run(p, plan, 2f * t + 20f, seed: 12345 + r), $"lose run {r}");
+                    }
+                }
+                foreach (var kind in new[] { PageLossDrill.Kind.SwitchPage, PageLossDrill.Kind.Restart })
+                    for (int r = 0; r < others; r++)
+                    {
+                        var plan = PageLossPlans.One(kind, t, rng);
+                        if (!lose && r == want)
+                        {
+                            Console.WriteLine($"# {kind} at {plan[0].At:0.00}");
+                            Report(PageLossDrill.Run(p, plan, 2f * t + 20f, seed: 777 + r), $"{kind} run {r}");
+                        }
+                    }
+            }
+            return 0;
+        }
         if (args.Contains("--clean"))
         {
             foreach (int p in pages)

@@ -58,7 +58,7 @@ public sealed class PageLossDrill
     private readonly PageInfo _info;
     private readonly HeadlessHost _host;
     private readonly List<string> _errors = new();
-    private bool _won, _lostSeen;
+    private bool _won, _lostSeen, _botOn;
 
     private PageLossDrill(int page, int seed)
     {
@@ -121,8 +121,9 @@ public sealed class PageLossDrill
                 done++;
                 total += Disturb(m);
                 if (m.Check != null) _checks.Add((shown + m.CheckAfter, m.Check));
-                // a fresh manager gets its bot switched on below; one that restarts in place keeps its bot
-                if (m.Kind != Kind.Lose) { shown = 0f; _lostSeen = false; }
+                // the bot is switched on again below, for a fresh manager or one that restarted in place
+                if (m.Kind != Kind.Lose) { shown = 0f; _lostSeen = false; if (!_botOn) botFor = null; }
+                if (m.Kind == Kind.SwitchPage) _botOn = false;
                 continue;
             }
             var manager = SceneObject.FindFirst<BaseGameManager>();
@@ -130,6 +131,7 @@ public sealed class PageLossDrill
             if (manager != null && manager != botFor && manager.CurrentState == GameState.Playing)
             {
                 botFor = manager;
+                _botOn = true;
                 _host.Engine.Input.SetKey("F11", true); Step(ref shown);
                 _host.Engine.Input.SetKey("F11", false); Step(ref shown);
                 continue;
@@ -203,12 +205,22 @@ public sealed class PageLossDrill
             default:
                 var ui = GameManager.Instance?.uiManager;
                 if (ui == null) return 0f;
+                // one finger: the bot lets go and stops before the restart button is pressed
+                int waited = 0;
+                if (_botOn)
+                {
+                    _host.Engine.Input.SetKey("F11", true); _host.Frame();
+                    _host.Engine.Input.SetKey("F11", false); _host.Frame();
+                    _botOn = false;
+                    waited = 2;
+                }
+                if (_host.Engine.Input.PointerHeld) { _host.PointerRelease(); _host.Frame(); waited++; }
                 PressButton(ui.restartButton);
                 // the confirmation grows in; a child answers it once it is there
                 _host.RunFrames(30);
                 PressButton(ui.yesRestartButton);
                 _host.RunFrames(2);
-                return 38 * FrameTime;
+                return (38 + waited) * FrameTime;
         }
     }
 
