@@ -93,40 +93,60 @@ public static class App
         finally
         {
             Tavrin.SceneBuilders.ArScene.CameraSource = null;
+            CameraChoice.Finder = null;
             Log.CloseFile();
         }
     }
 
+    /// <summary>A camera the AR view can look through: a V4L2 device, or a video file playing as one.</summary>
+    public readonly record struct CameraInput(string Name, bool IsFile);
+
+    /// <summary>The webcam plugged in, if any; the settings offer it. Tests put a video file in its place.</summary>
+    public static Func<CameraInput?> FindCamera { get; set; } = DefaultFindCamera;
+
+    public static CameraInput? DefaultFindCamera() => Vision.CameraFeed.FindDevice() is { } d ? new CameraInput(d, false) : null;
+
     /// <summary>
-    /// A webcam or video file given on the command line becomes the AR view's tracking source, provided it
-    /// shows a picture; otherwise one line says why, and the desk camera serves as always.
+    /// Which camera the AR view looks through, decided each time it opens: the one the command line gives,
+    /// else the webcam if the settings chose it and one is there, else the desk camera. A camera that shows no
+    /// picture is named in one line and the desk camera serves as always.
     /// </summary>
     private static void ChooseCamera(CommandLine cl, bool lockstep)
     {
-        string? name = cl.CameraDevice ?? cl.CameraFile;
-        if (name == null) return;
-        bool isFile = cl.CameraFile != null;
-        using (var probe = Vision.CameraFeed.TryOpen(name, isFile, TimeSpan.FromSeconds(8), out _, out var error))
+        CameraInput? given = cl.CameraDevice != null ? new CameraInput(cl.CameraDevice, false)
+            : cl.CameraFile != null ? new CameraInput(cl.CameraFile, true) : null;
+        var find = FindCamera;
+        CameraChoice.Finder = () => find()?.Name;
+        if (cl.DeskCamera) return;
+        if (given is { } g)
         {
-            if (probe == null)
-            {
-                Console.Error.WriteLine($"tavrin: camera {name}: {error}; using the desk camera");
-                return;
-            }
+            using var probe = Vision.CameraFeed.TryOpen(g.Name, g.IsFile, TimeSpan.FromSeconds(8), out _, out var error);
+            if (probe == null) { DeskInstead(g.Name, error); return; }
         }
         Tavrin.SceneBuilders.ArScene.CameraSource = (camera, content) =>
         {
-            var src = Vision.CameraFeed.TryOpen(name, isFile, TimeSpan.FromSeconds(8), out var first, out var err, realtime: !lockstep);
-            if (src == null) { Log.Warning($"camera {name}: {err}; using the desk camera"); return false; }
+            var input = given;
+            if (input == null && CameraChoice.Webcam)
+            {
+                input = find();
+                if (input == null) { DeskInstead("", "none is plugged in"); return false; }
+            }
+            if (input is not { } c) return false;
+            var src = Vision.CameraFeed.TryOpen(c.Name, c.IsFile, TimeSpan.FromSeconds(8), out var first, out var err, realtime: !lockstep);
+            if (src == null) { DeskInstead(c.Name, err); return false; }
+            Log.Info($"camera: looking through {c.Name}");
             camera.AddBehaviour<Vision.WebcamCamera>(w =>
             {
-                w.source = src; w.firstFrame = first; w.cameraFov = cl.CameraFov; w.lockstep = isFile && lockstep;
+                w.source = src; w.firstFrame = first; w.cameraFov = cl.CameraFov; w.lockstep = c.IsFile && lockstep;
                 w.cacheFolder = Path.Combine(Engine.Engine.Current.DataFolder, "camera");
                 w.contentRoot = content;
             });
             return true;
         };
     }
+
+    private static void DeskInstead(string name, string reason) =>
+        Console.Error.WriteLine($"tavrin: camera{(name.Length > 0 ? " " + name : "")}: {reason}; using the desk camera");
 
     /// <summary>Registers the application's scenes and resources; once per process.</summary>
     public static void Boot()

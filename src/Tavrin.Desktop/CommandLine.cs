@@ -28,6 +28,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? CameraDevice { get; private set; }
     public string? CameraFile { get; private set; }
+    public bool DeskCamera { get; private set; }
     public float CameraFov { get; private set; } = 60f;
     public string? PrintBook { get; private set; }
     public bool RatePages { get; private set; }
@@ -52,6 +53,7 @@ public sealed class CommandLine
           --shrink-seconds S  time --chaos may spend shortening a failing list (default 180)
           --camera DEV      find the printed pages with a webcam (a V4L2 device such as /dev/video0)
           --camera-file F   the same with a video file instead of a webcam
+          --desk-camera     the desk camera, whatever the settings chose
           --camera-fov DEG  the camera's horizontal field of view in degrees (default 60)
           --print-book F    write the book's cover and pages as an A4 PDF and quit
           --rate-pages      print how well each page serves as a camera target and quit
@@ -125,6 +127,7 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--camera": c.CameraDevice = Value(); break;
                 case "--camera-file": c.CameraFile = Value(); break;
+                case "--desk-camera": c.DeskCamera = true; break;
                 case "--camera-fov":
                     {
                         var v = Value();
@@ -147,7 +150,8 @@ public sealed class CommandLine
             }
         }
         if (c.Chaos != null && c.ScriptPath != null) throw new UsageException("--chaos and --script cannot be combined");
-        if (c.CameraDevice != null && c.CameraFile != null) throw new UsageException("--camera and --camera-file exclude each other");
+        if ((c.CameraDevice != null ? 1 : 0) + (c.CameraFile != null ? 1 : 0) + (c.DeskCamera ? 1 : 0) > 1)
+            throw new UsageException("--camera, --camera-file and --desk-camera exclude each other");
         if (c.Headless && c.ScriptPath == null && c.Frames == null && c.Chaos == null && c.PrintBook == null && !c.RatePages && c.MakeCameraVideo == null
             && c.ChaosReplay == null && c.Soak == null)
             throw new UsageException("--headless needs --script FILE or --frames N");

@@ -40,6 +40,30 @@ public sealed class CameraFeed : IDisposable
     public static CameraFeed OpenDevice(string device) =>
         new(device, false, new[] { "-f", "v4l2", "-video_size", $"{Width}x{Height}", "-i", device });
 
+    /// <summary>
+    /// The first webcam that is plugged in and opens, or null. A camera often shows several nodes; only the
+    /// first of each device (index 0) gives pictures.
+    /// </summary>
+    public static string? FindDevice(string devices = "/dev", string classes = "/sys/class/video4linux")
+    {
+        if (!Directory.Exists(devices)) return null;
+        var nodes = Directory.GetFiles(devices, "video*")
+            .Select(p => (Path: p, N: int.TryParse(Path.GetFileName(p)[5..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : -1))
+            .Where(v => v.N >= 0).OrderBy(v => v.N).Select(v => v.Path);
+        foreach (var node in nodes)
+        {
+            try
+            {
+                var index = Path.Combine(classes, Path.GetFileName(node), "index");
+                if (File.Exists(index) && File.ReadAllText(index).Trim() != "0") continue;
+                using var handle = File.OpenHandle(node, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                return node;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
     /// <summary>Fills <paramref name="bgr"/> (Width * Height * 3 bytes) with the next frame.</summary>
     public bool Read(byte[] bgr)
     {

@@ -52,7 +52,8 @@ public static class MainMenuScene
         link.SceneObject.SetActive(Browser.IsWebAddress(url));
 
         var (settingsPanel, soundButtons, done) = BuildSettings(root);
-        var settingsAnimator = settingsPanel.AddBehaviour<Animator>(a => a.controller = ShellUi.SlideController("Settings", 0f, SettingsHiddenX));
+        float settingsY = settingsPanel.Transform.LocalPosition.Y;
+        var settingsAnimator = settingsPanel.AddBehaviour<Animator>(a => a.controller = ShellUi.SlideController("Settings", 0f, SettingsHiddenX, settingsY));
 
         var menuSection = MenuSections.Build(root, tales, cover);
 
@@ -85,7 +86,11 @@ public static class MainMenuScene
 
     private static (SceneObject Panel, List<Button> Switches, Button Done) BuildSettings(RectTransform root)
     {
-        var card = PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, 40);
+        // the camera's choice only where a webcam is there to choose
+        bool camera = CameraChoice.Present() != null;
+        var card = camera
+            ? PanelKit.Card(root, "SettingsPanel", 880, 1580).At(SettingsHiddenX, -80)
+            : PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, 0);
         PanelKit.Title(card, "Title", "Настройки", Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 140).At(0, -40);
         var switches = new List<Button>();
         var rows = new (string Key, string Label, string On, string Off)[]
@@ -111,9 +116,100 @@ public static class MainMenuScene
             });
             switches.Add(button);
         }
+        if (camera) switches.AddRange(BuildCameraChoice(card, -890));
         var done = ShellUi.WideButton(card, "Done", "Готово", null, Palette.Berry, 520f, 160f, 60f);
         done.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 60);
         return (card.SceneObject, switches, done);
+    }
+
+    /// <summary>The camera's choice below the sound switches, from <paramref name="top"/> down: the desk's book or the webcam.</summary>
+    private static Button[] BuildCameraChoice(RectTransform card, float top)
+    {
+        var block = UiBuild.Panel(card, "Camera", Palette.Ice.WithAlpha(0.35f), radius: 40f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-80, 420).At(0, top);
+        UiBuild.Label(block, "Label", "Игры открывает", 52f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-100, 80).At(0, -10);
+        var options = new (string Name, string Label, string Icon)[] { ("Desk", "Книга на столе", "book"), ("Webcam", "Камера", "camera") };
+        var buttons = new Button[2];
+        var marks = new Image[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var b = ShellUi.WideButton(block, options[i].Name, options[i].Label, options[i].Icon, Palette.Fir, 720f, 140f, 54f);
+            b.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -100 - i * 160);
+            // the label keeps clear of the tick at the right end
+            b.SceneObject.FindChild("Text")!.GetBehaviour<RectTransform>()!.Stretch(140f * 0.87f, 8, 130, 8);
+            var mark = UiBuild.Picture(b.GetBehaviour<RectTransform>()!, "Chosen", AnswerMarks.TickSprite).Anchors(1, 0.5f, 1, 0.5f).WithPivot(1, 0.5f).Sized(96, 96).At(-24, 0);
+            marks[i] = mark.SceneObject.GetBehaviour<Image>()!;
+            marks[i].RaycastTarget = false;
+            buttons[i] = b;
+        }
+        block.SceneObject.AddBehaviour<CameraSwitch>(c =>
+        {
+            c.deskButton = buttons[0]; c.webcamButton = buttons[1]; c.deskMark = marks[0]; c.webcamMark = marks[1];
+            c.chosenColor = Palette.Fir; c.otherColor = Color.Lerp(Palette.Ink, Palette.Dusk, 0.35f);
+        });
+        return buttons;
+    }
+}
+
+/// <summary>
+/// The camera's choice: the book on the desk, or the webcam. Going to the webcam asks a grown-up first, since
+/// without the printed book a child would find no game; going back to the desk is always at hand. The AR view
+/// takes the choice when it is next opened.
+/// </summary>
+public class CameraSwitch : Behaviour
+{
+    public Button? deskButton;
+    public Button? webcamButton;
+    public Image? deskMark;
+    public Image? webcamMark;
+    public Color chosenColor = Color.White;
+    public Color otherColor = Color.White;
+
+    public const string GateNote = "Камера ищет напечатанные страницы книги. Попросите взрослого ответить.";
+
+    protected override void OnEnable()
+    {
+        deskButton?.OnClick.AddListener(ChooseDesk);
+        webcamButton?.OnClick.AddListener(ChooseWebcam);
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        deskButton?.OnClick.RemoveListener(ChooseDesk);
+        webcamButton?.OnClick.RemoveListener(ChooseWebcam);
+    }
+
+    public void ChooseDesk()
+    {
+        CameraChoice.Webcam = false;
+        Show();
+    }
+
+    public void ChooseWebcam()
+    {
+        if (CameraChoice.Webcam) return;
+        var gate = MainMenuUIManager.Instance?.gate;
+        if (gate.Exists()) gate!.Ask(GateNote, Granted);
+        else Granted();
+    }
+
+    private void Granted()
+    {
+        CameraChoice.Webcam = true;
+        Show();
+    }
+
+    private void Show()
+    {
+        bool webcam = CameraChoice.Webcam;
+        Paint(deskButton, deskMark, !webcam);
+        Paint(webcamButton, webcamMark, webcam);
+    }
+
+    private void Paint(Button? button, Image? mark, bool chosen)
+    {
+        if (button.Exists() && button!.GetBehaviour<Image>() is { } back) back.Color = chosen ? chosenColor : otherColor;
+        if (mark.Exists()) mark!.SceneObject.SetActive(chosen);
     }
 }
 

@@ -86,12 +86,12 @@ internal static class ShellUi
     }
 
     /// <summary>A card that slides in from the right with "Open" and out with "Close".</summary>
-    public static AnimatorController SlideController(string name, float shownX, float hiddenX)
+    public static AnimatorController SlideController(string name, float shownX, float hiddenX, float y = 0f)
     {
-        var open = Anim.Clip("Open", 0.35f).Smooth().Position("", (0f, hiddenX, 0f, 0f), (0.35f, shownX, 0f, 0f));
-        var close = Anim.Clip("Close", 0.3f).Smooth().Position("", (0f, shownX, 0f, 0f), (0.3f, hiddenX, 0f, 0f));
-        var hidden = Anim.Clip("Hidden", 0.1f).Position("", (0f, hiddenX, 0f, 0f), (0.1f, hiddenX, 0f, 0f));
-        var shown = Anim.Clip("Shown", 0.1f).Position("", (0f, shownX, 0f, 0f), (0.1f, shownX, 0f, 0f));
+        var open = Anim.Clip("Open", 0.35f).Smooth().Position("", (0f, hiddenX, y, 0f), (0.35f, shownX, y, 0f));
+        var close = Anim.Clip("Close", 0.3f).Smooth().Position("", (0f, shownX, y, 0f), (0.3f, hiddenX, y, 0f));
+        var hidden = Anim.Clip("Hidden", 0.1f).Position("", (0f, hiddenX, y, 0f), (0.1f, hiddenX, y, 0f));
+        var shown = Anim.Clip("Shown", 0.1f).Position("", (0f, shownX, y, 0f), (0.1f, shownX, y, 0f));
         return Anim.Controller(name)
             .State("Hidden", hidden).State("Opening", open).State("Shown", shown).State("Closing", close)
             .Trigger("Open", from: "Hidden", to: "Opening").Exit("Opening", "Shown")

@@ -7,8 +7,9 @@ using Tavrin.SceneBuilders;
 namespace Tavrin;
 
 /// <summary>
-/// Stands before the web link: a small sum for a grown-up ("Сколько будет 14 + 8?") with three answers to
-/// choose from. The right one opens the address; a wrong one closes the card. When the address cannot be
+/// Stands before the web link and the webcam setting: a small sum for a grown-up ("Сколько будет 14 + 8?")
+/// with three answers to choose from. The right one opens the address (or lets the setting change); a wrong
+/// one closes the card. When the address cannot be
 /// opened the card says so and shows it, so the grown-up can type it in.
 /// </summary>
 public class GrownUpGate : Behaviour
@@ -20,6 +21,7 @@ public class GrownUpGate : Behaviour
 
     [NonSerialized] private string _url = "";
     [NonSerialized] private int _right;
+    [NonSerialized] private Action? _granted;
 
     /// <summary>The sum's right answer while the card asks.</summary>
     public int RightAnswer => _right;
@@ -34,7 +36,7 @@ public class GrownUpGate : Behaviour
             var b = answers[i];
             b.OnClick.AddListener(() => Answer(b));
         }
-        if (_url.Length == 0) SceneObject.SetActive(false);
+        if (_url.Length == 0 && _granted == null) SceneObject.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -47,6 +49,20 @@ public class GrownUpGate : Behaviour
     public void Ask(string url)
     {
         _url = url;
+        _granted = null;
+        Pose("Эта кнопка ведёт на сайт. Попросите взрослого ответить.");
+    }
+
+    /// <summary>Opens the card with a new sum; the right answer closes it and runs <paramref name="granted"/>.</summary>
+    public void Ask(string why, Action granted)
+    {
+        _url = "";
+        _granted = granted;
+        Pose(why);
+    }
+
+    private void Pose(string why)
+    {
         // a two-digit number and 7 to 9, always with a carry: easy for a grown-up, not yet for the book's readers
         int a = 10 * Rand.Range(1, 3) + Rand.Range(3, 10), b = Rand.Range(7, 10);
         _right = a + b;
@@ -58,7 +74,7 @@ public class GrownUpGate : Behaviour
             answers[i].SceneObject.SetActive(i < offered.Count);
             if (i < offered.Count && answers[i].SceneObject.GetBehaviourInChildren<Text>() is { } t) t.Value = offered[i].ToString(CultureInfo.InvariantCulture);
         }
-        if (note.Exists()) note!.Value = "Эта кнопка ведёт на сайт. Попросите взрослого ответить.";
+        if (note.Exists()) note!.Value = why;
         SceneObject.SetActive(true);
     }
 
@@ -70,6 +86,14 @@ public class GrownUpGate : Behaviour
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n != _right)
         {
             Close();
+            return;
+        }
+        if (_granted != null)
+        {
+            var granted = _granted;
+            _granted = null;
+            Close();
+            granted();
             return;
         }
         if (Browser.Open(_url)) { Close(); return; }

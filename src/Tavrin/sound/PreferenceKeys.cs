@@ -12,6 +12,8 @@ public static class PreferenceKeys
     public const string ArTip = "arTip";
     public const string GamesDownloaded = "isGamesDownloaded";
     public const string PackageLoaded = "abloaded";
+    /// <summary>1 = the AR view looks through the webcam, 0 (or nothing) = the desk camera.</summary>
+    public const string Camera = "camera";
     /// <summary>Cover pieces use their number in decimal as the key ("1" to "24").</summary>
     public static string CoverPiece(int piece) => piece.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
