@@ -36,6 +36,8 @@ public class LandingMarker : Behaviour
     public Transform? board;
     /// <summary>The ring's look: shown on the board facing the thrower, or lying on the snow.</summary>
     public SceneObject? onBoard, onSnow;
+    /// <summary>Dots on the snow under the flight, evenly along it: its shadow, which shows the heading from above.</summary>
+    public SceneObject[] shadowDots = Array.Empty<SceneObject>();
     /// <summary>The board's tiles in its frame: half size, the middle's x and the depth.</summary>
     public float boardHalf = 8.6f, boardCentreX, tileDepth = 0.8f;
     public float ballRadius = 0.32f;
@@ -70,6 +72,7 @@ public class LandingMarker : Behaviour
         var pivot = launcher.Transform.LocalPosition + Vector3.Transform(launcher.gun!.Transform.LocalPosition, launcher.Transform.LocalRotation);
         float heading = input!.arcRotation * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        _pivot = pivot; _forward = forward;
         float power = arc!.velocity, theta = SnowballFlight.Elevation(power), speed = SnowballFlight.Speed(power, launcher.ballLaunchPower);
         float z = 0f, y = 0f, vz = speed * MathF.Cos(theta), vy = speed * MathF.Sin(theta);
         _path.Clear();
@@ -123,6 +126,15 @@ public class LandingMarker : Behaviour
         bool any = Landing != null;
         // the ribbon follows the real flight and ends where the snowball would strike
         if (arc.Exists()) arc!.flight = any ? Resampled(arc.resolution) : null;
+        for (int i = 0; i < shadowDots.Length; i++)
+        {
+            var dot = shadowDots[i];
+            if (!dot.Exists()) continue;
+            if (dot.ActiveSelf != any) dot.SetActive(any);
+            if (!any) continue;
+            float along = _path[^1].X * (i + 1) / (shadowDots.Length + 1);
+            dot.Transform.LocalPosition = new Vector3(_pivot.X, 0.05f, _pivot.Z) + _forward * along;
+        }
         if (!any)
         {
             if (onBoard.Exists() && onBoard!.ActiveSelf) onBoard.SetActive(false);
@@ -138,6 +150,7 @@ public class LandingMarker : Behaviour
     }
 
     [NonSerialized] private Vector3[] _ribbon = Array.Empty<Vector3>();
+    [NonSerialized] private Vector3 _pivot, _forward;
 
     /// <summary>The flight in <paramref name="segments"/> even pieces of its length along the ground, in the ribbon's units.</summary>
     private Vector3[] Resampled(int segments)

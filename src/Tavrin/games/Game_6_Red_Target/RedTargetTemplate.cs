@@ -268,10 +268,17 @@ public static class RedTargetTemplate
         }
         var onBoard = Ring("On the board", new Vector3(-90f, 0f, 0f));
         var onSnow = Ring("On the snow", Vector3.Zero);
+        var dots = new SceneObject[7];
+        var dotMesh = Shapes.Cylinder(0.2f, 0.04f, 10);
+        for (int i = 0; i < dots.Length; i++)
+        {
+            dots[i] = Shapes.Part(holder, "Shadow " + i, dotMesh, paint[Color.Lerp(Palette.Dusk, Palette.Ice, 0.35f)], Vector3.Zero);
+            dots[i].SetActive(false);
+        }
         return holder.AddBehaviour<LandingMarker>(m =>
         {
             m.launcher = launcher; m.arc = arc; m.board = board;
-            m.onBoard = onBoard; m.onSnow = onSnow;
+            m.onBoard = onBoard; m.onSnow = onSnow; m.shadowDots = dots;
             m.boardHalf = BoardHalf; m.boardCentreX = BoardCentreX; m.tileDepth = TileDepth;
             m.ballRadius = SnowballRadius; m.ribbonScale = ArcScale(2.5f);
         });
