@@ -44,6 +44,19 @@ public class WrongActionTests
             host.Frame();
             return to;
         },
+        [8] = host =>
+        {
+            // a decoration let go far from its place
+            var thing = SceneObject.FindAll<Game_8_Dreesup.BaseObject>().First(b => b.GetBehaviour<Collider>() is { Enabled: true });
+            var from = ScreenPoints.Resolve(thing)!.Value;
+            var to = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.8f);
+            host.PointerPress(from);
+            host.Frame();
+            for (int i = 1; i <= 20; i++) { host.PointerMove(Vector2.Lerp(from, to, i / 20f)); host.Frame(); }
+            host.PointerRelease(to);
+            host.Frame();
+            return to;
+        },
         [10] = host =>
         {
             // a toy of a kind not asked for
@@ -120,7 +133,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 2, 5, 10, 12, 14, 17, 18, 24 };
+    public static TheoryData<int> Games() => new() { 2, 5, 8, 10, 12, 14, 17, 18, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]

@@ -20,8 +20,8 @@ public class BaseObject : Behaviour, IPointerDownHandler, IPointerUpHandler
     public Vector3 selfScale = Vector3.One;
     public Ray ray;
     public RaycastHit hit;
-    /// <summary>Played when it is taken and when it goes back to its place.</summary>
-    public AudioClip? pickSfx, returnSfx;
+    /// <summary>Played when it is taken.</summary>
+    public AudioClip? pickSfx;
 
     protected override void OnStart() => selfScale = Transform.LocalScale;
 
@@ -65,7 +65,8 @@ public class BaseObject : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (collider.Exists()) collider!.Enabled = true;
         if (rays != null) rays.currentObject = null;
         GameManager.Instance?.CameraRotation(true);
-        if (!placed && returnSfx != null) m_AudioSource?.PlayOneShot(returnSfx);
+        // not its place: back it goes and shakes there, with a cross where it was let go
+        if (!placed) WrongAnswer.Show(Input.PointerPosition, SceneObject);
     }
 
     public void ReturnToDefaultPosition()

@@ -145,7 +145,7 @@ public static class DreesupTemplate
         o.Transform.LocalEulerAngles = euler;
         o.AddBehaviour<BoxCollider>(c => { c.Size = colliderSize; c.Center = colliderCentre; });
         var audio = o.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Right; a.Volume = 0.9f; });
-        o.AddBehaviour<BaseObject>(b => { b.objectType = type; b.m_AudioSource = audio; b.pickSfx = Sfx.Pick; b.returnSfx = Sfx.Whoosh; });
+        o.AddBehaviour<BaseObject>(b => { b.objectType = type; b.m_AudioSource = audio; b.pickSfx = Sfx.Pick; });
         return o;
     }
 
