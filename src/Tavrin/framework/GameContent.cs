@@ -135,31 +135,16 @@ public static class GameContent
     public static TutorialHandler Tutorials(Texts[] texts, IReadOnlyList<PageTexts>? pages = null)
     {
         var table = new TutorialHandler { Name = "TutorialHandler" };
-        table.tutorialData = texts.Select(t =>
+        static TutorialData Entry(GameType type, int page, string narrative, string tutorial, Tavrin.Engine.Animation.VideoClip video, string voice)
         {
-            int n = (int)t.Type;
-            var d = new TutorialData
-            {
-                gameType = t.Type,
-                narrativeText = t.Narrative,
-                tutorialText = t.Tutorial,
-                tutorialVideoClip = TutorialVideos.For(t.Type),
-            };
-            d.SetVoices($"voice/games/narrative_{n}.ogg", $"voice/games/tutorial_{n}.ogg");
+            var d = new TutorialData { gameType = type, page = page, narrativeText = narrative, tutorialText = tutorial, tutorialVideoClip = video };
+            d.SetVoices($"voice/games/narrative_{voice}.ogg", $"voice/games/tutorial_{voice}.ogg");
             return d;
-        }).Concat((pages ?? Array.Empty<PageTexts>()).Select(p =>
-        {
-            var d = new TutorialData
-            {
-                gameType = p.Type,
-                page = p.Page,
-                narrativeText = p.Narrative,
-                tutorialText = p.Tutorial,
-                tutorialVideoClip = TutorialVideos.ForPage(p.Page),
-            };
-            d.SetVoices($"voice/games/narrative_page{p.Page}.ogg", $"voice/games/tutorial_page{p.Page}.ogg");
-            return d;
-        })).ToArray();
+        }
+        table.tutorialData = texts
+            .Select(t => Entry(t.Type, 0, t.Narrative, t.Tutorial, TutorialVideos.For(t.Type), ((int)t.Type).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Concat((pages ?? Array.Empty<PageTexts>()).Select(p => Entry(p.Type, p.Page, p.Narrative, p.Tutorial, TutorialVideos.ForPage(p.Page), $"page{p.Page}")))
+            .ToArray();
         return table;
     }
 

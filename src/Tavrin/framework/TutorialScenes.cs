@@ -31,26 +31,7 @@ public static partial class TutorialVideos
     /// <summary>One frame of a page's video at <paramref name="t"/> (0..1 of the loop).</summary>
     public static void DrawPage(int page, float t, PixelCanvas c)
     {
-        byte[]? back;
-        lock (s_pageBackgrounds)
-        {
-            if (!s_pageBackgrounds.TryGetValue(page, out back))
-            {
-                back = new byte[Width * Height * 4];
-                var bc = new PixelCanvas(back, Width, Height);
-                bc.VerticalGradient(Color.Lerp(Palette.Ice, Palette.Snow, 0.55f), Palette.PageCream);
-                StillOf(page, bc);
-                s_pageBackgrounds[page] = back;
-            }
-        }
-        if (c.Width == Width && c.Height == Height) Buffer.BlockCopy(back, 0, c.Pixels, 0, back.Length);
-        else c.VerticalGradient(Color.Lerp(Palette.Ice, Palette.Snow, 0.55f), Palette.PageCream);
-        for (int i = 0; i < 10; i++)
-        {
-            float x = (i * 73 % Width) + MathF.Sin(t * MathF.Tau + i) * 6f;
-            float y = ((i * 41 + t * Height) % Height);
-            c.FillCircle(x, y, 2f + i % 3, Palette.Snow.WithAlpha(0.8f));
-        }
+        Ground(s_pageBackgrounds, page, bc => StillOf(page, bc), t, c);
         switch (page)
         {
             case 1: Crown(c, t); break;

@@ -54,20 +54,19 @@ public static partial class TutorialVideos
 
     private static readonly Dictionary<(Gesture, Color), byte[]> s_backgrounds = new();
 
-    /// <summary>One frame at <paramref name="t"/> (0..1 of the loop).</summary>
-    public static void Draw(Gesture gesture, Color accent, float t, PixelCanvas c)
+    /// <summary>Copies the still picture under <paramref name="key"/> (painted by <paramref name="still"/> on first use) and lays the loop's slow snow over it.</summary>
+    private static void Ground<TKey>(Dictionary<TKey, byte[]> cache, TKey key, Action<PixelCanvas> still, float t, PixelCanvas c) where TKey : notnull
     {
-        // what stands still is painted once per gesture and colour and copied under every frame
         byte[]? back;
-        lock (s_backgrounds)
+        lock (cache)
         {
-            if (!s_backgrounds.TryGetValue((gesture, accent), out back))
+            if (!cache.TryGetValue(key, out back))
             {
                 back = new byte[Width * Height * 4];
                 var bc = new PixelCanvas(back, Width, Height);
                 bc.VerticalGradient(Color.Lerp(Palette.Ice, Palette.Snow, 0.55f), Palette.PageCream);
-                Still(gesture, accent, bc);
-                s_backgrounds[(gesture, accent)] = back;
+                still(bc);
+                cache[key] = back;
             }
         }
         if (c.Width == Width && c.Height == Height) Buffer.BlockCopy(back, 0, c.Pixels, 0, back.Length);
@@ -79,6 +78,13 @@ public static partial class TutorialVideos
             float y = ((i * 41 + t * Height) % Height);
             c.FillCircle(x, y, 2.5f + i % 3, Palette.Snow.WithAlpha(0.9f));
         }
+    }
+
+    /// <summary>One frame at <paramref name="t"/> (0..1 of the loop).</summary>
+    public static void Draw(Gesture gesture, Color accent, float t, PixelCanvas c)
+    {
+        // what stands still is painted once per gesture and colour and copied under every frame
+        Ground(s_backgrounds, (gesture, accent), bc => Still(gesture, accent, bc), t, c);
         switch (gesture)
         {
             case Gesture.Tap: Tap(c, accent, t); break;

@@ -24,11 +24,7 @@ public class WrongActionTests
             var seed = SceneObject.FindAll<Game_2_PvZ.ToolButton>().First(b => b.action == Game_2_PvZ.ActionsEnum.PlantSeed);
             var from = ScreenPoints.Resolve(seed)!.Value;
             var to = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.85f);
-            host.PointerPress(from);
-            host.Frame();
-            for (int i = 1; i <= 20; i++) { host.PointerMove(Vector2.Lerp(from, to, i / 20f)); host.Frame(); }
-            host.PointerRelease(to);
-            host.Frame();
+            host.Drag(from, to, 20);
             return to;
         },
         [5] = host =>
@@ -37,11 +33,7 @@ public class WrongActionTests
             var thing = SceneObject.FindAll<Game_5_Hidden_Objects.BaseObject>().First(b => b.ObjectCollider is { Enabled: true });
             var from = ScreenPoints.Resolve(thing)!.Value;
             var to = new Vector2(host.Engine.Screen.Width * 0.15f, host.Engine.Screen.Height * 0.55f);
-            host.PointerPress(from);
-            host.Frame();
-            for (int i = 1; i <= 20; i++) { host.PointerMove(Vector2.Lerp(from, to, i / 20f)); host.Frame(); }
-            host.PointerRelease(to);
-            host.Frame();
+            host.Drag(from, to, 20);
             return to;
         },
         [8] = host =>
@@ -50,11 +42,7 @@ public class WrongActionTests
             var thing = SceneObject.FindAll<Game_8_Dreesup.BaseObject>().First(b => b.GetBehaviour<Collider>() is { Enabled: true });
             var from = ScreenPoints.Resolve(thing)!.Value;
             var to = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.8f);
-            host.PointerPress(from);
-            host.Frame();
-            for (int i = 1; i <= 20; i++) { host.PointerMove(Vector2.Lerp(from, to, i / 20f)); host.Frame(); }
-            host.PointerRelease(to);
-            host.Frame();
+            host.Drag(from, to, 20);
             return to;
         },
         [10] = host =>
