@@ -26,6 +26,8 @@ public static class WrongAnswer
     /// <summary>Answers a mistake at a window point (pixels, origin bottom left), shaking <paramref name="shake"/> if given.</summary>
     public static void Show(Vector2 at, SceneObject? shake = null)
     {
+        // a press ended for the finger (its page lost) is not the child's mistake
+        if (Input.PointerCancelled) return;
         UiSound.Play(Sfx.Wrong, Volume);
         Haptics.Light();
         var canvas = Canvas();
