@@ -46,9 +46,25 @@ public class RedTargetMarkerTests
         float ringSize = 0.85f * 2f * Projectile.GameScale(ring.Transform);
         Assert.True(Vector3.Distance(end, ringAt) < ringSize * 1.5f, $"the ribbon ends {Vector3.Distance(end, ringAt)} from the ring");
 
+        // the flight's shadow: dots on the snow, in order, on the ground line from the cannon to below the ring
+        var cannon = g.Launcher.gun!.Transform.Position;
+        var flat = (Vector3 v) => new Vector2(v.X, v.Z);
+        float prev = 0f;
+        foreach (var dot in Marker.shadowDots)
+        {
+            Assert.True(dot.ActiveInHierarchy);
+            var d = flat(dot.Transform.Position) - flat(cannon);
+            var way = flat(ringAt) - flat(cannon);
+            float along = Vector2.Dot(d, Vector2.Normalize(way));
+            float aside = MathF.Abs(d.X * way.Y - d.Y * way.X) / way.Length();
+            Assert.True(aside < ringSize * 0.5f && along > prev && along < way.Length(), $"a shadow dot lies off the way at {dot.Transform.Position}");
+            prev = along;
+        }
+
         g.Host.PointerRelease(last);
         g.Host.Frame();
         Assert.Null(ShownRing);
+        Assert.All(Marker.shadowDots, d => Assert.False(d.ActiveInHierarchy));
         // the splash lies where the ring was
         g.UntilLanded();
         var splash = g.Launcher.SceneObject.Children.Last(c => c.Name.StartsWith("Snow splash"));
