@@ -25,17 +25,40 @@ public class CameraMovementIn3D : Behaviour
     [NonSerialized] private bool pressed, dragStarted;
     [NonSerialized] private Vector2 pressPosition;
 
+    [NonSerialized] private readonly List<CanvasGroup> _quietSurfaces = new();
+
     protected override void OnEnable()
     {
         var manager = SceneObject.FindFirst<BaseGameManager>();
         rotateIn3DMode = manager != null && manager.rotateIn3DMode;
         Game_8_Dreesup.GameManager.CameraAccess += OnCameraAccess;
+        QuietGestureSurfaces(true);
     }
 
     protected override void OnDisable()
     {
         Game_8_Dreesup.GameManager.CameraAccess -= OnCameraAccess;
         pressed = dragStarted = dragging = false;
+        QuietGestureSurfaces(false);
+    }
+
+    /// <summary>
+    /// A game's full-window gesture surfaces (the canvases it lays under everything else) take no presses while
+    /// the view turns: the drag turns the view instead of making the game jump or throw.
+    /// </summary>
+    private void QuietGestureSurfaces(bool quiet)
+    {
+        foreach (var g in _quietSurfaces) if (g.Exists()) g.BlocksRaycasts = true;
+        _quietSurfaces.Clear();
+        if (!quiet || !arContent.Exists()) return;
+        foreach (var c in arContent!.SceneObject.GetBehavioursInChildren<Canvas>(includeInactive: true))
+        {
+            if (c.IsWorldSpace || c.SortOrder >= 0) continue;
+            var group = c.SceneObject.GetBehaviour<CanvasGroup>() ?? c.SceneObject.AddBehaviour<CanvasGroup>();
+            if (!group.BlocksRaycasts) continue;
+            group.BlocksRaycasts = false;
+            _quietSurfaces.Add(group);
+        }
     }
 
     private void OnCameraAccess(bool allowed) => rotateIn3DMode = allowed;

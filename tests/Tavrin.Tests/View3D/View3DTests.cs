@@ -92,6 +92,33 @@ public class View3DTests
     }
 
     [Fact]
+    public void On_a_game_played_on_a_full_window_surface_a_drag_in_the_mode_turns_the_view_and_the_game_takes_no_tap()
+    {
+        // the ice floes: every press on the window makes Gerda jump
+        using var host = StartOnPage(7);
+        GameManager.Instance!.tutorialController!.tutorial!.SetActive(true);
+        Tavrin.Tests.Games.PageGame.PlayThroughIntro(host, () => Tavrin.Game_7_Tiles_Jump.GameManager.Instance);
+        var player = SceneObject.FindFirst<Tavrin.Game_7_Tiles_Jump.Player>()!;
+        Assert.Equal("Surface", Tavrin.Engine.Ui.EventSystem.Current.RaycastInterface(Middle)?.Object.Name);
+        Press3DButton(host);
+        host.RunFrames(70);
+        var centre = Targets.content!.Position;
+        var before = CameraTransform.Position;
+        int taps = 0;
+        Tavrin.Game_7_Tiles_Jump.TapInput.onTap += () => taps++;
+        host.Drag(Middle, Middle + new Vector2(200f, 0f), 10);
+        host.Frame();
+        Assert.Equal(0, taps);
+        Assert.True(MathF.Abs(TurnAboutUp(before - centre, CameraTransform.Position - centre)) > 10f);
+        // back out of the mode, the surface takes presses again
+        Press3DButton(host);
+        ShellHost.FindPage(7);
+        host.RunFrames(2);
+        Assert.Equal("Surface", Tavrin.Engine.Ui.EventSystem.Current.RaycastInterface(Middle)?.Object.Name);
+        Assert.NotNull(player);
+    }
+
+    [Fact]
     public void Drags_that_start_on_the_interface_or_come_with_a_pause_do_not_orbit_but_the_glide_runs_on()
     {
         using var host = StartOnPage(3);
