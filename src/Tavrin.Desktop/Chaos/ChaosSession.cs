@@ -47,6 +47,9 @@ public sealed class ChaosSession : IDisposable
         };
         Log.LineWritten += _onLine;
         _host = new HeadlessHost(dataFolder, 1f / 60f, seed, 540, 960);
+        // random presses reach "share" and the web link: they must not start the desktop's programs
+        NativeShare.Handler = new NoShare();
+        Browser.Launcher = url => { Log.Info($"chaos: the web link {url} would open"); return true; };
         E.Scenes.LoadSceneImmediate(App.StartScene);
         Frame();
     }
@@ -275,8 +278,10 @@ public sealed class ChaosSession : IDisposable
         // the player holds the phone upright and straight over the page, as the bots are made for
         if (E.Screen.Width != 540 || E.Screen.Height != 960) { E.Screen.Width = 540; E.Screen.Height = 960; Frame(); }
         for (int i = 0; i < 10 && ClearTheWay(); i++) Run(10);
+        // the bots play the AR view: out of the 3D view first, as a player going back to the book would
+        if (targets!.Is3DMode && ClickIfThere(UIManager.Instance?.go3DButton)) Run(10);
         int page = pageWanted ?? PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
-        if (!targets!.Is3DMode || pageWanted != null)
+        if (!targets.Is3DMode || pageWanted != null)
         {
             PageScripting.Current?.FindPage(page.ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
             Run(3);
@@ -373,6 +378,8 @@ public sealed class ChaosSession : IDisposable
         foreach (var chooser in SceneObject.FindAll<PageChooser>())
             if (chooser.IsOpen) { Press(ToWindow(0.5f, 0.02f), 1); return true; } // beside the card of pages closes it
         if (ClickFirst<CameraScreenshot>(c => c.m_BackButton)) return true;
+        foreach (var (path, at) in PressableControls())
+            if (path.StartsWith("VideoSaved/", StringComparison.Ordinal) && path.EndsWith("/BackButton", StringComparison.Ordinal)) { Press(at, 1); return true; }
         var capture = ui.Exists() ? ui!.cameraCanvas : null;
         if (On(capture))
             foreach (var b in capture!.GetBehavioursInChildren<Button>())
@@ -572,5 +579,14 @@ public sealed class ChaosSession : IDisposable
     {
         Log.LineWritten -= _onLine;
         _host.Dispose();
+    }
+
+    private sealed class NoShare : IShareHandler
+    {
+        public bool ShareFile(string path, string? mimeType, string subject, string text, string? chooserTitle)
+        {
+            Log.Info($"chaos: {path} would be shared");
+            return true;
+        }
     }
 }
