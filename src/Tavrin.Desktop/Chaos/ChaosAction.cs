@@ -30,7 +30,7 @@ public readonly record struct ChaosAction(ChaosKind Kind, float X1 = 0, float Y1
         ChaosKind.Key => N > 1 && Name is "Up" or "Down" or "Left" or "Right" ? $"key {Name} {N}" : $"key {Name}",
         ChaosKind.Resize => $"resize {N}x{(int)X1}",
         ChaosKind.Wait => $"frames {N}",
-        ChaosKind.Bot => "bot plays",
+        ChaosKind.Bot => N > 0 ? $"bot plays {N}" : "bot plays",
         _ => Kind.ToString(),
     };
 
@@ -56,7 +56,7 @@ public readonly record struct ChaosAction(ChaosKind Kind, float X1 = 0, float Y1
             "key" => new(ChaosKind.Key, N: w.Length > 2 ? I(w[2]) : 1, Name: w[1]),
             "resize" => new(ChaosKind.Resize, X1: I(w[1].Split('x')[1]), N: I(w[1].Split('x')[0])),
             "frames" => new(ChaosKind.Wait, N: I(w[1])),
-            "bot" => new(ChaosKind.Bot),
+            "bot" => new(ChaosKind.Bot, N: w.Length > 2 ? I(w[2]) : 0),
             _ => throw new FormatException($"not a chaos action: {line}"),
         };
     }

@@ -50,7 +50,7 @@ public sealed class ChaosRun
             if (given != null) count = given.Count;
             for (int i = 0; i < count && failure == null; i++)
             {
-                var a = given != null ? given[i] : (i + 1) % BotEvery == 0 ? new ChaosAction(ChaosKind.Bot) : s.Choose(rng);
+                var a = given != null ? given[i] : (i + 1) % BotEvery == 0 ? new ChaosAction(ChaosKind.Bot, N: 1 + rng.Next(ChaosSession.PageCount)) : s.Choose(rng);
                 if (a.Kind == ChaosKind.Bot) bots++;
                 recorded.Add(a);
                 failure = s.Execute(a) ?? s.Check();

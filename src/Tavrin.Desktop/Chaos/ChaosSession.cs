@@ -228,7 +228,7 @@ public sealed class ChaosSession : IDisposable
                 E.Screen.Width = a.N; E.Screen.Height = (int)a.X1; Frame();
                 break;
             case ChaosKind.Wait: Run(a.N); break;
-            case ChaosKind.Bot: return BotPlays();
+            case ChaosKind.Bot: return BotPlays(null, a.N > 0 ? a.N : 1);
         }
         return null;
     }
@@ -263,10 +263,8 @@ public sealed class ChaosSession : IDisposable
     private static BaseGameManager? ManagerOf(BaseGame g) => g.SceneObject.GetBehaviourInChildren<BaseGameManager>();
 
     /// <summary>The game in view, else a page found first (the AR view opened when elsewhere), played by its bot to a won or lost screen.</summary>
-    private string? BotPlays() => BotPlays(null);
-
-    /// <summary>The named page's game (or the one in view when null) played by its bot to a result; the failure, or null.</summary>
-    public string? BotPlays(int? pageWanted)
+    /// <summary>The named page's game (or the one loaded when null, else <paramref name="otherwise"/>) played by its bot to a result; the failure, or null.</summary>
+    public string? BotPlays(int? pageWanted, int otherwise = 1)
     {
         if (SceneIndex != ArScene)
         {
@@ -280,7 +278,7 @@ public sealed class ChaosSession : IDisposable
         for (int i = 0; i < 10 && ClearTheWay(); i++) Run(10);
         // the bots play the AR view: out of the 3D view first, as a player going back to the book would
         if (targets!.Is3DMode && ClickIfThere(UIManager.Instance?.go3DButton)) Run(10);
-        int page = pageWanted ?? PageOf(targets!.miniGame) ?? 1 + (Frames % PageCount);
+        int page = pageWanted ?? PageOf(targets!.miniGame) ?? otherwise;
         if (!targets.Is3DMode || pageWanted != null)
         {
             PageScripting.Current?.FindPage(page.ToString(System.Globalization.CultureInfo.InvariantCulture), out _);
