@@ -45,6 +45,20 @@ public class WrongActionTests
             host.Drag(from, to, 20);
             return to;
         },
+        [9] = host =>
+        {
+            // a sweet of another colour than the swan's bubble asks for, carried onto that swan
+            host.RunUntil(() => SceneObject.FindAll<Game_9_Swan_Feed.Swan>().Any(w => w.NeedCandy is >= Game_9_Swan_Feed.CandyEnum.Red and <= Game_9_Swan_Feed.CandyEnum.Blue), 60 * 20, "a swan asks");
+            var swan = SceneObject.FindAll<Game_9_Swan_Feed.Swan>().First(w => w.NeedCandy is >= Game_9_Swan_Feed.CandyEnum.Red and <= Game_9_Swan_Feed.CandyEnum.Blue);
+            var button = SceneObject.FindAll<Game_9_Swan_Feed.CandyButton>().First(b => b.candy != swan.NeedCandy);
+            var from = ScreenPoints.Resolve(button)!.Value;
+            // the swan swims: the finger follows it
+            host.PressAndMove(from, () => ScreenPoints.Resolve(swan)!.Value, 20);
+            var at = ScreenPoints.Resolve(swan)!.Value;
+            host.PointerRelease(at);
+            host.Frame();
+            return at;
+        },
         [10] = host =>
         {
             // a toy of a kind not asked for
@@ -121,7 +135,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 2, 5, 8, 10, 12, 14, 17, 18, 24 };
+    public static TheoryData<int> Games() => new() { 2, 5, 8, 9, 10, 12, 14, 17, 18, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]
