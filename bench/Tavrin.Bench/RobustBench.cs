@@ -88,13 +88,27 @@ public sealed class RobustBench : IBenchmark
                 totalStuck++;
                 continue;
             }
-            int hides = 0;
-            for (int r = 0; r < runs; r++)
+            int hides = 0, runNo = 0;
+            var covered = new HashSet<int>();
+            int slots = (int)MathF.Ceiling(t / PageLossPlans.Slot);
+            float shortest = t;
+            void Play(List<PageLossDrill.Moment> plan, string what)
             {
-                var plan = PageLossPlans.Losses(r, runs, t * 1.2f + 2f, rng);
-                var o = PageLossDrill.Run(page, plan, bound, seed: 12345 + r);
+                var o = PageLossDrill.Run(page, plan, bound, seed: 12345 + runNo++);
                 hides += o.Disturbances;
-                if (o.Stuck) { stuck++; Report(o, $"lose run {r}"); }
+                foreach (var m in plan.Take(o.Disturbances)) covered.Add((int)(m.At / PageLossPlans.Slot));
+                if (o.Stuck) { stuck++; Report(o, what); }
+                else shortest = MathF.Min(shortest, o.ShownSeconds);
+            }
+            for (int r = 0; r < runs; r++) Play(PageLossPlans.Losses(r, runs, t * 1.2f + 2f, rng), $"lose run {r}");
+            // a run may win sooner than the clean play (what waits on the wall clock went on while hidden):
+            // the slots its later losses were meant for get runs of their own
+            for (int round = 0; round < 3; round++)
+            {
+                int reach = (int)MathF.Ceiling(shortest / PageLossPlans.Slot);
+                var missing = Enumerable.Range(0, reach).Where(i => !covered.Contains(i)).ToList();
+                if (missing.Count == 0) break;
+                foreach (var plan in PageLossPlans.ForSlots(missing, runs, rng)) Play(plan, $"extra lose run {runNo}");
             }
             foreach (var kind in new[] { PageLossDrill.Kind.SwitchPage, PageLossDrill.Kind.Restart })
                 for (int r = 0; r < others; r++)
@@ -105,6 +119,10 @@ public sealed class RobustBench : IBenchmark
             totalStuck += stuck;
             Console.WriteLine($"robust.{page}.clean_s {t:0.0}");
             Console.WriteLine($"robust.{page}.hide_moments {hides}");
+            // slots that every run lived through (up to the soonest win: what waits on the wall clock, like the
+            // story's voice, goes on while the page is away) in which some run lost the page
+            int lived = (int)MathF.Ceiling(shortest / PageLossPlans.Slot);
+            Console.WriteLine($"robust.{page}.slots_covered {covered.Count(i => i < lived)}/{lived}");
             Console.WriteLine($"robust.{page}.stuck {stuck}");
         }
         Console.WriteLine($"robust.stuck_total {totalStuck}");

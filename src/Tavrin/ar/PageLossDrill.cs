@@ -138,12 +138,13 @@ public sealed class PageLossDrill
             }
             Step(ref shown);
         }
+        float wonAt = shown;
         // the won card may wait a beat; let it come, then look at what is left
         for (int i = 0; i < 120 && _won; i++) Step(ref shown);
         int games = CountGames();
         bool following = _won && FollowsPointer();
         foreach (var c in _checks) _failed.Add("check not reached");
-        return new Outcome(_page, _won, shown, done, _errors.ToArray(), games, following, _lostSeen, why, _failed.ToArray());
+        return new Outcome(_page, _won, wonAt, done, _errors.ToArray(), games, following, _lostSeen, why, _failed.ToArray());
     }
 
     private void Step(ref float shown)
@@ -289,6 +290,21 @@ public static class PageLossPlans
         for (int i = run; i * Slot < until; i += runs)
             list.Add(new(i * Slot + (float)rng.NextDouble() * Slot, PageLossDrill.Kind.Lose, 0.2f + (float)rng.NextDouble() * 2.8f));
         return list;
+    }
+
+    /// <summary>Runs that lose the page once in each of the given slots, slots of one run at least <paramref name="apart"/> slots apart.</summary>
+    public static List<List<PageLossDrill.Moment>> ForSlots(IReadOnlyList<int> slots, int apart, Random rng)
+    {
+        var plans = new List<List<PageLossDrill.Moment>>();
+        var last = new List<int>();
+        foreach (int i in slots.OrderBy(i => i))
+        {
+            int k = last.FindIndex(l => i - l >= apart);
+            if (k < 0) { plans.Add(new()); last.Add(int.MinValue); k = plans.Count - 1; }
+            plans[k].Add(new(i * Slot + (float)rng.NextDouble() * Slot, PageLossDrill.Kind.Lose, 0.2f + (float)rng.NextDouble() * 2.8f));
+            last[k] = i;
+        }
+        return plans;
     }
 
     /// <summary>One disturbance of that kind at a random moment before <paramref name="until"/>.</summary>
