@@ -86,4 +86,21 @@ public class CoverTests
         host.Frame();
         Assert.False(view.SceneObject.Exists());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cover_pages_own_piece_shows_as_a_star_on_the_view_bright_once_won(bool won)
+    {
+        using var host = Host();
+        if (won) CoverController.SetWin(25);
+        var view = CoverView.Build();
+        host.Frame();
+        var star = view.SceneObject.GetBehavioursInChildren<Engine.Ui.Image>().Single(i => i.SceneObject.Name == "Cover page star");
+        Assert.True(star.SceneObject.ActiveInHierarchy);
+        // on screen, inside the window
+        var rect = star.GetBehaviour<Engine.Ui.RectTransform>()!.ScreenRect;
+        Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= host.Engine.Screen.Width && rect.Y + rect.Height <= host.Engine.Screen.Height, $"{rect}");
+        Assert.Equal(won ? 1f : 0.25f, star.Color.A, 2);
+    }
 }
