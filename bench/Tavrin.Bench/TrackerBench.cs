@@ -85,7 +85,7 @@ public sealed class TrackerBench : IBenchmark
         try
         {
             var video = Path.Combine(dir, "page.mp4");
-            new SyntheticCamera(11).WriteVideo(video, new[] { new Shot(2, frames / 2 + 90) });
+            new SyntheticCamera(11).WriteVideo(video, new[] { new Shot(2, frames / 2 + 90, Across: 0.5) });
             var cam = Frames(frames, video, window);
             Console.WriteLine("# the main thread's figure wants a core beside the worker's (run without taskset); the tracker figures above are single-threaded");
             Console.WriteLine(window ? "# in a 540x960 window: each frame's work from input to glFinish, texture upload and drawing included" : "# headless: the engine step only");

@@ -12,8 +12,11 @@ public sealed record SyntheticFrame(Mat Bgr, int Page, Point2f[]? Corners, bool 
     public void Dispose() => Bgr.Dispose();
 }
 
-/// <summary>A stretch of a made-up video: a page (0-based, -1 for none) held in front of the camera for some frames, moving or still.</summary>
-public readonly record struct Shot(int Page, int Frames, bool Still = false);
+/// <summary>
+/// A stretch of a made-up video: a page (0-based, -1 for none) held in front of the camera for some frames, moving
+/// or still; <c>Across</c>, when given, holds its middle at that share of the picture's width.
+/// </summary>
+public readonly record struct Shot(int Page, int Frames, bool Still = false, double? Across = null);
 
 /// <summary>
 /// Makes camera videos of the book's pages without a camera: each page held in a slowly changing perspective
@@ -120,6 +123,7 @@ public sealed class SyntheticCamera
             var views = new List<View> { RandomView() };
             int legs = Math.Max(1, shot.Frames / 45);
             for (int i = 0; i < legs; i++) views.Add(shot.Still ? views[0] : RandomView());
+            if (shot.Across is double across) foreach (var v in views) v.Cx = across * Width;
             bool handShot = _rnd.NextDouble() < 0.35;
             int handCorner = _rnd.Next(4);
             int handFrom = (int)(shot.Frames * U(0.2, 0.5)), handTo = (int)(shot.Frames * U(0.6, 0.9));

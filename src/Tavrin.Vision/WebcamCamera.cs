@@ -32,6 +32,8 @@ public sealed class WebcamCamera : Behaviour, ICameraBackground
     public Vector2 defaultFootprint = new(10f, 10f);
     /// <summary>Processed frames without the page before it counts as lost.</summary>
     public int loseAfterFrames = 4;
+    /// <summary>How far past the shown part of the picture a corner of a newly found page may lie, as a share of its size.</summary>
+    public float visibleMargin = 0.1f;
 
     [NonSerialized] private TrackerManager? _trackers;
     [NonSerialized] private Thread? _worker;
@@ -144,7 +146,7 @@ public sealed class WebcamCamera : Behaviour, ICameraBackground
                      && CameraPose.Solve(p.Corners, CameraFeed.Width, CameraFeed.Height, cameraFov, pageSize, out _pagePosition, out _pageRotation);
         if (_found != null && (!_found.Exists() || (p.Page >= 0 && p.Page != _foundPage) || p.Page < 0)) ReportLost();
         if (!posed) return;
-        if (_found == null)
+        if (_found == null && Visible(p.Corners!))
         {
             var target = session.FindTarget(BookArt.Pages[p.Page].targetName);
             if (target == null) return;
@@ -153,6 +155,19 @@ public sealed class WebcamCamera : Behaviour, ICameraBackground
             Log.Info($"camera: page {BookArt.Pages[p.Page].number} found");
             target.ReportStatus(TrackingStatus.Tracked);
         }
+    }
+
+    /// <summary>
+    /// Whether the page lies in the part of the picture the window shows (give or take a margin): a page the
+    /// player cannot see in the window must not open its game off-screen. A page already found stays found
+    /// while it slides partly out.
+    /// </summary>
+    private bool Visible(Point2f[] corners)
+    {
+        float mx = visibleMargin * _cropW, my = visibleMargin * _cropH;
+        float x0 = (CameraFeed.Width - _cropW) / 2f - mx, x1 = (CameraFeed.Width + _cropW) / 2f + mx;
+        float y0 = (CameraFeed.Height - _cropH) / 2f - my, y1 = (CameraFeed.Height + _cropH) / 2f + my;
+        return corners.All(c => c.X >= x0 && c.X <= x1 && c.Y >= y0 && c.Y <= y1);
     }
 
     private void ReportLost()

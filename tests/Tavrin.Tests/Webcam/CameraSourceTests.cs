@@ -103,6 +103,46 @@ public class CameraSourceTests
         finally { Directory.Delete(dir, true); }
     }
 
+    public static TheoryData<double, int, int, bool> HeldAside => new()
+    {
+        // where the page's middle is held across the camera's picture, the window, whether its game opens
+        { 0.5, 540, 960, true },
+        { 0.2, 540, 960, false },
+        { 0.8, 540, 960, false },
+        { 0.2, 640, 480, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldAside))]
+    public void A_page_held_where_the_window_does_not_show_the_picture_opens_no_game(double across, int width, int height, bool opens)
+    {
+        var dir = TempDir();
+        try
+        {
+            var video = Path.Combine(dir, "aside.mp4");
+            new SyntheticCamera(8).WriteVideo(video, new[] { new Shot(Index(5), 30, Still: true, Across: across) });
+            // what the window shows of the 640 x 480 picture: its middle, in the window's shape
+            float shownHalf = Math.Min(640f, 480f * width / height) / 2f;
+            var (_, corners) = ReadCorners(video)[10];
+            float middle = corners!.Average(c => c.X);
+            Assert.Equal(opens, MathF.Abs(middle - 320f) < shownHalf);
+            using var host = new HeadlessHost(Path.Combine(dir, "data"), 1f / 30f, width: width, height: height);
+            host.Engine.RethrowExceptions = true;
+            ImageTarget target;
+            using (host.Engine.Authoring())
+            {
+                target = new SceneObject("Page 5").AddBehaviour<ImageTarget>(t => t.targetName = BookArt.Pages[Index(5)].targetName);
+                var src = CameraFeed.OpenFile(video);
+                new SceneObject("Camera").AddBehaviour<Tavrin.Engine.Rendering.Camera>().SceneObject
+                    .AddBehaviour<WebcamCamera>(w => { w.source = src; w.lockstep = true; w.cameraFov = 60f; });
+            }
+            var seen = new List<TrackingStatus>();
+            for (int i = 0; i < 25; i++) { host.Frame(); seen.Add(target.Status); }
+            Assert.Equal(opens, seen.Contains(TrackingStatus.Tracked));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     public static TheoryData<string, string, string> BadCameras => new()
     {
         { "--camera", "/dev/tavrin-no-such-camera", "no such device" },
