@@ -31,6 +31,8 @@ public static class ScreenChrome
     public const int PopupOrder = 60;
     /// <summary>Pieces larger than this share of the window are modal cards.</summary>
     public const float ModalShare = 0.35f;
+    /// <summary>Least share of the largest free place's size that a free place across the window's middle needs to be taken instead.</summary>
+    public const float MiddleShare = 0.85f;
     /// <summary>Air between the play area and the chrome, in reference units (1080 wide).</summary>
     public const float Gap = 16f;
 
@@ -89,7 +91,8 @@ public static class ScreenChrome
 
     /// <summary>
     /// The largest rectangle of <paramref name="aspect"/> (width over height) that stays clear of every piece,
-    /// grown to the free space around it; the whole window when nothing is in the way.
+    /// grown to the free space around it, of those across the window's middle if there are any; the whole window
+    /// when nothing is in the way.
     /// </summary>
     public static Rect FreeRect(IReadOnlyList<Rect> pieces, float width, float height, float aspect, float gap)
     {
@@ -104,6 +107,8 @@ public static class ScreenChrome
         ys = ys.Distinct().OrderBy(v => v).ToList();
         var best = new Rect(0, 0, width, height);
         float bestFit = -1f;
+        var middle = best;
+        float middleFit = -1f;
         for (int a = 0; a < xs.Count; a++)
         for (int b = a + 1; b < xs.Count; b++)
         for (int c = 0; c < ys.Count; c++)
@@ -111,7 +116,9 @@ public static class ScreenChrome
         {
             var r = new Rect(xs[a], ys[c], xs[b] - xs[a], ys[d] - ys[c]);
             float fit = MathF.Min(r.Width / MathF.Max(0.01f, aspect), r.Height);
-            if (fit <= bestFit) continue;
+            // a phone held over the book keeps the page across the middle of the picture: such a place wins
+            bool centred = r.X <= width * 0.5f && r.XMax >= width * 0.5f;
+            if (fit <= bestFit && (!centred || fit <= middleFit)) continue;
             bool clear = true;
             foreach (var p in pieces)
             {
@@ -119,9 +126,11 @@ public static class ScreenChrome
                 if (q.Width > 0.5f && q.Height > 0.5f) { clear = false; break; }
             }
             if (!clear) continue;
-            bestFit = fit; best = r;
+            if (fit > bestFit) { bestFit = fit; best = r; }
+            if (centred && fit > middleFit) { middleFit = fit; middle = r; }
         }
-        return best;
+        // unless the middle leaves much less room than a side
+        return middleFit >= bestFit * MiddleShare ? middle : best;
     }
 
     /// <summary>
