@@ -20,6 +20,12 @@ public static class ScoreBar
         var root = UiBuild.Element(parent, name).AnchorAt(0.5f, 1f).Sized(Width + 60f, Height + (caption != null ? 86f : 20f)).At(0, -70);
         if (caption != null)
         {
+            // a dark pill behind the caption, since the bar sits over cream pages as often as over the dark desk; light
+            // enough to stay out of the chrome that framing keeps clear, like the caption itself
+            float textWidth = TextLayout.Measurer.Measure(Font.Bold, caption, 50f);
+            var back = UiBuild.Panel(root, "Caption back", Palette.Night.WithAlpha(0.48f), 30f).Anchors(0, 1, 0, 1).WithPivot(0f, 1f)
+                .Sized(textWidth + 56f, 62f).At(110f - 28f, -1f);
+            back.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
             var label = UiBuild.Label(root, "Caption", caption, 50f, Palette.Snow, TextAnchor.MiddleLeft, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-120f, 64f).At(50f, 0);
             var t = label.SceneObject.GetBehaviour<Text>()!;
             t.ShadowDistance = 3f;
