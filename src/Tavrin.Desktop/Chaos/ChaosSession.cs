@@ -332,7 +332,15 @@ public sealed class ChaosSession : IDisposable
             }
             Frame();
         }
-        return $"stuck: the bot did not bring {gameName} to a result in {BotSeconds:0} s (state {ManagerOf(game)?.CurrentState}; {Situation()})";
+        return $"stuck: the bot did not bring {gameName} to a result in {BotSeconds:0} s (state {ManagerOf(game)?.CurrentState.ToString() ?? HiddenManager(game)}; {Situation()})";
+    }
+
+    /// <summary>Where the game's manager is when it is not active in the shown game, for a failure message.</summary>
+    private static string HiddenManager(BaseGame g)
+    {
+        var m = g.SceneObject.GetBehaviourInChildren<BaseGameManager>(true);
+        if (m == null) return "no manager in the game";
+        return $"its manager {m.CurrentState}, {(m.Enabled ? "enabled" : "disabled")}, object {PathOf(m.SceneObject)} {(m.SceneObject.ActiveInHierarchy ? "active" : "inactive")}";
     }
 
     private static int? EndlessScore(BaseGameManager? m) =>
