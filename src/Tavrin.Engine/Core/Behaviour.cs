@@ -31,7 +31,13 @@ public abstract class Behaviour : EngineObject
     internal bool created, started, enabledState, destroyPending;
     /// <summary>Switched off by a suspension of its object tree: its routines wait, its state is kept.</summary>
     internal bool suspended, resuming, disableOwed;
-    internal float suspendedAt, suspendedAtUnscaled;
+    internal float suspendedAt, suspendedAtUnscaled, timeAway;
+
+    /// <summary>
+    /// Scaled time since start without the time its tree was suspended: motion driven by it goes on where it was
+    /// when a hidden game comes back, instead of jumping ahead.
+    /// </summary>
+    public float LocalNow => Engine.Current.Time.TimeSinceStart - timeAway;
     internal long sequence;
     internal int startQueuedFrame = -1;
     private bool _enabled = true;

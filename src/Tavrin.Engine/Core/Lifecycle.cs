@@ -178,7 +178,12 @@ internal sealed class Lifecycle
             {
                 if (!b.suspended) continue;
                 b.suspended = false;
-                if (on && b.Enabled && !b.IsDestroyed) { b.resuming = true; (back ??= new()).Add(b); }
+                if (on && b.Enabled && !b.IsDestroyed)
+                {
+                    b.resuming = true;
+                    b.timeAway += _engine.Time.TimeSinceStart - b.suspendedAt;
+                    (back ??= new()).Add(b);
+                }
                 else { _engine.Routines.StopAll(b); PayDisable(b); }
             }
         }

@@ -99,6 +99,22 @@ public class SuspendTests
     }
 
     [Fact]
+    public void Local_time_leaves_out_the_time_the_tree_was_hidden()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var root = new SceneObject("Game");
+        var swing = new SceneObject("Swing", root).AddBehaviour<Clock>();
+        var stay = new SceneObject("Stays").AddBehaviour<Clock>();
+        host.RunSeconds(1f);
+        root.Suspend();
+        host.RunSeconds(2f);
+        root.SetActive(true);
+        host.RunSeconds(0.5f);
+        Assert.Equal(stay.LocalNow - 2f, swing.LocalNow, 3);
+        Assert.Equal(host.Engine.Time.TimeSinceStart, stay.LocalNow, 5);
+    }
+
+    [Fact]
     public void A_delayed_destroy_in_a_suspended_tree_waits_with_it()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);

@@ -55,7 +55,7 @@ public abstract class HouseFloor : Behaviour, ICollisionHandler
             if (p.Y < MissedBelow) Land();
             return;
         }
-        Transform.LocalPosition = Vector3.Lerp(Pos1, Pos2, MathX.PingPong(Time.Now * Speed, 1f));
+        Transform.LocalPosition = Vector3.Lerp(Pos1, Pos2, MathX.PingPong(LocalNow * Speed, 1f));
     }
 
     /// <summary>Site height, in the house's units, below which a falling floor has missed everything.</summary>
@@ -243,7 +243,7 @@ public class RasstRoof : Behaviour
     {
         if (!moveFive)
         {
-            Transform.LocalPosition = Vector3.Lerp(pos1, pos2, MathX.PingPong(Time.Now * speed, 1f));
+            Transform.LocalPosition = Vector3.Lerp(pos1, pos2, MathX.PingPong(LocalNow * speed, 1f));
             return;
         }
         if (!rb.Exists()) return;

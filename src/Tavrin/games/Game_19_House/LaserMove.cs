@@ -19,7 +19,7 @@ public class LaserMove : Behaviour
 
     protected override void OnFrame()
     {
-        float t = MathX.PingPong(Time.Now * speed, 1f);
+        float t = MathX.PingPong(LocalNow * speed, 1f);
         Place(laser1, pos1, pos2, t);
         Place(laser2, pos3, pos4, t);
         Place(laser3, pos5, pos6, t);
