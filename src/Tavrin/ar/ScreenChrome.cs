@@ -53,7 +53,7 @@ public static class ScreenChrome
             bool shown = obj.ActiveInHierarchy && g.Enabled;
             if (!shown && (hiddenUnder == null || !Under(obj, hiddenUnder) || !obj.ActiveSelf || !g.Enabled)) continue;
             var canvas = obj.GetBehaviourInParent<Canvas>();
-            if (canvas == null || canvas.IsWorldSpace || RootCanvasOrder(obj) >= PopupOrder || RootCanvasOrder(obj) < -20) continue;
+            if (canvas == null || canvas.IsWorldSpace || RootCanvasOrder(obj) >= PopupOrder) continue;
             if (!IsPiece(g)) continue;
             var r = g.ScreenRect;
             if (r.Width * r.Height > area * ModalShare || r.Intersect(window).Width <= 0.5f || r.Intersect(window).Height <= 0.5f) continue;

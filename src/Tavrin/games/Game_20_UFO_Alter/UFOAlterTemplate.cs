@@ -240,8 +240,9 @@ public static class UFOAlterTemplate
     private static UIController BuildInterface(SceneObject canvas, SceneObject managerObject)
     {
         var card = UiBuild.Panel(canvas, "Counts", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(860f, 250f).At(0f, 150f);
-        // on a wide window the counts sit at the bottom right, clear of the field
-        WideLayout.On(card, new Vector2(1f, 0f), new Vector2(580f, 300f), new Vector2(-24f, 110f));
+        // on a wide window the counts sit in the bottom right corner, clear of the field, under the button column
+        // and beside the page chooser (the corners go below the band kept clear for it)
+        WideLayout.On(card, new Vector2(1f, 0f), new Vector2(580f, 300f), new Vector2(-24f, 24f - PageChooser.ReservedHeight));
         card.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
         Text Count(string name, Texture picture, float x, Color colour)
         {
