@@ -126,12 +126,19 @@ public class HandChecker : Behaviour
     /// <summary>The zone number the hand shows now (0 for the last 15° before twelve).</summary>
     public int Position => ClockFaceZones.Position(zones, HandYaw.Of(Transform));
 
+    /// <summary>
+    /// Whether an hour hand resting on a number reads as the asked time. From half past on, a real clock's hour hand
+    /// stands nearer the next number, so a child who puts it there has read the time right too.
+    /// </summary>
+    public static bool ShowsHour(int position, int hour, int minute) =>
+        position == hour || (minute >= 30 && position == (hour + 1) % 12);
+
     public void CheckHands()
     {
         if (dataHandler == null) return;
         zones = dataHandler.zones;
         int position = Position;
-        if (type == HandType.Hour) dataHandler.isHourReady = position == dataHandler.requiredHour;
+        if (type == HandType.Hour) dataHandler.isHourReady = ShowsHour(position, dataHandler.requiredHour, dataHandler.requiredMinute);
         else dataHandler.isMinuteReady = position == dataHandler.requiredMinute / 5;
     }
 }

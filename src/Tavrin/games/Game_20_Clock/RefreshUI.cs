@@ -41,8 +41,8 @@ public class RefreshUI : Behaviour
         EventManager.GamePause -= HideGameResult;
     }
 
-    /// <summary>The time as the interface shows it: 7:30, 0:05, 11:00.</summary>
-    public static string Format(int hour, int minute) => hour + (minute is 0 or 5 ? ":0" : ":") + minute;
+    /// <summary>The time as the interface shows it: 7:30, 12:05, 11:00 (the top of the dial reads twelve, as a clock does).</summary>
+    public static string Format(int hour, int minute) => (hour == 0 ? 12 : hour) + (minute is 0 or 5 ? ":0" : ":") + minute;
 
     public void RefreshRequirements()
     {

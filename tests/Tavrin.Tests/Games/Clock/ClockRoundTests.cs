@@ -11,7 +11,7 @@ namespace Tavrin.Tests.Games.Clock;
 public class ClockRoundTests
 {
     [Theory]
-    [InlineData(0, 5, "0:05")]
+    [InlineData(0, 5, "12:05")]
     [InlineData(7, 30, "7:30")]
     [InlineData(11, 0, "11:00")]
     [InlineData(3, 10, "3:10")]
@@ -21,6 +21,22 @@ public class ClockRoundTests
         g.Ask(hour, minute);
         g.Hub.OnRequirementsChange();
         Assert.Equal(shown, g.Ui.RequiredTime!.Value);
+    }
+
+    [Theory]
+    [InlineData(4, 50, 4, true)]   // the hour hand left on the hour as the number says
+    [InlineData(4, 50, 5, true)]   // or where a real clock has it at ten to five
+    [InlineData(11, 30, 0, true)]  // half past eleven, hand on twelve
+    [InlineData(4, 20, 5, false)]  // twenty past four is not near five
+    [InlineData(4, 50, 3, false)]
+    public void The_hour_hand_counts_where_a_real_clock_would_show_it(int hour, int minute, int handOn, bool counts)
+    {
+        using var g = ClockGame.Load();
+        g.Ask(hour, minute);
+        if (g.Hour.Position != handOn) g.DragTo(g.Hour, handOn);
+        if (g.Minute.Position != minute / 5) g.DragTo(g.Minute, minute / 5);
+        g.Host.Frame();
+        Assert.Equal(counts ? ClockTemplate.Rounds - 1 : ClockTemplate.Rounds, g.Data.rounds);
     }
 
     [Fact]
