@@ -66,6 +66,32 @@ public class ChromeOverlapTests
         Assert.True(faults.Count == 0, $"page {page} at {width}x{height}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>On the tree's toy card the toy, the "×" and the count badge stand side by side, each seen whole.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void Toy_card_shows_toy_times_and_count_apart(int width, int height)
+    {
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        using var host = new HeadlessHost(width: width, height: height);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Prefs.SetInt("arTip", 1);
+        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+        host.Frame();
+        Assert.True(SceneObject.FindFirst<DeskCamera>()!.ScriptFind(10, out var err), err);
+        host.RunFrames(2);
+        for (int round = 0; round < 3; round++) Games.PageGame.CloseIntro(host);
+        host.RunSeconds(1.5f);
+
+        var card = SceneObject.Find("Toy card")!;
+        Rect Drawn(string name) => card.FindChild(name)!.GetBehaviour<RectTransform>()!.ScreenRect;
+        var (toy, times, badge) = (Drawn("Toy picture"), Drawn("Times"), Drawn("Count badge"));
+        Assert.True(times.X >= toy.XMax && badge.X >= times.XMax, $"toy {toy}, times {times}, badge {badge}");
+        var whole = card.GetBehaviour<RectTransform>()!.ScreenRect;
+        Assert.True(Inside(badge, whole) && Inside(toy, whole), $"card {whole}, toy {toy}, badge {badge}");
+    }
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.XMax <= outer.XMax + 1f && inner.YMax <= outer.YMax + 1f;
 

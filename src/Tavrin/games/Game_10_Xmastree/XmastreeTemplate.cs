@@ -231,7 +231,7 @@ public static class XmastreeTemplate
         var band = UiBuild.Element(canvas, "Bottom band").Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 200f).At(0f, 150f);
         bar = ScoreBar.Create(band.SceneObject, 3f, fillSpeed: 5f, caption: "Наряжаем ёлку", fill: Palette.Fir);
 
-        var card = UiBuild.Panel(canvas, "Toy card", Palette.PageCream, 40f, 14f).AnchorAt(0.5f, 0f).WithPivot(0.5f, 0f).Sized(460f, 250f).At(0f, 380f);
+        var card = UiBuild.Panel(canvas, "Toy card", Palette.PageCream, 40f, 14f).AnchorAt(0.5f, 0f).WithPivot(0.5f, 0f).Sized(540f, 250f).At(0f, 380f);
         card.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
         var picture = UiBuild.Picture(card, "Toy picture", null).AnchorAt(0f, 0.5f).WithPivot(0f, 0.5f).Sized(220f, 220f).At(20f, 0f);
         var image = picture.SceneObject.GetBehaviour<UiImage>()!;
@@ -241,7 +241,7 @@ public static class XmastreeTemplate
         var label = UiBuild.Label(badge, "Count", "3", 100f, Palette.Snow, TextAnchor.MiddleCenter, bold: true).Stretch();
         countText = label.SceneObject.GetBehaviour<Text>()!;
         countText.RaycastTarget = false;
-        var times = UiBuild.Label(card, "Times", "×", 80f, Palette.Ink, TextAnchor.MiddleCenter, bold: true).AnchorAt(0.5f, 0.5f).Sized(80f, 120f).At(30f, 0f);
+        var times = UiBuild.Label(card, "Times", "×", 80f, Palette.Ink, TextAnchor.MiddleCenter, bold: true).AnchorAt(0.5f, 0.5f).Sized(60f, 120f).At(25f, 0f);
         times.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
         return image;
     }
