@@ -66,6 +66,8 @@ public class Block : Behaviour, IPointerDownHandler
     {
         var manager = GameManager.Instance;
         if (manager == null || manager.CurrentState != GameState.Playing) return;
+        // a path that lies right is finished: a tap while the check has not yet seen it must not break it
+        if (manager.levelController?.PathLiesRight() == true) return;
         Haptics.Light();
         m_AudioSource?.Play();
         var vfx = manager.levelController?.blockVFX;

@@ -50,13 +50,20 @@ public class LevelController : Behaviour
         Check();
     }
 
+    /// <summary>Every tile of the board lies right now, whether or not the once-a-second check has seen it yet.</summary>
+    public bool PathLiesRight()
+    {
+        foreach (var b in SceneObject.FindAll<Block>())
+            if (!b.RightPosition) return false;
+        return true;
+    }
+
     private void Check()
     {
         var manager = GameManager.Instance;
         // a won game stays over: the last board lies right for good
         if (manager == null || manager.CurrentState == GameState.GameOver) return;
-        foreach (var b in SceneObject.FindAll<Block>())
-            if (!b.RightPosition) { completed = false; return; }
+        if (!PathLiesRight()) { completed = false; return; }
         completed = true;
         manager.CurrentState = GameState.Paused;
         var sofia = sofiaInScene.Exists() ? sofiaInScene!.GetBehaviour<SofiaMovement>() : null;

@@ -45,6 +45,22 @@ public class PipesFlowTests
     }
 
     [Fact]
+    public void A_tap_on_a_board_that_lies_right_does_not_break_the_path_before_the_check_sees_it()
+    {
+        using var g = PipesGame.Load();
+        g.Host.RunFrames(2);
+        g.SolveBoard();
+        g.Host.RunFrames(2);
+        Assert.Equal(GameState.Playing, g.Manager.CurrentState);
+        var tile = g.Tiles[0];
+        g.TapTile(tile);
+        g.Host.RunFrames(30);
+        Assert.True(MathX.ApproxEquals(tile.Transform.LocalEulerAngles, System.Numerics.Vector3.Zero), "the tapped tile stays where it lay");
+        g.Host.RunUntil(() => g.Manager.CurrentState == GameState.Paused, 80, "the check sees the path");
+        Assert.True(g.Levels.completed);
+    }
+
+    [Fact]
     public void A_board_with_no_tiles_counts_as_solved_at_the_next_check()
     {
         using var g = PipesGame.Load();
