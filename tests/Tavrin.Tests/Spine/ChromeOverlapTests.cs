@@ -34,15 +34,7 @@ public class ChromeOverlapTests
     [MemberData(nameof(PagesAndSizes))]
     public void Nothing_on_screen_covers_another_piece_or_the_play_area(int page, int width, int height)
     {
-        AppStartup.Run(typeof(AppAssembly).Assembly);
-        using var host = new HeadlessHost(width: width, height: height);
-        host.Engine.RethrowExceptions = true;
-        host.Engine.Prefs.SetInt("arTip", 1);
-        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
-        host.Frame();
-        Assert.True(SceneObject.FindFirst<DeskCamera>()!.ScriptFind(page, out var err), err);
-        host.RunFrames(2);
-        for (int round = 0; round < 3; round++) Games.PageGame.CloseIntro(host);
+        using var host = FoundWithIntroClosed(page, width, height);
         for (int i = 0; i < 120 && SceneObject.FindFirst<BaseGameManager>() is { CurrentState: not GameState.Playing }; i++) host.Frame();
         host.RunSeconds(1.5f);
 
@@ -73,15 +65,7 @@ public class ChromeOverlapTests
     [InlineData(360, 640)]
     public void Toy_card_shows_toy_times_and_count_apart(int width, int height)
     {
-        AppStartup.Run(typeof(AppAssembly).Assembly);
-        using var host = new HeadlessHost(width: width, height: height);
-        host.Engine.RethrowExceptions = true;
-        host.Engine.Prefs.SetInt("arTip", 1);
-        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
-        host.Frame();
-        Assert.True(SceneObject.FindFirst<DeskCamera>()!.ScriptFind(10, out var err), err);
-        host.RunFrames(2);
-        for (int round = 0; round < 3; round++) Games.PageGame.CloseIntro(host);
+        using var host = FoundWithIntroClosed(10, width, height);
         host.RunSeconds(1.5f);
 
         var card = SceneObject.Find("Toy card")!;
@@ -90,6 +74,20 @@ public class ChromeOverlapTests
         Assert.True(times.X >= toy.XMax && badge.X >= times.XMax, $"toy {toy}, times {times}, badge {badge}");
         var whole = card.GetBehaviour<RectTransform>()!.ScreenRect;
         Assert.True(Inside(badge, whole) && Inside(toy, whole), $"card {whole}, toy {toy}, badge {badge}");
+    }
+
+    private static HeadlessHost FoundWithIntroClosed(int page, int width, int height)
+    {
+        AppStartup.Run(typeof(AppAssembly).Assembly);
+        var host = new HeadlessHost(width: width, height: height);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Prefs.SetInt("arTip", 1);
+        host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
+        host.Frame();
+        Assert.True(SceneObject.FindFirst<DeskCamera>()!.ScriptFind(page, out var err), err);
+        host.RunFrames(2);
+        for (int round = 0; round < 3; round++) Games.PageGame.CloseIntro(host);
+        return host;
     }
 
     private static bool Inside(Rect inner, Rect outer) =>

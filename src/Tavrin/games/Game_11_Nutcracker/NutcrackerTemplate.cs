@@ -119,11 +119,12 @@ public static class NutcrackerTemplate
     private static void BuildCounter(SceneObject play, BodyPartController controller)
     {
         var canvas = Tavrin.Engine.Ui.UiBuild.Canvas("Parts counter", sortOrder: 5, parent: play);
-        var row = Tavrin.Engine.Ui.UiBuild.Element(canvas, "Row").AnchorAt(0.5f, 0f).Sized(5 * 120f, 110f).At(0f, 180f);
+        // at the top between the home and help buttons: along the bottom it stood on the page's own number
+        var row = Tavrin.Engine.Ui.UiBuild.Element(canvas, "Row").AnchorAt(0.5f, 1f).Sized(5 * 110f, 110f).At(0f, -150f);
         var marks = new Tavrin.Engine.Ui.Image[BodyPartController.PartsToCollect];
         for (int i = 0; i < marks.Length; i++)
         {
-            var mark = Tavrin.Engine.Ui.UiBuild.Panel(row, $"Part {i + 1}", Palette.Night.WithAlpha(0.55f), 50f, 6f).AnchorAt(0f, 0.5f).Sized(96f, 96f).At(12f + i * 120f, 0f);
+            var mark = Tavrin.Engine.Ui.UiBuild.Panel(row, $"Part {i + 1}", Palette.Night.WithAlpha(0.55f), 50f, 6f).AnchorAt(0f, 0.5f).Sized(92f, 92f).At(9f + i * 110f, 0f);
             marks[i] = mark.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Image>()!;
             marks[i].OutlineWidth = 5f;
             marks[i].OutlineColor = Palette.Lamplight;
