@@ -8,10 +8,10 @@ namespace Tavrin.Tests.Spine;
 /// <summary>The AR scene on a headless host, with the page calls a scenario script makes.</summary>
 internal static class Ar
 {
-    public static HeadlessHost Start()
+    public static HeadlessHost Start(int width = 540, int height = 960)
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(width: width, height: height);
         host.Engine.RethrowExceptions = true;
         host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
         host.Frame();

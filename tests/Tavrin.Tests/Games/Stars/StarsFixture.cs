@@ -21,9 +21,9 @@ internal sealed class StarsGame : IDisposable
 
     private StarsGame(HeadlessHost host) { Host = host; }
 
-    public static StarsGame Load(bool start = true)
+    public static StarsGame Load(bool start = true, int width = 540, int height = 960)
     {
-        var host = Ar.Start();
+        var host = Ar.Start(width, height);
         Ar.Find(14);
         host.Frame();
         var g = new StarsGame(host);

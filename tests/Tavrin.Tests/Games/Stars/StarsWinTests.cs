@@ -7,12 +7,16 @@ namespace Tavrin.Tests.Games.Stars;
 [Collection("engine")]
 public class StarsWinTests
 {
+    // wide windows frame the page differently: the globe must still be whole on screen and free to turn and tap
     [Theory]
-    [InlineData(12345)]
-    [InlineData(5)]
-    public void The_bot_turns_the_globe_and_finds_all_twelve_from_the_page_found_to_the_won_screen(int seed)
+    [InlineData(12345, 540, 960)]
+    [InlineData(5, 540, 960)]
+    [InlineData(12345, 1280, 720)]
+    [InlineData(5, 960, 540)]
+    [InlineData(12345, 360, 640)]
+    public void The_bot_turns_the_globe_and_finds_all_twelve_from_the_page_found_to_the_won_screen(int seed, int width, int height)
     {
-        using var g = StarsGame.Load(start: false);
+        using var g = StarsGame.Load(start: false, width: width, height: height);
         Rand.Seed(seed);
         Assert.Equal(GameState.None, g.Manager.CurrentState);
         g.PlayThroughIntro();
