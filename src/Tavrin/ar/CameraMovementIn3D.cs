@@ -6,8 +6,9 @@ namespace Tavrin;
 
 /// <summary>
 /// Drag-to-orbit of the free 3D viewing mode: sideways drags turn the viewing anchor about <see cref="axis"/>
-/// through the AR content. Presses over the interface are left to it; presses on the 3D view are shared with
-/// the game, which can stop the turning through the dress-up game's camera access event.
+/// through the AR content. Presses over the interface are left to it, and so are drags that start on a thing the
+/// game answers; other presses on the 3D view are shared with the game, which can stop the turning through the
+/// dress-up game's camera access event.
 /// </summary>
 public class CameraMovementIn3D : Behaviour
 {
@@ -91,6 +92,13 @@ public class CameraMovementIn3D : Behaviour
     private static float FrameStep()
         => Time.TargetFrameRate > 0 ? Time.TimeScale / Time.TargetFrameRate : Time.DeltaTime;
 
+    private static bool PressTakenByGame()
+    {
+        var press = EventSystem.Current.CurrentPress;
+        if (press == null || press.IsOverInterface) return false;
+        return press.PointerPress != null || press.PointerDrag != null;
+    }
+
     // the same press, threshold and per-move drag steps as the interface's own drags
     private void ReadPointer()
     {
@@ -105,7 +113,13 @@ public class CameraMovementIn3D : Behaviour
         if (!pressed) return;
         if (Input.PointerHeld && pos.X != secondPoint)
         {
-            if (!dragStarted && Vector2.Distance(pos, pressPosition) >= EventSystem.Current.DragThreshold) dragStarted = true;
+            if (!dragStarted && Vector2.Distance(pos, pressPosition) >= EventSystem.Current.DragThreshold)
+            {
+                // a drag that starts on a thing the game takes carries the thing: turning the view under it
+                // would move its place away from the finger
+                if (PressTakenByGame()) { pressed = false; return; }
+                dragStarted = true;
+            }
             if (dragStarted) Dragged(pos.X);
         }
         if (Input.PointerUp || !Input.PointerHeld) pressed = dragStarted = false;
