@@ -27,6 +27,8 @@ internal sealed class BodyLink
     public Vector3 StepPosition;
     public Quaternion StepRotation = Quaternion.Identity;
     public int StepVersion = -1;
+    /// <summary>Not yet through a step: a kinematic body is then placed at its transform, not swept there from where it was created.</summary>
+    public bool Fresh = true;
 
     public BodyLink(JRigidBody body, RigidBody? owner, Transform transform)
     {

@@ -273,13 +273,23 @@ public sealed class PhysicsWorld : EngineSystem, IPointerRaycaster
             {
                 if (v == l.StepVersion) continue;
                 l.StepVersion = l.SyncedVersion = v;
-                if (PoseIsFinite(l)) l.Drive(l.Transform.Position, l.Transform.Rotation, stepDt);
+                if (!PoseIsFinite(l)) continue;
+                if (l.Fresh)
+                {
+                    // switched on after its tree moved (a page found again): it never stood where it was created
+                    Teleport(l);
+                    l.StepPosition = l.Transform.Position;
+                    l.StepRotation = l.Transform.Rotation;
+                }
+                else l.Drive(l.Transform.Position, l.Transform.Rotation, stepDt);
                 continue;
             }
             if (v == l.SyncedVersion) continue;
             l.SyncedVersion = v;
             Teleport(l);
         }
+        if (stepDt > 0f)
+            for (int i = 0; i < links.Count; i++) links[i].Fresh = false;
         var cols = _colliders;
         for (int i = 0; i < cols.Count; i++)
         {

@@ -163,6 +163,34 @@ public class SuspendTests
         Assert.InRange(ball.Transform.Position.X, x + 0.5f, x + 0.7f);
     }
 
+    [Fact]
+    public void A_tree_moved_while_it_was_suspended_comes_back_without_its_still_parts_sweeping_through_the_others()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var root = new SceneObject("Root");
+        // a slab that has come to rest and a block hanging still above it, as a stack being built
+        var slab = new SceneObject("Slab", root);
+        slab.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(4, 1, 4));
+        slab.AddBehaviour<RigidBody>(r => r.IsKinematic = true);
+        var block = new SceneObject("Block", root);
+        block.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        block.AddBehaviour<BoxCollider>(c => c.Size = Vector3.One);
+        block.AddBehaviour<RigidBody>(r => { r.UseGravity = false; r.Constraints = RigidBodyConstraints.FreezeRotation; });
+        host.RunFrames(5);
+        var hanging = block.Transform.Position;
+
+        root.Suspend();
+        host.RunFrames(5);
+        // switched on where the tree was put meanwhile, and brought back in the same frame
+        root.Transform.Position = new Vector3(0, 1.5f, 0);
+        root.SetActive(true);
+        root.Transform.Position = Vector3.Zero;
+        host.RunFrames(5);
+
+        Assert.True(Vector3.Distance(hanging, block.Transform.Position) < 0.01f, $"the block was knocked from {hanging} to {block.Transform.Position}");
+        Assert.True(slab.Transform.Position.Length() < 0.01f, $"the slab is at {slab.Transform.Position}");
+    }
+
     private sealed class Held : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public Vector2? UpAt; public bool Clicked; public int Downs;

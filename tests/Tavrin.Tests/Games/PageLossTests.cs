@@ -98,7 +98,7 @@ public class PageLossTests
         "4 right after an answer", "4 an answer 0.9 s ago", "16 right after an answer", "23 an answer 0.9 s ago",
         "4 raven flapping", "16 Mari hopping", "11 box opening", "11 all parts on", "11 part held", "8 decoration held",
         "12 dish just finished", "1 piece fading", "21 Sofia cheering", "20 fifth time set", "24 pair being compared",
-        "24 pair just matched", "24 one box open", "6 target popping in",
+        "24 pair just matched", "24 one box open", "6 target popping in", "19 third floor swinging",
     };
 
     [Theory]
@@ -225,6 +225,17 @@ public class PageLossTests
                     CheckAfter = 0.4f,
                     Check = () => Expect(body() is { } b && System.Numerics.Vector3.Distance(b.LocalScale, System.Numerics.Vector3.One) < 0.01f,
                         $"the target shows at {body()?.LocalScale} of its size"),
+                };
+            }
+            case "19 third floor swinging":
+            {
+                // lost a moment after the third floor swung into view, before the child drops it
+                Func<Game_19_House.RasstThird?> third = () => SceneObject.FindFirst<Game_19_House.RasstThird>();
+                return new(0f, Kind.Lose, 1f, After(() => third() is { IsFalling: false, IsLanded: false } ? 1 : 0, 0.2f))
+                {
+                    // nothing dropped it: it is still up in the air where it swung
+                    CheckAfter = 0.1f,
+                    Check = () => Expect(third() is { IsLanded: false }, $"the third floor has landed by itself at {third()?.Transform.Position}"),
                 };
             }
         }
