@@ -58,22 +58,32 @@ public class ChromeOverlapTests
         Assert.True(faults.Count == 0, $"page {page} at {width}x{height}:\n" + string.Join("\n", faults));
     }
 
-    /// <summary>On the tree's toy card the toy, the "×" and the count badge stand side by side, each seen whole.</summary>
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(360, 640)]
-    public void Toy_card_shows_toy_times_and_count_apart(int width, int height)
+    public static IEnumerable<object[]> CardsAndSizes()
     {
-        using var host = FoundWithIntroClosed(10, width, height);
+        var cards = new (int Page, string Card, string[] Parts)[]
+        {
+            (10, "Toy card", new[] { "Toy picture", "Times", "Count badge" }),
+            (17, "Sample card", new[] { "Caption", "Sample", "Time track" }),
+        };
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
+            foreach (var (page, card, parts) in cards) yield return new object[] { page, card, parts, w, h };
+    }
+
+    /// <summary>On a game's own card the words, pictures and bars lie apart from each other, each whole on the card.</summary>
+    [Theory]
+    [MemberData(nameof(CardsAndSizes))]
+    public void A_cards_parts_lie_apart_on_it(int page, string cardName, string[] parts, int width, int height)
+    {
+        using var host = FoundWithIntroClosed(page, width, height);
         host.RunSeconds(1.5f);
 
-        var card = SceneObject.Find("Toy card")!;
-        Rect Drawn(string name) => card.FindChild(name)!.GetBehaviour<RectTransform>()!.ScreenRect;
-        var (toy, times, badge) = (Drawn("Toy picture"), Drawn("Times"), Drawn("Count badge"));
-        Assert.True(times.X >= toy.XMax && badge.X >= times.XMax, $"toy {toy}, times {times}, badge {badge}");
+        var card = SceneObject.Find(cardName)!;
         var whole = card.GetBehaviour<RectTransform>()!.ScreenRect;
-        Assert.True(Inside(badge, whole) && Inside(toy, whole), $"card {whole}, toy {toy}, badge {badge}");
+        var drawn = parts.Select(n => (Name: n, Rect: card.FindChild(n)!.GetBehaviour<RectTransform>()!.ScreenRect)).ToList();
+        foreach (var (name, rect) in drawn) Assert.True(Inside(rect, whole), $"{name} {rect} off the card {whole}");
+        for (int i = 0; i < drawn.Count; i++)
+            for (int j = i + 1; j < drawn.Count; j++)
+                Assert.True(Overlap(drawn[i].Rect, drawn[j].Rect) <= 0.5f, $"{drawn[i].Name} {drawn[i].Rect} over {drawn[j].Name} {drawn[j].Rect}");
     }
 
     private static HeadlessHost FoundWithIntroClosed(int page, int width, int height)

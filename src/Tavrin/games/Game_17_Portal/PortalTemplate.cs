@@ -195,12 +195,12 @@ public static class PortalTemplate
         }
         var top = UiBuild.Panel(canvas, "Sample card", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(760f, 210f).At(0f, 2 * SphereSize + 240f);
         top.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        var caption = UiBuild.Label(top, "Caption", SampleCaption, 46f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).AnchorAt(0f, 0.5f).WithPivot(0f, 0.5f).Sized(520f, 120f).At(36f, 18f);
+        var caption = UiBuild.Label(top, "Caption", SampleCaption, 46f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).AnchorAt(0f, 0.5f).WithPivot(0f, 0.5f).Sized(440f, 120f).At(36f, 18f);
         caption.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
         var sample = UiBuild.Picture(top, "Sample", null).AnchorAt(1f, 0.5f).Sized(160f, 160f).At(-110f, 6f);
         var sampleImage = sample.SceneObject.GetBehaviour<UiImage>()!;
         sampleImage.RaycastTarget = false;
-        var track = UiBuild.Panel(top, "Time track", Palette.Night.WithAlpha(0.25f), radius: 14f).AnchorAt(0f, 0f).WithPivot(0f, 0f).Sized(520f, 28f).At(36f, 28f);
+        var track = UiBuild.Panel(top, "Time track", Palette.Night.WithAlpha(0.25f), radius: 14f).AnchorAt(0f, 0f).WithPivot(0f, 0f).Sized(440f, 28f).At(36f, 28f);
         track.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
         var fill = UiBuild.Panel(track, "Time left", Palette.Candle, radius: 14f).Stretch();
         var fillImage = fill.SceneObject.GetBehaviour<UiImage>()!;

@@ -37,8 +37,15 @@ public class PortalTrayLayout : Behaviour
             spheres[i].Sized(s, s).At((col - 1.5f) * (s + 50f), (0.5f - row) * (s + 20f));
         }
         card!.AnchorAt(0.5f, 0f).Sized(760f, 210f).At(0f, 2 * s + 240f);
-        caption?.Sized(520f, 120f).At(36f, 18f);
-        track?.Sized(520f, 28f);
+        caption?.Sized(440f, 120f).At(36f, 18f);
+        sample?.Sized(160f, 160f).At(-110f, 6f);
+        SetCaptionSize(46f);
+        track?.Sized(440f, 28f);
+    }
+
+    private void SetCaptionSize(float size)
+    {
+        if (caption?.SceneObject.GetBehaviour<Text>() is { } text) text.FontSize = size;
     }
 
     private void Wide()
@@ -55,8 +62,11 @@ public class PortalTrayLayout : Behaviour
             spheres[i].Sized(s, s).At((col - 0.5f) * (s + gap + 10f), ((rows - 1) / 2f - row) * (s + gap));
         }
         // under the button column, beside the chooser
-        card!.AnchorAt(1f, 0f).Sized(560f, 200f).At(-24f, edge);
-        caption?.Sized(300f, 120f).At(26f, 16f);
+        card!.AnchorAt(1f, 0f).Sized(560f, 240f).At(-24f, edge);
+        // smaller words in two lines, clear of the sample and above the time bar
+        caption?.Sized(310f, 150f).At(26f, 22f);
+        sample?.Sized(160f, 160f).At(-30f, 6f);
+        SetCaptionSize(38f);
         track?.Sized(320f, 26f);
     }
 }
