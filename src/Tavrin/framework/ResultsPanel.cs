@@ -207,9 +207,10 @@ public sealed class WonPieceFlight : Behaviour
         }
         _flying = Cell(picture, Piece, "Earned");
         _sparkles = Sparkles(_flying.AnchoredPosition);
-        var img = _flying.SceneObject.GetBehaviour<Image>()!;
-        img.OutlineWidth = 3f; img.OutlineColor = Palette.Lamplight;
-        img.ShadowSize = 12f;
+        // a bold warm ring round the piece: a piece of plain snow or sky must still read as the prize
+        var ring = UiBuild.Panel(_flying, "Ring", Color.Clear, 6f).Stretch();
+        var ringImg = ring.SceneObject.GetBehaviour<Image>()!;
+        ringImg.RaycastTarget = false; ringImg.OutlineWidth = 7f; ringImg.OutlineColor = Palette.Candle; ringImg.ShadowSize = 12f;
         _to = _flying.AnchoredPosition;
         _from = Vector2.Zero;
         _t = 0f;
