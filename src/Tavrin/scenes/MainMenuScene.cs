@@ -90,7 +90,7 @@ public static class MainMenuScene
         bool camera = CameraChoice.Present() != null;
         var card = camera
             ? PanelKit.Card(root, "SettingsPanel", 880, 1580).At(SettingsHiddenX, -80)
-            : PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, 0);
+            : PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, -120); // below the title
         PanelKit.Title(card, "Title", "Настройки", Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 140).At(0, -40);
         var switches = new List<Button>();
         var rows = new (string Key, string Label, string On, string Off)[]
