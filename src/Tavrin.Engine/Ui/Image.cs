@@ -75,17 +75,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>The middle part of the sprite's <paramref name="source"/> with the aspect of the rectangle it fills.</summary>
-    public static Rect CropToAspect(Rect source, float aspect)
-    {
-        if (aspect <= 0 || source.Width <= 0 || source.Height <= 0) return source;
-        if (source.Width / source.Height > aspect)
-        {
-            float w = source.Height * aspect;
-            return new Rect(source.X + (source.Width - w) * 0.5f, source.Y, w, source.Height);
-        }
-        float h = source.Width / aspect;
-        return new Rect(source.X, source.Y + (source.Height - h) * 0.5f, source.Width, h);
-    }
+    public static Rect CropToAspect(Rect source, float aspect) => FitAspect(source, aspect);
 
     /// <summary>The part of the rectangle a horizontal or vertical fill shows (radial fills are drawn as a pie).</summary>
     public static Rect FilledPart(Rect r, FillMethod method, int origin, float amount)

@@ -36,6 +36,14 @@ internal sealed class AsteroidsGame : IDisposable
     /// <summary>Keeps the spawner from dropping rocks of its own.</summary>
     public void HoldSpawner() => Spawner.timer = float.NegativeInfinity;
 
+    /// <summary>Holds the spawner and clears the sky of rocks, so a test sees only the rocks it drops.</summary>
+    public void EmptySky()
+    {
+        HoldSpawner();
+        foreach (var r in Rocks) SceneObject.Destroy(r.SceneObject);
+        Host.Frame();
+    }
+
     /// <summary>A rock dropped at the centre of the spawn box, as the spawner drops them.</summary>
     public Asteroid DropRock()
     {

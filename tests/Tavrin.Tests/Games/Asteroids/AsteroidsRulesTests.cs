@@ -61,9 +61,7 @@ public class AsteroidsRulesTests
     public void A_rock_left_alone_grows_on_its_way_and_strikes_the_saucer_for_one_point()
     {
         using var g = AsteroidsGame.Load();
-        g.HoldSpawner();
-        foreach (var r in g.Rocks) SceneObject.Destroy(r.SceneObject);
-        g.Host.Frame();
+        g.EmptySky();
         int health = g.Player.CurrentHealth;
         int heavy = Haptics.Count(HapticPulse.Heavy);
         var rock = g.DropRock();
@@ -88,9 +86,7 @@ public class AsteroidsRulesTests
     public void A_press_on_a_rocks_burning_tail_breaks_the_rock(float alongTail)
     {
         using var g = AsteroidsGame.Load();
-        g.HoldSpawner();
-        foreach (var r in g.Rocks) SceneObject.Destroy(r.SceneObject);
-        g.Host.Frame();
+        g.EmptySky();
         var rock = g.DropRock();
         g.Host.RunFrames(60);
         // the tail as drawn: the cone behind the rock (it flies along its up axis), from the rock's back to the tip
@@ -106,9 +102,7 @@ public class AsteroidsRulesTests
     public void A_rock_tapped_before_it_arrives_breaks_and_costs_nothing()
     {
         using var g = AsteroidsGame.Load();
-        g.HoldSpawner();
-        foreach (var r in g.Rocks) SceneObject.Destroy(r.SceneObject);
-        g.Host.Frame();
+        g.EmptySky();
         var rock = g.DropRock();
         g.Host.RunFrames(60);
         int medium = Haptics.Count(HapticPulse.Medium);
