@@ -30,6 +30,11 @@ public sealed class AimBench : IBenchmark
 
     /// <summary>Pages whose drop goes to the carried thing's own place when that place is anywhere under the pointer.</summary>
     private static readonly HashSet<int> OwnPlaceFirst = new() { 11 };
+    /// <summary>Pages that decide between overlapping targets by a rule of their own: what a press on the ray takes.</summary>
+    private static readonly Dictionary<int, Func<Ray, SceneObject?>> OwnPick = new()
+    {
+        [20] = r => Tavrin.Game_20_Clock.HandController.Pick(r)?.Collider.SceneObject,
+    };
     /// <summary>Pages whose drop zones are shaped like what they stand for: the first one the ray enters takes the drop.</summary>
     private static readonly HashSet<int> FrontZones = new() { 2 };
 
@@ -313,7 +318,13 @@ public sealed class AimBench : IBenchmark
             var front = Front(ray, drawn);
             if (front == null || !Under(front.SceneObject, t.Owner)) continue;
             n++;
-            if (!Reaches(at, ray, t)) continue;
+            if (!Reaches(at, ray, t))
+            {
+                // AIM_DEBUG=1 names each miss: where, what is drawn there, what interface is over it
+                if (Environment.GetEnvironmentVariable("AIM_DEBUG") == "1")
+                    Console.WriteLine($"# miss {t.Owner.Name} at {at}: drawn {front.SceneObject.Name}, interface {EventSystem.Current.RaycastInterface(at, includeWorld: false)?.Object.Name ?? "none"}");
+                continue;
+            }
             hits++;
             float off = (at - box.Center).LengthSquared();
             if (off < startOff) { startOff = off; start = at; }
@@ -355,6 +366,8 @@ public sealed class AimBench : IBenchmark
             if (!Physics.Raycast(ray, out var own)) return false;
             return Under(own.SceneObject, t.Owner) || ReferenceEquals(own.Collider, t.Collider);
         }
+        if (OwnPick.TryGetValue(t.Page, out var pick))
+            return pick(ray) is { } picked && Under(picked, t.Owner);
         if (t.PlaceTypes is { } types)
         {
             // a drop lands on the first free place on the ray, else on the nearest place's pick volume

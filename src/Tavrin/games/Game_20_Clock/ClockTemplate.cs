@@ -21,9 +21,12 @@ public static class ClockTemplate
     public const float FaceRadius = 4.2f;
     /// <summary>Heights of the face's top and of the two hands over the stage.</summary>
     public const float FaceTop = 0.9f, MinuteHeight = FaceTop + 0.12f, HourHeight = FaceTop + 0.34f;
-    public const float HourLength = 2.3f, MinuteLength = 3.5f;
-    /// <summary>Half the width of each hand's pick box: wider than the hand, for a child's finger.</summary>
-    public const float HourPickHalfWidth = 0.6f, MinutePickHalfWidth = 0.45f;
+    public const float HourLength = 2.3f, MinuteLength = 3.8f;
+    /// <summary>Half the width of each hand's pick box: much wider than the hand, for a child's finger.</summary>
+    public const float HourPickHalfWidth = 1.3f, MinutePickHalfWidth = 1.2f;
+    /// <summary>The round grip on each hand: how far out it lies and its radius. The hour's stays inside the
+    /// numbers and the minute's outside them, so neither covers the number its hand points at.</summary>
+    public const float HourGrip = 2.05f, HourGripRadius = 0.55f, MinuteGrip = 3.75f, MinuteGripRadius = 0.4f;
 
     [AppStartup(Order = -200)]
     private static void Register()
@@ -191,19 +194,29 @@ public static class ClockTemplate
         var hand = new SceneObject(isHour ? "Hour hand" : "Minute hand", face);
         hand.Transform.LocalPosition = new Vector3(0f, isHour ? HourHeight : MinuteHeight, 0f);
         float half = isHour ? HourPickHalfWidth : MinutePickHalfWidth;
-        hand.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(half * 2f, 0.4f, length + 0.6f); c.Center = new Vector3(0f, 0f, length * 0.5f); });
+        float grip = isHour ? HourGrip : MinuteGrip, gripRadius = isHour ? HourGripRadius : MinuteGripRadius;
+        // from behind the pivot to past the grip
+        float back = 0.6f, front = MathF.Max(length, grip + gripRadius) + 0.3f;
+        hand.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(half * 2f, 0.4f, back + front); c.Center = new Vector3(0f, 0f, (front - back) * 0.5f); });
 
         var look = new SceneObject("Look", hand);
         Shapes.Part(look, "Bar", Shapes.BevelBox(width, 0.14f, length - 0.35f, 0.05f), paint[colour], new Vector3(0, 0, (length - 0.35f) * 0.5f - 0.25f));
         Shapes.Part(look, "Tip", Shapes.Cone(width * 1.2f, 0.7f, 4), paint[colour], new Vector3(0, 0, length - 0.6f), new Vector3(90f, 45f, 0f));
-        Shapes.Part(look, "Tail", Shapes.Ball(width * 0.9f, 8), paint[colour], new Vector3(0, 0, -0.35f));
+        // the long hand's tail stays under the short hand's cap: nothing of it shows where the two meet
+        Shapes.Part(look, "Tail", Shapes.Ball(width * 0.9f, 8), paint[colour], new Vector3(0, 0, isHour ? -0.35f : -0.12f));
         if (isHour) Shapes.Part(look, "Cap", Shapes.Ball(0.36f, 10), paint[Palette.Lamplight], new Vector3(0, 0.08f, 0));
         else Shapes.Part(look, "Stripe", Shapes.BevelBox(width * 0.4f, 0.16f, length * 0.5f, 0.02f), paint[Palette.Ice], new Vector3(0, 0.02f, length * 0.4f));
         Shapes.Bake(look);
+        // the round knob a finger takes the hand by, in the hand's colour with a light ring
+        var knob = new SceneObject("Grip", hand);
+        knob.Transform.LocalPosition = new Vector3(0f, 0.06f, grip);
+        Shapes.Part(knob, "Knob", Shapes.Cylinder(gripRadius, 0.16f, 24), paint[colour], Vector3.Zero);
+        Shapes.Part(knob, "Knob ring", Shapes.Ring(gripRadius * 0.62f, 0.07f, 24), paint[isHour ? Palette.Lamplight : Palette.Ice], new Vector3(0, 0.09f, 0));
+        Shapes.Bake(knob);
 
         var drag = hand.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; a.Clip = ClockSounds.Ticking; a.Volume = 0.55f; });
         var snap = hand.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Volume = 0.8f; });
-        hand.AddBehaviour<HandController>(h => { h.dataHandler = data; h.sound = drag; h.snapSound = snap; });
+        hand.AddBehaviour<HandController>(h => { h.dataHandler = data; h.sound = drag; h.snapSound = snap; h.gripDistance = grip; });
         hand.AddBehaviour<HandAlign>(h => h.dataHandler = data);
         hand.AddBehaviour<HandChecker>(h => { h.dataHandler = data; h.type = type; });
         return hand;

@@ -26,6 +26,8 @@ public class RaycastLauncher : Behaviour
         var r = PointerCamera.RayAt(Input.PointerPosition);
         if (r == null) return;
         if (!Physics.Raycast(r.Value, out var h, float.PositiveInfinity, Physics.DefaultRaycastLayers)) return;
+        // the hands' pick boxes overlap about the pivot: the hand whose grip is nearest the finger is the one taken
+        if (h.Collider.GetBehaviour<HandController>() != null && HandController.Pick(r.Value) is { } picked) h = picked;
         ray = r.Value;
         hit = h;
         (_hub ??= GetBehaviour<EventManager>())?.OnRaycastHit(h);
