@@ -75,7 +75,7 @@ public sealed class AimBench : IBenchmark
             float minPx = float.PositiveInfinity;
             int pressed = 0, hits = 0;
             var worst = new List<(string Name, float Px, int Hit, int Of)>();
-            var drawn = Drawn();
+            var drawn = DrawnScene.Take(Camera.Main!);
             int uiCount = 0;
             foreach (var t in targets)
             {
@@ -204,81 +204,6 @@ public sealed class AimBench : IBenchmark
         return Order(a) > Order(b);
     }
 
-    // ---- what is drawn ----
-
-    private sealed record DrawnMesh(MeshRenderer Renderer, Matrix4x4 ToLocal, Bounds World, Vector3[] Vertices, int[] Triangles);
-
-    private static List<DrawnMesh> Drawn()
-    {
-        var cam = Camera.Main!;
-        var list = new List<DrawnMesh>();
-        foreach (var r in SceneObject.FindAll<MeshRenderer>())
-        {
-            if (!r.Enabled || !r.SceneObject.ActiveInHierarchy || r.Mesh == null || !r.IsVisibleTo(cam)) continue;
-            if (!Matrix4x4.Invert(r.Transform.LocalToWorld, out var inv)) continue;
-            list.Add(new DrawnMesh(r, inv, r.WorldBounds, r.Mesh.Vertices, r.Mesh.Triangles));
-        }
-        return list;
-    }
-
-    /// <summary>The renderer drawn nearest along the ray, or null.</summary>
-    private static MeshRenderer? Front(Ray ray, List<DrawnMesh> drawn)
-    {
-        MeshRenderer? best = null;
-        float bestT = float.PositiveInfinity;
-        foreach (var d in drawn)
-        {
-            if (!HitsBox(ray, d.World, bestT)) continue;
-            var o = Vector3.Transform(ray.Origin, d.ToLocal);
-            var dir = Vector3.TransformNormal(ray.Direction, d.ToLocal);
-            var v = d.Vertices; var tr = d.Triangles;
-            for (int i = 0; i + 2 < tr.Length; i += 3)
-            {
-                if (!RayTriangle(o, dir, v[tr[i]], v[tr[i + 1]], v[tr[i + 2]], out float t)) continue;
-                // t is in the ray's own length units in local space; compare in world units
-                var world = Vector3.Transform(o + dir * t, d.Renderer.Transform.LocalToWorld);
-                float wt = Vector3.Distance(world, ray.Origin);
-                if (wt < bestT) { bestT = wt; best = d.Renderer; }
-            }
-        }
-        return best;
-    }
-
-    private static bool HitsBox(Ray r, Bounds b, float maxT)
-    {
-        float t0 = 0f, t1 = maxT;
-        for (int a = 0; a < 3; a++)
-        {
-            float o = a == 0 ? r.Origin.X : a == 1 ? r.Origin.Y : r.Origin.Z;
-            float d = a == 0 ? r.Direction.X : a == 1 ? r.Direction.Y : r.Direction.Z;
-            float mn = a == 0 ? b.Min.X : a == 1 ? b.Min.Y : b.Min.Z, mx = a == 0 ? b.Max.X : a == 1 ? b.Max.Y : b.Max.Z;
-            if (MathF.Abs(d) < 1e-9f) { if (o < mn || o > mx) return false; continue; }
-            float ta = (mn - o) / d, tb = (mx - o) / d;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return false;
-        }
-        return true;
-    }
-
-    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
-    {
-        t = 0f;
-        var e1 = b - a; var e2 = c - a;
-        var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = o - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t > 1e-6f;
-    }
-
     private static bool Under(SceneObject o, SceneObject root)
     {
         for (var p = o; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
@@ -286,10 +211,10 @@ public sealed class AimBench : IBenchmark
     }
 
     /// <summary>Presses over the drawn part of a target: (hits, presses).</summary>
-    private static (int Hits, int Presses, Vector2? Start) Presses(Target t, List<DrawnMesh> drawn)
+    private static (int Hits, int Presses, Vector2? Start) Presses(Target t, DrawnScene drawn)
     {
         var cam = Camera.Main!;
-        var own = drawn.Where(d => Under(d.Renderer.SceneObject, t.Owner)).ToList();
+        var own = drawn.Renderers.Where(r => Under(r.SceneObject, t.Owner)).ToList();
         // a drop place draws nothing itself: its drawn part is its collider's box on screen
         Rect box;
         if (own.Count > 0)
@@ -298,7 +223,7 @@ public sealed class AimBench : IBenchmark
             foreach (var d in own)
                 for (int i = 0; i < 8; i++)
                 {
-                    var b = d.World;
+                    var b = d.WorldBounds;
                     var p = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
                     min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
                 }
@@ -315,7 +240,7 @@ public sealed class AimBench : IBenchmark
             var at = box.PointAt(new Vector2((i + 0.5f) / Grid, (j + 0.5f) / Grid));
             if (at.X < 0 || at.Y < 0 || at.X > screen.Width || at.Y > screen.Height) continue;
             var ray = cam.ScreenPointToRay(at);
-            var front = Front(ray, drawn);
+            var front = drawn.Front(ray, out _);
             if (front == null || !Under(front.SceneObject, t.Owner)) continue;
             n++;
             if (!Reaches(at, ray, t))

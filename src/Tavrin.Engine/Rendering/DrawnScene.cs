@@ -1,0 +1,88 @@
+using System.Numerics;
+
+
+namespace Tavrin.Engine.Rendering;
+
+/// <summary>
+/// The meshes a camera draws, taken at one moment, to ask what is drawn nearest along a ray: what a child sees
+/// at a point of the screen, whatever the colliders say.
+/// </summary>
+public sealed class DrawnScene
+{
+    private sealed record Drawn(MeshRenderer Renderer, Matrix4x4 ToLocal, Matrix4x4 ToWorld, Bounds World, Vector3[] Vertices, int[] Triangles);
+
+    private readonly List<Drawn> _drawn = new();
+
+    /// <summary>The meshes <paramref name="camera"/> draws now: enabled, active, in its culling mask.</summary>
+    public static DrawnScene Take(Camera camera)
+    {
+        var scene = new DrawnScene();
+        foreach (var r in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.SceneObject.ActiveInHierarchy || r.Mesh == null || !r.IsVisibleTo(camera)) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            if (!Matrix4x4.Invert(toWorld, out var inv)) continue;
+            scene._drawn.Add(new Drawn(r, inv, toWorld, r.WorldBounds, r.Mesh.Vertices, r.Mesh.Triangles));
+        }
+        return scene;
+    }
+
+    public IEnumerable<MeshRenderer> Renderers => _drawn.Select(d => d.Renderer);
+
+    /// <summary>The renderer whose triangles the ray meets first, and how far along it (world units); null if none.</summary>
+    public MeshRenderer? Front(Ray ray, out float distance)
+    {
+        MeshRenderer? best = null;
+        distance = float.PositiveInfinity;
+        foreach (var d in _drawn)
+        {
+            if (!HitsBox(ray, d.World, distance)) continue;
+            var o = Vector3.Transform(ray.Origin, d.ToLocal);
+            var dir = Vector3.TransformNormal(ray.Direction, d.ToLocal);
+            var v = d.Vertices; var tr = d.Triangles;
+            for (int i = 0; i + 2 < tr.Length; i += 3)
+            {
+                if (!RayTriangle(o, dir, v[tr[i]], v[tr[i + 1]], v[tr[i + 2]], out float t)) continue;
+                // t runs in the local space's units: measure the distance in the world's
+                float wt = Vector3.Distance(Vector3.Transform(o + dir * t, d.ToWorld), ray.Origin);
+                if (wt < distance) { distance = wt; best = d.Renderer; }
+            }
+        }
+        return best;
+    }
+
+    private static bool HitsBox(Ray r, Bounds b, float maxT)
+    {
+        float t0 = 0f, t1 = maxT;
+        for (int a = 0; a < 3; a++)
+        {
+            float o = a == 0 ? r.Origin.X : a == 1 ? r.Origin.Y : r.Origin.Z;
+            float d = a == 0 ? r.Direction.X : a == 1 ? r.Direction.Y : r.Direction.Z;
+            float mn = a == 0 ? b.Min.X : a == 1 ? b.Min.Y : b.Min.Z, mx = a == 0 ? b.Max.X : a == 1 ? b.Max.Y : b.Max.Z;
+            if (MathF.Abs(d) < 1e-9f) { if (o < mn || o > mx) return false; continue; }
+            float ta = (mn - o) / d, tb = (mx - o) / d;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0f;
+        var e1 = b - a; var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        return t > 1e-6f;
+    }
+}
