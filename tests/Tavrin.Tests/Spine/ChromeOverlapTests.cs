@@ -12,9 +12,9 @@ public class ChromeOverlapTests
 {
     /// <summary>
     /// Wide windows where pieces still cover each other or the play: the quiz card over the home button and the
-    /// raven (4, 16, 23), the garden's tool bar over a play area too wide for the space left (2).
+    /// raven (4, 16, 23).
     /// </summary>
-    private static readonly HashSet<(int Page, int Width)> StillCovered = new() { (4, 1280), (16, 1280), (23, 1280), (2, 1280) };
+    private static readonly HashSet<(int Page, int Width)> StillCovered = new() { (4, 1280), (16, 1280), (23, 1280) };
 
     public static IEnumerable<object[]> PagesAndSizes()
     {

@@ -20,8 +20,11 @@ public static class RowsTemplate
     /// <summary>Points to win, seconds between rats and the rats' pace: a round of one to two minutes for a young child.</summary>
     public const float TargetScore = 8f, RatSpeed = 1.6f;
     public const int SpawnRate = 4;
-    /// <summary>The lanes' depth on the stage (game units), front to back; where the rats start and where the sockets stand.</summary>
-    public static readonly float[] Lanes = { -2.8f, 0f, 2.8f };
+    /// <summary>
+    /// The lanes' depth on the stage (game units), front to back; where the rats start and where the sockets stand.
+    /// Far enough apart that each drum's drop zone is a fingertip deep as the book is seen.
+    /// </summary>
+    public static readonly float[] Lanes = { -3.3f, 0f, 3.3f };
     public const float StartX = 6.4f, SocketX = -4.6f, DetectorX = -3.5f, ShredderX = -6.6f;
     /// <summary>Height of a socket's drop zone above the yard: the drum and a little over it.</summary>
     public const float DropZoneHeight = 1.2f;
@@ -134,13 +137,13 @@ public static class RowsTemplate
             Shapes.Part(scenery, k < 0 ? "Roof F" : "Roof B", Shapes.Cone(1.1f, 1.4f, 10), paint[Palette.Berry], new Vector3(-7.1f, 4.1f, k * 4.6f));
             Shapes.Part(scenery, k < 0 ? "Flag F" : "Flag B", Shapes.BevelBox(0.06f, 0.4f, 0.7f, 0.02f), paint.Glow(Palette.Lamplight), new Vector3(-7.1f, 5.0f, k * 4.6f + 0.35f));
         }
-        Shapes.Fir(scenery, paint, new Vector3(5.9f, 0f, 4.6f), 2.8f, name: "Fir B");
-        Shapes.Fir(scenery, paint, new Vector3(5.8f, 0f, -4.6f), 2.2f, name: "Fir F");
-        Shapes.Drift(scenery, paint, new Vector3(2.2f, 0.1f, 4.5f), 2.2f, "Drift B");
-        Shapes.Drift(scenery, paint, new Vector3(-1.4f, 0.1f, -4.6f), 1.8f, "Drift F");
+        Shapes.Fir(scenery, paint, new Vector3(6.0f, 0f, 4.9f), 2.8f, name: "Fir B");
+        Shapes.Fir(scenery, paint, new Vector3(6.0f, 0f, -4.9f), 2.2f, name: "Fir F");
+        Shapes.Drift(scenery, paint, new Vector3(2.2f, 0.1f, 4.9f), 1.8f, "Drift B");
+        Shapes.Drift(scenery, paint, new Vector3(-1.4f, 0.1f, -4.95f), 1.4f, "Drift F");
         Shapes.Bake(scenery);
         // the nutcracker leads the toy soldiers from before the fort
-        var chief = Characters.Build(world, paint, CharacterLook.Nutcracker with { Height = 3.2f }, new Vector3(-5.6f, 0f, -4.5f));
+        var chief = Characters.Build(world, paint, CharacterLook.Nutcracker with { Height = 3.2f }, new Vector3(-6.0f, 0f, -4.85f));
         chief.Root.Transform.LocalEulerAngles = new Vector3(0f, -30f, 0f);
         chief.Root.AddBehaviour<Animator>(a => a.controller = CharacterPoses.Controller(height: 3.2f, name: "Nutcracker"));
     }
@@ -152,8 +155,8 @@ public static class RowsTemplate
         // the soldier faces the rats, turned a little towards the reader
         socket.Transform.LocalEulerAngles = new Vector3(0f, -45f, 0f);
         socket.AddBehaviour<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.9f, 2.8f, 1.9f); c.Center = new Vector3(0f, 1.4f, 0f); });
-        // where a soldier is let go: the drum's top, no higher than a soldier's boots
-        socket.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, DropZoneHeight * 0.5f, 0f); v.size = new Vector3(2.1f, DropZoneHeight, 2.1f); });
+        // where a soldier is let go: the drum's top and a little round it, no higher than a soldier's boots
+        socket.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, DropZoneHeight * 0.5f, 0f); v.size = new Vector3(2.5f, DropZoneHeight, 2.5f); });
         var audio = socket.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Bump; a.Volume = 0.7f; });
         socket.AddBehaviour<SoldierSocket>(s => { s.soldierVFX = sparks; s.m_AudioSource = audio; });
         var look = new SceneObject("Drum", socket);

@@ -74,6 +74,9 @@ public static class PipesTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(14.5f, 11f);
+            // the board with Sofia's stone and the observatory: the drifts in front and the firs' tops are scenery
+            w.playCentre = new Vector3(0.4f, 1.7f, -0.6f);
+            w.playSize = new Vector3(14.6f, 3.4f, 7.4f);
         });
         WinterLight.AddTo(root);
         root.AddBehaviour<PipesAutopilot>();
@@ -143,7 +146,11 @@ public static class PipesTemplate
         var tile = new SceneObject($"Tile {p.Column},{p.Row}", parent);
         tile.Transform.LocalPosition = CellCentre(p.Column, p.Row, 0f);
         if (p.AuthoredTurned) tile.Transform.LocalEulerAngles = new Vector3(0, p.Kind == BlocksEnum.Straight ? 90 : 180, 0);
-        tile.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(TileSize, TileHeight + 0.2f, TileSize); c.Center = new Vector3(0, (TileHeight + 0.2f) / 2f, 0); });
+        // inside the slab's rounded edges and no higher than its frost: a box over them would take presses on
+        // the front of the tile behind (the pick volume answers the gaps between the tiles)
+        tile.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(TileSize - 0.24f, TileHeight + 0.05f, TileSize - 0.24f); c.Center = new Vector3(0, (TileHeight + 0.05f) / 2f, 0); });
+        // a press just off the board's edge still turns the tile beside it
+        tile.AddBehaviour<PickVolume>(v => { v.size = new Vector3(TileSize + 0.9f, TileHeight + 0.2f, TileSize + 0.9f); v.center = new Vector3(0, (TileHeight + 0.2f) / 2f, 0); });
         var audio = tile.AddBehaviour<AudioSource>(a => { a.PlayOnAwake = false; a.Clip = Sfx.Tap; a.Volume = 0.8f; });
         var block = tile.AddBehaviour<Block>(b => { b.block = p.Kind; b.m_AudioSource = audio; });
 

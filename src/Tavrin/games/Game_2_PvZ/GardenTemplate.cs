@@ -11,7 +11,7 @@ using UiImage = Tavrin.Engine.Ui.Image;
 namespace Tavrin.Game_2_PvZ;
 
 /// <summary>
-/// The authored winter garden: six wooden tubs in two rows on a snowy yard between Kay's and Gerda's
+/// The authored winter garden: nine wooden tubs in three rows on a snowy yard between Kay's and Gerda's
 /// houses, the two children watching from behind. The tool bar along the bottom hands out seeds, water,
 /// fertiliser and music; the purse of suns sits at the top.
 /// </summary>
@@ -21,12 +21,15 @@ public static class GardenTemplate
     public const int RosesGoal = 9;
     public const float SunIncomePeriod = 1.5f, NeedPeriod = 2f, NeedChance = 0.5f, SunDropPeriod = 2f, SunDropChance = 0.5f;
     public const int StartSun = 3;
-    /// <summary>Where the nine tubs stand (game units, ground at y = 0), and the height of the soil in them.</summary>
+    /// <summary>
+    /// Where the nine tubs stand (game units, ground at y = 0), and the height of the soil in them; the rows lie
+    /// far enough apart that, seen from over the book, each tub's reach is a fingertip deep.
+    /// </summary>
     public static readonly Vector3[] PotPlaces =
     {
-        new(-3.3f, 0f, -3.6f), new(0f, 0f, -3.6f), new(3.3f, 0f, -3.6f),
-        new(-3.3f, 0f, -0.7f), new(0f, 0f, -0.7f), new(3.3f, 0f, -0.7f),
-        new(-3.3f, 0f, 2.2f), new(0f, 0f, 2.2f), new(3.3f, 0f, 2.2f),
+        new(-3.3f, 0f, -4.4f), new(0f, 0f, -4.4f), new(3.3f, 0f, -4.4f),
+        new(-3.3f, 0f, -0.9f), new(0f, 0f, -0.9f), new(3.3f, 0f, -0.9f),
+        new(-3.3f, 0f, 2.6f), new(0f, 0f, 2.6f), new(3.3f, 0f, 2.6f),
     };
     public const float SoilHeight = 1.3f;
     /// <summary>Height above the soil of a grown plant's drop zone.</summary>
@@ -116,7 +119,7 @@ public static class GardenTemplate
         Shapes.Part(scenery, "Yard", Shapes.BevelBox(13.6f, 0.5f, 12.4f, 0.3f), paint[Palette.Snow], new Vector3(0f, -0.25f, 0f));
         Shapes.Part(scenery, "Bed", Shapes.BevelBox(14f, 0.4f, 12.8f, 0.15f), paint[Palette.Walnut], new Vector3(0f, -0.5f, 0f));
         // stepping stones of ice between the rows
-        foreach (var z in new[] { -2.15f, 0.75f })
+        foreach (var z in new[] { -2.65f, 0.85f })
             for (int i = 0; i < 6; i++)
                 Shapes.Part(scenery, $"Step {z} {i}", Shapes.Cylinder(0.26f, 0.08f, 8), paint[Palette.Ice], new Vector3(-4.6f + i * 1.84f, 0.05f, z));
         // a low picket fence round the back
@@ -159,8 +162,9 @@ public static class GardenTemplate
         pot.AddBehaviour<Pot>();
         // a wide box, so a seed let go anywhere over the tub lands in it
         pot.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(2.4f, 1.9f, 2.4f); c.Center = new Vector3(0f, 0.95f, 0f); });
-        // where a tool lands: the tub itself
-        pot.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, SoilHeight * 0.5f, 0f); v.size = new Vector3(2.1f, SoilHeight + 0.15f, 2.1f); });
+        // where a tool lands: the tub and a little round it, no higher than its rim (over that it would take
+        // what is let go on the tub behind)
+        pot.AddBehaviour<PickVolume>(v => { v.center = new Vector3(0f, SoilHeight * 0.5f, 0f); v.size = new Vector3(2.7f, SoilHeight + 0.15f, 2.7f); });
         var look = new SceneObject("Tub", pot);
         Shapes.Part(look, "Staves", Shapes.Cylinder(1.0f, SoilHeight, 12), paint[Palette.Pine], new Vector3(0f, SoilHeight / 2f, 0f));
         Shapes.Part(look, "Hoop low", Shapes.Ring(1.02f, 0.07f, 16), paint[Palette.Walnut], new Vector3(0f, 0.3f, 0f));
@@ -418,6 +422,9 @@ public static class GardenTemplate
         // the tool bar
         var band = UiBuild.Panel(canvas, "Tool bar", Palette.Night.WithAlpha(0.45f), radius: 60f).AnchorAt(0.5f, 0f).Sized(1040f, 330f).At(0f, 40f);
         band.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        // a wide window has no height to spare under the yard: the tools stand two by two in the bottom left
+        // corner, under the home button (the page chooser keeps to the middle)
+        WideLayout.On(band, Vector2.Zero, new Vector2(2 * 260f + 40f, 2 * 320f + 30f), new Vector2(24f, 24f - PageChooser.ReservedHeight));
         tints = new SceneObject[4];
         timers = new UiImage[2];
         buttons = new SceneObject[4];
@@ -426,6 +433,7 @@ public static class GardenTemplate
         for (int i = 0; i < 4; i++)
         {
             var slot = UiBuild.Element(band, "Slot " + i).AnchorAt(0.5f, 0.5f).Sized(230f, 310f).At(-390f + i * 260f, 0f);
+            WideLayout.On(slot, new Vector2(0.5f, 0.5f), new Vector2(230f, 310f), new Vector2((i % 2 - 0.5f) * 260f, (0.5f - i / 2) * 320f));
             var button = UiBuild.Panel(slot, Tools[i].ToString(), Palette.PageCream, radius: 110f, shadow: 12f).AnchorAt(0.5f, 1f).Sized(220f, 220f).At(0f, -6f);
             var img = button.SceneObject.GetBehaviour<UiImage>()!;
             img.OutlineWidth = 8f;

@@ -12,6 +12,8 @@ public class GardenClumsyTests
     {
         using var g = GardenGame.Load();
         g.Hold();
+        // the ninth rose would end the game, and the drops after it would fall on the ending's cover
+        g.Sun.rosesGoal = int.MaxValue;
         var slip = new Random(3);
         var cam = Tavrin.Engine.Rendering.Camera.Main!;
         var missed = new List<string>();
