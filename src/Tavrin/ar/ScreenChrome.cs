@@ -140,7 +140,7 @@ public static class ScreenChrome
     public static void Settle(SceneObject game)
     {
         PageChooser.Reserve(game);
-        foreach (var w in game.GetBehavioursInChildren<Kit.WideLayout>(includeInactive: true)) w.ApplyNow();
+        foreach (var w in game.GetBehavioursInChildren<Kit.IWindowLayout>(includeInactive: true)) w.ApplyNow();
     }
 
     /// <summary>Where the found game's play area goes: the free part of the window around its chrome.</summary>

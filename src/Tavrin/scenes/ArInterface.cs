@@ -14,13 +14,15 @@ namespace Tavrin.SceneBuilders;
 internal static class ArInterface
 {
     public const int BarSortOrder = 35, CameraSortOrder = 65, PopupSortOrder = 70, HintSortOrder = 80;
+    /// <summary>How far down from the window's top the home button's place reaches, in canvas units: a game's card in the left column stays below it.</summary>
+    public const float HomeBottom = 250f;
 
     public static UIManager Build(SceneObject uiObject, DeskCamera? deskCamera = null)
     {
         uiObject.AddBehaviour<Canvas>(c => c.SortOrder = BarSortOrder);
         var root = UiBuild.Element(uiObject, "Screen").Stretch();
 
-        var back = ShellUi.IconButton(UiBuild.Element(root, "TopLeft").Anchors(0, 1, 0, 1).WithPivot(0, 1).Sized(200, 200).At(40, -50), "BackButton", "home", Palette.Berry, 160f);
+        var back = ShellUi.IconButton(UiBuild.Element(root, "TopLeft").Anchors(0, 1, 0, 1).WithPivot(0, 1).Sized(200, 200).At(40, -(HomeBottom - 200f)), "BackButton", "home", Palette.Berry, 160f);
 
         var column = UiBuild.Element(root, "RightColumn").Anchors(1, 1, 1, 1).WithPivot(1, 1).Sized(200, 900).At(-40, -50);
         SceneObject? glow = null;

@@ -10,11 +10,8 @@ namespace Tavrin.Tests.Spine;
 [Collection("engine")]
 public class ChromeOverlapTests
 {
-    /// <summary>
-    /// Wide windows where pieces still cover each other or the play: the quiz card over the home button and the
-    /// raven (4, 16, 23).
-    /// </summary>
-    private static readonly HashSet<(int Page, int Width)> StillCovered = new() { (4, 1280), (16, 1280), (23, 1280) };
+    /// <summary>Windows where pieces still cover each other or the play, left out until they are fixed: none now.</summary>
+    private static readonly HashSet<(int Page, int Width)> StillCovered = new();
 
     public static IEnumerable<object[]> PagesAndSizes()
     {

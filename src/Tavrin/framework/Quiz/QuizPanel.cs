@@ -22,7 +22,9 @@ public static class QuizPanel
     /// <summary>Where the lowered drawer rests in a tall window: only the handle tab and the card's top edge stay in view.</summary>
     public const float LoweredY = -(CardHeight + CardBottom) + LoweredClearance;
     public const float SlideSpeed = 3200f, HandleTurnSpeed = 720f;
-    public const float AreaHeight = CardHeight + CardBottom + 110f;
+    /// <summary>The handle's part above the card: a fingertip tall at the smallest scale the card is drawn in a tall window.</summary>
+    public const float HandleWidth = 240f, HandleHeight = 124f, HandleTuck = 40f;
+    public const float AreaHeight = CardHeight + CardBottom + HandleHeight + 30f;
     public const float HearAgainSize = 150f;
 
     public sealed record Parts(SceneObject Canvas, SceneObject Slider, GameController Controller, SliderButton Drawer, Text Result);
@@ -37,16 +39,18 @@ public static class QuizPanel
         var lowered = UiBuild.Element(area, "Lowered").Stretch();
         lowered.AnchoredPosition = new Vector2(0f, LoweredY);
         var drawer = UiBuild.Element(area, "Quiz panel").Stretch();
-        drawer.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = CardWidth + 40f; f.height = AreaHeight; });
 
-        // the handle: a tab standing on the card's top edge with an arrow that turns over
-        var tab = UiBuild.Panel(drawer, "Handle", Palette.PageCream, 36f, 12f).AnchorAt(0.5f, 0f).Sized(220f, 120f).At(0f, CardBottom + CardHeight - 40f);
-        var tabImage = tab.SceneObject.GetBehaviour<Image>()!;
+        // the handle: a tab standing on the card's top edge with an arrow that turns over; it takes presses only
+        // where it shows above the card, and its face runs on under the card so the two read as one piece
+        var tab = UiBuild.Panel(drawer, "Handle", Color.Clear).AnchorAt(0.5f, 0f).Sized(HandleWidth, HandleHeight).At(0f, CardBottom + CardHeight);
+        var face = UiBuild.Panel(tab, "Tab", Palette.PageCream, 36f, 12f).AnchorAt(0.5f, 0f).Sized(HandleWidth, HandleHeight + HandleTuck).At(0f, -HandleTuck);
+        var tabImage = face.SceneObject.GetBehaviour<Image>()!;
         tabImage.OutlineWidth = 4f;
         tabImage.OutlineColor = Color.Lerp(Palette.PageCream, Palette.Pine, 0.35f);
-        tab.SceneObject.AddBehaviour<Button>();
+        tabImage.RaycastTarget = false;
+        tab.SceneObject.AddBehaviour<Button>(b => b.TargetGraphic = tabImage);
         tab.SceneObject.AddBehaviour<ButtonClick>();
-        var arrow = UiBuild.Picture(tab, "Arrow", new Sprite(Chevron.Down, name: "Arrow down")).AnchorAt(0.5f, 1f).Sized(84f, 60f).At(0f, -14f);
+        var arrow = UiBuild.Picture(tab, "Arrow", new Sprite(Chevron.Down, name: "Arrow down")).AnchorAt(0.5f, 0.5f).Sized(84f, 60f).At(0f, 4f);
         var arrowImage = arrow.SceneObject.GetBehaviour<Image>()!;
         arrowImage.RaycastTarget = false;
         arrowImage.Color = accent;
@@ -147,24 +151,33 @@ public static class QuizPanel
 
 /// <summary>
 /// Keeps the game in view in any window: in a tall one the panel spans the bottom, in a wide one it takes the
-/// left side; the lowered drawer always leaves just its handle above the window's edge, at whatever size the
-/// panel is drawn.
+/// left side below the home button; the drawn card is scaled to fit, and the lowered drawer always leaves just
+/// its handle above the window's edge, at whatever size the panel is drawn.
 /// </summary>
-public sealed class QuizPanelLayout : Behaviour
+public sealed class QuizPanelLayout : Behaviour, Kit.IWindowLayout
 {
+    /// <summary>The share of a wide window's width the panel's column takes.</summary>
+    public const float WideShare = 0.45f;
+
     public RectTransform? area, drawer, lowered;
 
-    protected override void OnLateFrame()
+    public void ApplyNow() => Apply();
+
+    protected override void OnLateFrame() => Apply();
+
+    private void Apply()
     {
         if (area == null || drawer == null || lowered == null) return;
         var size = UiLayout.Resolve(SceneObject).LayoutSize;
         if (size.X <= 0f || size.Y <= 0f) return;
         bool wide = size.X > size.Y * 0.9f;
-        area.AnchorMax = new Vector2(wide ? 0.45f : 1f, 0f);
-        float height = MathF.Min(QuizPanel.AreaHeight, size.Y * 0.9f);
+        area.AnchorMax = new Vector2(wide ? WideShare : 1f, 0f);
+        float height = MathF.Min(QuizPanel.AreaHeight, wide ? size.Y - SceneBuilders.ArInterface.HomeBottom : size.Y * 0.9f);
         area.SizeDelta = new Vector2(0f, height);
+        float width = wide ? size.X * WideShare : size.X;
+        float s = MathF.Max(0.05f, MathF.Min(1f, MathF.Min(width / (QuizPanel.CardWidth + 40f), height / QuizPanel.AreaHeight)));
+        if (MathF.Abs(drawer.Transform.LocalScale.X - s) > 1e-4f) drawer.Transform.LocalScale = new Vector3(s, s, 1f);
         // the drawer is scaled about its middle; the card's top must come down to the bottom edge
-        float s = drawer.Transform.LocalScale.Y;
         float y = -(height * 0.5f + (QuizPanel.CardBottom + QuizPanel.CardHeight - QuizPanel.LoweredClearance - height * 0.5f) * s);
         lowered.AnchoredPosition = new Vector2(0f, MathF.Round(y));
     }

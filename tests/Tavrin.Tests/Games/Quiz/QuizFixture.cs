@@ -17,9 +17,9 @@ internal sealed class QuizGame : IDisposable
 
     private QuizGame(HeadlessHost host, int page) { Host = host; Page = page; }
 
-    public static QuizGame Load(int page, bool start = true, int seed = 12345)
+    public static QuizGame Load(int page, bool start = true, int seed = 12345, int width = 540, int height = 960)
     {
-        var host = Ar.Start();
+        var host = Ar.Start(width, height);
         Rand.Seed(seed);
         Ar.Find(page);
         host.Frame();

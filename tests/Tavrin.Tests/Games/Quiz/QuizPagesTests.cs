@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Engine.Ui;
 
 namespace Tavrin.Tests.Games.Quiz;
 
@@ -36,5 +38,38 @@ public class QuizPagesTests
             Assert.False(g.Results.winResultsScreen!.ActiveSelf);
             Assert.Equal($"Правильных ответов {c.QuestionCount - 1}/{c.QuestionCount}", g.Results.resultText!.Value);
         }
+    }
+
+    [Theory]
+    [InlineData(4, 540, 960)]
+    [InlineData(16, 1280, 720)]
+    [InlineData(23, 360, 640)]
+    public void The_handle_lowers_the_drawer_from_anywhere_it_shows_above_the_card_and_is_a_fingertip_tall(int page, int width, int height)
+    {
+        using var g = QuizGame.Load(page, width: width, height: height);
+        var drawer = g.Controller.GetBehaviour<SliderButton>()!;
+        Rect Drawn(string name) => g.Controller.SceneObject.FindChild(name)!.GetBehaviour<RectTransform>()!.ScreenRect;
+        var tab = Drawn("Handle/Tab");
+        var card = Drawn("Card");
+        // screen rectangles run upwards: the part of the tab a child sees lies above the card's top edge
+        var shown = Rect.FromMinMax(new Vector2(tab.X, card.YMax), new Vector2(tab.XMax, tab.YMax));
+        float fingertip = 60f * MathF.Min(width / 540f, height / 960f);
+        Assert.True(shown.Height >= fingertip - 1f && shown.Width >= fingertip, $"the tab shows {shown} at {width}x{height}");
+
+        foreach (var (u, v) in new[] { (0.06f, 0.08f), (0.5f, 0.08f), (0.94f, 0.08f), (0.06f, 0.92f), (0.5f, 0.5f), (0.94f, 0.92f) })
+        {
+            var at = shown.PointAt(new Vector2(u, v));
+            g.Host.Tap(at);
+            g.Host.Frame();
+            Assert.True(drawer.mode == SliderMode.Down, $"a press at {at} on the tab did not lower the drawer");
+            g.Host.RunUntil(() => drawer.mode == SliderMode.None, 240, "the drawer is down");
+            drawer.Move();
+            g.Host.RunUntil(() => drawer.mode == SliderMode.None, 240, "the drawer is up");
+        }
+        // just below the tab is the card, which leaves the drawer where it is
+        g.Host.Tap(new Vector2(shown.Center.X, card.YMax - 12f));
+        g.Host.RunFrames(2);
+        Assert.Equal(SliderMode.None, drawer.mode);
+        Assert.Equal(0f, drawer.Transform.LocalPosition.Y);
     }
 }
