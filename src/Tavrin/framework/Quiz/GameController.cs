@@ -35,6 +35,8 @@ public class GameController : Behaviour
     public int blinkCount = 3;
     public float blinkDuration = 0.25f;
     public float blinkCoolDown = 0.12f;
+    /// <summary>After a wrong answer the right one is shown this long, ticked and green, before the next question.</summary>
+    public float showRightFor = 1.4f;
 
     public bool[] isQuestionUsed = Array.Empty<bool>();
     public bool[] isAnswerUsed = new bool[3];
@@ -196,9 +198,31 @@ public class GameController : Behaviour
             yield return Wait.Seconds(blinkCoolDown);
             if (text.Exists()) text!.Color = textColour;
         }
+        if (!right) yield return ShowRight();
         if (mark.Exists()) mark!.SetActive(false);
         FillPanel();
         SetInteractable(true);
+    }
+
+    // a child who missed learns the answer: the right plate is ticked and lit while the cross stays on the chosen one
+    private IEnumerator ShowRight()
+    {
+        int slot = rightAnswer;
+        var mark = Mark(slot);
+        if (mark != null)
+        {
+            if (mark.GetBehaviour<Image>() is { } markImage) markImage.Sprite = AnswerMarks.TickSprite;
+            mark.SetActive(true);
+        }
+        var image = Background(slot);
+        var text = slot >= 0 && slot < answers.Length ? answers[slot] : null;
+        var textColour = text.Exists() ? text!.Color : Color.White;
+        if (image != null) image.Color = RightBackground;
+        if (text.Exists()) text!.Color = RightText;
+        yield return Wait.Seconds(showRightFor);
+        if (image != null) image.Color = Color.Clear;
+        if (text.Exists()) text!.Color = textColour;
+        if (mark.Exists()) mark!.SetActive(false);
     }
 
     private void Ring(bool right)

@@ -77,6 +77,42 @@ public class QuizRulesTests
         Assert.Equal(0, rights);
     }
 
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(16, 5)]
+    [InlineData(23, 11)]
+    public void After_a_wrong_answer_the_right_one_is_ticked_and_lit_before_the_next_question(int page, int seed)
+    {
+        using var g = QuizGame.Load(page, seed: seed);
+        var c = g.Controller;
+        string asked = c.question!.Value;
+        // the right answer as the question set has it, found on the plate that reads it
+        var rightText = c.quizHandler!.questions.Single(q => q.questionText == asked).answerArray.Single(a => a.isCorrect).AnswerText;
+        int right = Enumerable.Range(0, 3).Single(i => c.answers[i].Value.EndsWith(rightText, StringComparison.Ordinal));
+        int wrong = (right + 1) % 3;
+        g.Answer(wrong);
+
+        float ticked = 0f, crossedMeanwhile = 0f;
+        for (int i = 0; i < 60 * 6 && c.question.Value == asked && g.Manager.CurrentState == GameState.Playing; i++)
+        {
+            var tick = c.Mark(right)!;
+            if (tick.ActiveInHierarchy && tick.GetBehaviour<Image>()!.Sprite == AnswerMarks.TickSprite && c.Background(right)!.Color == GameController.RightBackground)
+            {
+                ticked += 1f / 60f;
+                var cross = c.Mark(wrong)!;
+                if (cross.ActiveInHierarchy && cross.GetBehaviour<Image>()!.Sprite == AnswerMarks.CrossSprite) crossedMeanwhile += 1f / 60f;
+            }
+            g.Host.Frame();
+        }
+        Assert.NotEqual(asked, c.question.Value);
+        Assert.True(ticked >= 0.8f, $"the right answer showed its tick for {ticked:0.00} s");
+        Assert.True(crossedMeanwhile >= ticked - 0.05f, "the chosen answer keeps its cross while the right one is shown");
+        // the next question's plates are plain again
+        g.WaitForPlates();
+        for (int i = 0; i < 3; i++) Assert.False(c.Mark(i)!.ActiveInHierarchy);
+        Assert.Equal(Color.Clear, c.Background(right)!.Color);
+    }
+
     public static IEnumerable<object[]> TwoRight()
     {
         foreach (var seed in new[] { 1, 2, 3, 4, 5, 6 }) yield return new object[] { seed };
