@@ -8,18 +8,19 @@ using Tavrin.Engine.Ui;
 namespace Tavrin.Game_14_Stars;
 
 /// <summary>
-/// Finds the constellations through the pointer, as a child would: it turns the globe with short drags until
-/// the wanted figure faces the camera, then taps it. Call <see cref="Step"/> once after every frame.
+/// Finds the constellations through the pointer, as a child would: it pulls the globe round with drags that
+/// carry the sky under the finger, until the wanted figure faces the camera, then taps it. Call
+/// <see cref="Step"/> once after every frame.
 /// </summary>
 public sealed class StarsBot : IGameBot
 {
     /// <summary>How squarely the figure must face the camera before the bot taps it (cosine).</summary>
     public float facing = 0.7f;
-    public int dragFrames = 6;
-    /// <summary>Frames to let the spin settle after a drag.</summary>
-    public int settleFrames = 50;
-    /// <summary>Drag length per degree the globe should turn (the spin left after the release included).</summary>
-    public float pixelsPerDegree = 1.9f;
+    public int dragFrames = 10;
+    /// <summary>Frames the finger rests before it lifts, so the globe stays where it was put.</summary>
+    public int restFrames = 8;
+    /// <summary>Frames to let the globe settle after a drag.</summary>
+    public int settleFrames = 20;
 
     private readonly InputState _input;
     private readonly Queue<Action> _gesture = new();
@@ -51,33 +52,39 @@ public sealed class StarsBot : IGameBot
             _wait = 4;
             return;
         }
-        // turn the figure towards the front: a drag moves the globe's near side the way the finger goes, and the
-        // spin it leaves goes on for about as far again, so each drag covers only part of the way
-        var towards = Vector3.Normalize(cam.Transform.Position - globe.Transform.Position);
-        var axis = Vector3.Cross(normal, towards);
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(normal, towards), -1f, 1f)) * MathX.Rad2Deg;
-        var turn = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) * angle : new Vector3(0f, 180f, 0f);
-        // a sideways drag turns the globe about the up axis the other way; an upward one about the camera's right
-        float aboutUp = Vector3.Dot(turn, Vector3.UnitY), aboutRight = Vector3.Dot(turn, Vector3.Normalize(cam.Transform.Right));
-        var push = new Vector2(Math.Clamp(-aboutUp * pixelsPerDegree, -240f, 240f), Math.Clamp(aboutRight * pixelsPerDegree, -240f, 240f));
-        if (push.Length() < 12f) push = Vector2.Normalize(push + new Vector2(0.01f, 0f)) * 12f;
-        Drag(globe, push);
+        if (Screen(globe.Transform.Position) is not { } centre || Screen(globe.Transform.Position + Vector3.Normalize(cam.Transform.Right) * StarsTemplate.GlobeRadius * globe.Transform.LossyScale.X) is not { } rim)
+            return;
+        float radius = Vector2.Distance(centre, rim);
+        Vector2 pull;
+        if (Vector3.Dot(normal, toCamera) > 0.05f && Screen(wanted.Transform.Position) is { } seen)
+            // in sight: pull the figure's patch of sky towards the middle
+            pull = centre - seen;
+        else
+        {
+            // round the back: a sweep across the globe, the way that brings it round soonest
+            var turnAxis = Vector3.Cross(normal, Vector3.Normalize(cam.Transform.Position - globe.Transform.Position));
+            pull = new Vector2(Vector3.Dot(turnAxis, Vector3.UnitY) > 0f ? -1f : 1f, 0f) * radius;
+        }
+        if (pull.Length() > radius * 1.2f) pull = Vector2.Normalize(pull) * radius * 1.2f;
+        if (pull.Length() < 6f) pull = Vector2.Normalize(pull + new Vector2(0.01f, 0f)) * 6f;
+        Drag(centre, radius, pull, wanted);
     }
 
-    private void Drag(GlobeController globe, Vector2 delta)
+    private void Drag(Vector2 centre, float radius, Vector2 pull, Consellation wanted)
     {
-        var centre = Screen(globe.Transform.Position);
-        if (centre == null) return;
-        // start a little off the middle, away from where the drag goes, on the globe itself
-        var from = centre.Value - Vector2.Normalize(delta) * MathF.Min(40f, delta.Length() * 0.5f);
+        // the finger goes down on open sky beside the way it pulls, not on the figure itself
+        var side = new Vector2(-pull.Y, pull.X) / MathF.Max(1e-3f, pull.Length()) * radius * 0.45f;
+        var from = centre - pull * 0.5f + side;
+        if (Hits(from, wanted)) from = centre - pull * 0.5f - side;
         Drags++;
         _input.SetPointer(true, from);
         for (int i = 1; i <= dragFrames; i++)
         {
-            var p = from + delta * (i / (float)dragFrames);
+            var p = from + pull * (i / (float)dragFrames);
             _gesture.Enqueue(() => _input.SetPointerPosition(p));
         }
-        _gesture.Enqueue(() => _input.SetPointer(false, from + delta));
+        for (int i = 0; i < restFrames; i++) _gesture.Enqueue(() => { });
+        _gesture.Enqueue(() => _input.SetPointer(false, from + pull));
         _wait = settleFrames;
     }
 

@@ -55,7 +55,7 @@ internal sealed class StarsGame : IDisposable
             float angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f)) * MathX.Rad2Deg;
             globe.Rotation = MathX.AngleAxis(angle, Vector3.Normalize(axis)) * globe.Rotation;
         }
-        Globe.rotationX = Globe.rotationY = 0f;
+        Globe.Stop();
         Physics.SyncTransforms();
         Host.Frame();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavrin.Engine;
+using Tavrin.Engine.Physics;
 using Tavrin.Game_14_Stars;
 using Tavrin.Tests.Spine;
 
@@ -86,24 +87,59 @@ public class StarsRulesTests
         Assert.NotEqual(1, Prefs.GetInt("14"));
     }
 
-    [Fact]
-    public void A_drag_turns_the_globe_and_after_the_release_the_spin_dies_away_by_three_times_the_frame_time()
+    /// <summary>The sky under a window point (the globe's own ray hit), as a point fixed on the globe.</summary>
+    private static Vector3 SkyAt(StarsGame g, Vector2 at)
+    {
+        var ray = Tavrin.Engine.Ui.PointerCamera.RayAt(at)!.Value;
+        var globe = g.Globe.GetBehaviour<SphereCollider>()!;
+        var hits = Physics.RaycastAll(ray).Where(h => h.Collider == globe).ToList();
+        Assert.True(hits.Count > 0, $"{at} is not on the globe");
+        return g.Globe.Transform.InverseTransformPoint(hits[0].Point);
+    }
+
+    public static TheoryData<float, float> Pulls => new() { { 24f, 0f }, { 110f, 0f }, { 0f, -70f }, { -60f, 45f } };
+
+    [Theory]
+    [MemberData(nameof(Pulls))]
+    public void The_sky_under_the_finger_stays_under_it_and_stays_put_when_the_finger_rests_before_lifting(float dx, float dy)
     {
         using var g = StarsGame.Load();
-        var globe = g.Globe;
-        var before = globe.Transform.Rotation;
-        var centre = StarsGame.Screen(globe.Transform.Position);
-        g.Host.Drag(centre + new Vector2(-30f, 0f), centre + new Vector2(90f, 0f), 6);
-        Assert.True(Quaternion.Dot(before, globe.Transform.Rotation) < 0.999f);
-        Assert.True(globe.rotationX > 0.5f);
-        Assert.False(globe.dragging);
-
-        float x0 = globe.rotationX;
+        var centre = StarsGame.Screen(g.Globe.Transform.Position);
+        // a point of open sky a little off the middle, clear of the wanted figure's pick
+        var from = centre + new Vector2(-dx, -dy) * 0.5f + new Vector2(0f, 20f);
+        var to = from + new Vector2(dx, dy);
+        var grabbed = SkyAt(g, from);
+        g.Host.PressAndMove(from, to, 8);
+        g.Host.RunFrames(10);
+        g.Host.PointerRelease(to);
         g.Host.Frame();
-        float x1 = globe.rotationX;
-        Assert.Equal(x0 * (1f - 3f / 60f), x1, 4);
-        g.Host.RunSeconds(3f);
-        Assert.InRange(globe.rotationX, 0f, x0 * 0.001f);
+        var under = StarsGame.Screen(g.Globe.Transform.TransformPoint(grabbed));
+        Assert.True(Vector2.Distance(under, to) < 4f, $"the sky grabbed at {from} shows at {under}, the finger lifted at {to}");
+        var rest = g.Globe.Transform.Rotation;
+        g.Host.RunSeconds(1f);
+        Assert.True(Quaternion.Dot(rest, g.Globe.Transform.Rotation) > 0.99999f, "the globe turned on after a release at rest");
+    }
+
+    [Fact]
+    public void A_flick_glides_on_less_than_it_was_dragged_and_comes_to_rest()
+    {
+        using var g = StarsGame.Load();
+        var centre = StarsGame.Screen(g.Globe.Transform.Position);
+        var from = centre + new Vector2(-30f, 20f);
+        var to = from + new Vector2(60f, 0f);
+        var start = g.Globe.Transform.Rotation;
+        // let go while still moving, as a quick short swipe does
+        g.Host.Drag(from, to, 6);
+        var released = g.Globe.Transform.Rotation;
+        float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * MathX.Rad2Deg;
+        float dragged = Angle(start, released);
+        g.Host.RunSeconds(1.5f);
+        var settled = g.Globe.Transform.Rotation;
+        float glide = Angle(released, settled);
+        Assert.InRange(dragged, 5f, 40f);
+        Assert.InRange(glide, 0.5f, dragged);
+        g.Host.RunSeconds(0.5f);
+        Assert.True(Angle(settled, g.Globe.Transform.Rotation) < 0.05f, "the globe still turns 1.5 s after the flick");
     }
 
     [Fact]
