@@ -142,7 +142,8 @@ public static class StarsTemplate
 
         var look = new SceneObject("Look", o);
         var mat = paint.Glow(f.Colour);
-        var lineMat = paint.Glow(Color.Lerp(f.Colour, Palette.Night, 0.35f));
+        // bright and wide enough that the figure reads as the shape drawn on the card, not as loose stars
+        var lineMat = paint.Glow(Color.Lerp(f.Colour, Palette.Night, 0.15f));
         // the figure lies on the curved sky: each point is lifted back to the sphere's surface
         Vector3 OnSky(Vector2 p, float lift)
         {
@@ -156,7 +157,7 @@ public static class StarsTemplate
             var p = OnSky(f.Stars[a], StarLift * 0.7f);
             var q = OnSky(f.Stars[b], StarLift * 0.7f);
             var d = q - p;
-            Shapes.Part(look, $"Line {a}-{b}", Shapes.BevelBox(0.07f, 0.04f, d.Length(), 0.015f), lineMat, (p + q) / 2f).Transform.LocalRotation =
+            Shapes.Part(look, $"Line {a}-{b}", Shapes.BevelBox(0.11f, 0.04f, d.Length(), 0.015f), lineMat, (p + q) / 2f).Transform.LocalRotation =
                 MathX.LookRotation(Vector3.Normalize(d), Vector3.UnitZ);
         }
         for (int s = 0; s < f.Stars.Length; s++)
