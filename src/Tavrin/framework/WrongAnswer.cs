@@ -23,13 +23,14 @@ public static class WrongAnswer
     [OnEngineReset]
     private static void ResetStatics() => s_canvas = null;
 
-    /// <summary>Answers a mistake at a window point (pixels, origin bottom left), shaking <paramref name="shake"/> if given.</summary>
-    public static void Show(Vector2 at, SceneObject? shake = null)
+    /// <summary>Answers a mistake at a window point (pixels, origin bottom left), shaking <paramref name="shake"/> if given;
+    /// <paramref name="pulse"/> false where the game gives its own stronger pulse for the same moment.</summary>
+    public static void Show(Vector2 at, SceneObject? shake = null, bool pulse = true)
     {
         // a press ended for the finger (its page lost) is not the child's mistake
         if (Input.PointerCancelled) return;
         UiSound.Play(Sfx.Wrong, Volume);
-        Haptics.Light();
+        if (pulse) Haptics.Light();
         var canvas = Canvas();
         float scale = canvas.GetBehaviour<Canvas>()!.ScaleFactor;
         if (scale <= 0f) scale = 1f;
@@ -41,10 +42,10 @@ public static class WrongAnswer
     }
 
     /// <summary>Answers a mistake on a thing: the cross where it shows on screen (or the middle), and it shakes unless told not to (a thing that moves by itself).</summary>
-    public static void Show(SceneObject thing, bool shake = true)
+    public static void Show(SceneObject thing, bool shake = true, bool pulse = true)
     {
         var at = ScreenPoints.Resolve(thing) ?? new Vector2(Engine.Engine.Current.Screen.Width * 0.5f, Engine.Engine.Current.Screen.Height * 0.5f);
-        Show(at, shake ? thing : null);
+        Show(at, shake ? thing : null, pulse);
     }
 
     /// <summary>A little side-to-side shake of a thing, in place.</summary>

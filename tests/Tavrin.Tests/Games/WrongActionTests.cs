@@ -130,12 +130,78 @@ public class WrongActionTests
             PageGame.TapOn(host, third);
             return at;
         },
+        [3] = host =>
+        {
+            // no swipe and no tap: the sledge runs on in its lane into whatever comes
+            var rider = SceneObject.FindFirst<Game_3_Runner.Player>()!;
+            return Watch(host, rider.SceneObject, 60 * 40, "the sledge meets an obstacle");
+        },
+        [6] = host =>
+        {
+            // a throw aimed well beside the target
+            var bot = new Game_6_Red_Target.RedTargetBot(host.Engine.Input);
+            var target = SceneObject.FindFirst<Game_6_Red_Target.MainTarget>()!;
+            bot.aimError = new Vector2(target.Transform.LocalPosition.X > 0f ? -6f : 6f, 0f);
+            Vector2? ball = null;
+            for (int i = 0; i < 60 * 8 && !MarkShown(); i++)
+            {
+                bot.Step();
+                host.Frame();
+                if (SceneObject.FindFirst<Game_6_Red_Target.Projectile>() is { } b && ScreenPoints.Resolve(b) is { } p) ball = p;
+            }
+            Assert.True(MarkShown(), "the snowball lands beside the target");
+            return ball;
+        },
+        [13] = host =>
+        {
+            // the tap made while a rat is about to cross the nut's way
+            var player = Game_13_Zuma.PlayerZuma.Instance!;
+            var nut = player.playerObject!;
+            var gesture = new PointerGestures(host.Engine.Input);
+            var middle = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.5f);
+            Vector2? last = null;
+            for (int i = 0; i < 60 * 40 && !MarkShown(); i++)
+            {
+                if (!gesture.Next() && player.playable && !Game_13_Zuma.ZumaBot.ClearWay(player, -0.2f)) gesture.Tap(middle);
+                host.Frame();
+                if (!MarkShown()) last = ScreenPoints.Resolve(nut);
+            }
+            Assert.True(MarkShown(), "a rat stops the nut");
+            return last;
+        },
+        [19] = host =>
+        {
+            // the first floor let go near the end of its swing, far beside the house
+            var floor = SceneObject.FindFirst<Game_19_House.Rasst>()!;
+            var button = SceneObject.FindFirst<Game_19_House.TapInputHouse>()!;
+            host.RunUntil(() => floor.Transform.LocalPosition.X is > 14f and < 17f, 60 * 10, "the floor swings out");
+            PageGame.TapOn(host, button);
+            return Watch(host, floor.SceneObject, 60 * 30, "the floor lands");
+        },
     };
+
+    /// <summary>Pages whose mistake ends the game: the card follows the answer.</summary>
+    private static readonly HashSet<int> s_lost = new() { 19 };
+
+    private static bool MarkShown() => SceneObject.FindAll<Image>().Any(i => i.SceneObject.Name == WrongAnswer.MarkName && i.SceneObject.ActiveInHierarchy);
+
+    /// <summary>Plays on until the cross shows, and says where <paramref name="thing"/> was on screen in the frame before.</summary>
+    private static Vector2? Watch(HeadlessHost host, SceneObject thing, int frames, string what)
+    {
+        Vector2? last = ScreenPoints.Resolve(thing);
+        for (int i = 0; i < frames && !MarkShown(); i++)
+        {
+            host.Frame();
+            if (!MarkShown()) last = ScreenPoints.Resolve(thing);
+        }
+        Assert.True(MarkShown(), what);
+        return last;
+    }
 
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 2, 5, 8, 9, 10, 12, 14, 17, 18, 24 };
+    public static TheoryData<int> Games() => new() { 2, 3, 5, 6, 8, 9, 10, 12, 13, 14, 17, 18, 19, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]
@@ -154,7 +220,7 @@ public class WrongActionTests
         // it fades and goes
         host.RunSeconds(FadingMark.Seconds + 0.2f);
         Assert.DoesNotContain(SceneObject.FindAll<Image>(), i => i.SceneObject.Name == WrongAnswer.MarkName);
-        Assert.Equal(GameState.Playing, SceneObject.FindFirst<BaseGameManager>()!.CurrentState);
+        Assert.Equal(s_lost.Contains(page) ? GameState.GameOver : GameState.Playing, SceneObject.FindFirst<BaseGameManager>()!.CurrentState);
     }
 
     [Theory]

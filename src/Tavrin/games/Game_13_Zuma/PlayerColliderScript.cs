@@ -35,6 +35,8 @@ public class PlayerColliderScript : Behaviour, ICollisionHandler, ITriggerHandle
     {
         if (collision.SceneObject.Layer != RatLayer) return;
         if (m_AudioSource.Exists() && rat != null) m_AudioSource!.PlayOneShot(rat);
+        // shown where the rat stopped the nut, before it jumps back to its ramp
+        WrongAnswer.Show(SceneObject, shake: false, pulse: false);
         BackToStart();
         if (playerZuma.Exists() && playerZuma!.run.Exists()) playerZuma.run!.Stop();
         if (boomMouse.Exists()) SceneObject.Instantiate(boomMouse!, Transform);

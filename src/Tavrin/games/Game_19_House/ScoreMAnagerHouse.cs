@@ -19,9 +19,9 @@ public class ScoreMAnagerHouse : Behaviour
     /// <summary>Plays the fanfare or the falling notes of the result.</summary>
     public AudioSource? resultSound;
 
-    public void BeetweenZeroPointAndFirst() { rasstZeroOne = Offset(laser1); CheckSide(rasstZeroOne, 1); }
-    public void BeetweenZeroPointAndSecond() { rasstZeroTwo = Offset(laser2); CheckSide(rasstZeroTwo, 2); }
-    public void BeetweenZeroPointAndThird() { rasstZeroThree = Offset(laser3); CheckSide(rasstZeroThree, 3); }
+    public void BeetweenZeroPointAndFirst() { rasstZeroOne = Offset(laser1); CheckSide(rasstZeroOne, 1, laser1); }
+    public void BeetweenZeroPointAndSecond() { rasstZeroTwo = Offset(laser2); CheckSide(rasstZeroTwo, 2, laser2); }
+    public void BeetweenZeroPointAndThird() { rasstZeroThree = Offset(laser3); CheckSide(rasstZeroThree, 3, laser3); }
 
     public void BeetweenZeroPointAndFourth()
     {
@@ -32,7 +32,7 @@ public class ScoreMAnagerHouse : Behaviour
             CoverController.SetWin(GameManager.Instance?.coverPieceIndex ?? 0);
             Report(true);
         }
-        else Report(false);
+        else Miss(laser4);
         Note(d, 4);
     }
 
@@ -43,10 +43,17 @@ public class ScoreMAnagerHouse : Behaviour
         return x - zero;
     }
 
-    private void CheckSide(float d, int floor)
+    private void CheckSide(float d, int floor, SceneObject? measured)
     {
-        if (d > SideLimit || d < -SideLimit) Report(false);
+        if (d > SideLimit || d < -SideLimit) Miss(measured);
         Note(d, floor);
+    }
+
+    // the card comes a beat later: first the child sees which floor went wrong
+    private void Miss(SceneObject? floor)
+    {
+        if (floor.Exists()) WrongAnswer.Show(floor!, shake: false);
+        Report(false);
     }
 
     private void Report(bool won)

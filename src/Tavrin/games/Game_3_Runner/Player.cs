@@ -61,6 +61,7 @@ public class Player : Behaviour, ITriggerHandler
     {
         var manager = GameManager.Instance;
         Play(1);
+        WrongAnswer.Show(SceneObject, shake: false, pulse: false);
         var road = manager?.road;
         if (destructionVFX.Length > 0)
         {

@@ -27,7 +27,8 @@ public class MainTarget : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.GetBehaviour<Projectile>() == null) return;
+        if (other.SceneObject.GetBehaviour<Projectile>() is not { } ball) return;
+        ball.scored = true;
         hits++;
         if (hitSparks.Exists())
         {

@@ -21,6 +21,8 @@ public class Projectile : Behaviour, ICollisionHandler
     public SceneObject? snowSplash;
     public SceneObject? snowballExplosion;
     public float timer;
+    /// <summary>It went through the main target before striking anything.</summary>
+    [NonSerialized] public bool scored;
     [NonSerialized] private bool _struck;
 
     protected override void OnCreate() => m_Rigidbody ??= GetBehaviour<RigidBody>();
@@ -69,6 +71,8 @@ public class Projectile : Behaviour, ICollisionHandler
         if (snowballExplosion.Exists()) SceneObject.Instantiate(snowballExplosion!, at, Quaternion.Identity, parent);
         if (launcher.Exists() && launcher!.throwSound.Exists()) launcher.throwSound!.PlayOneShot(Kit.Sfx.Bump, 0.7f);
         Haptics.Medium();
+        // a splash looks the same on the target as beside it: a miss needs its own answer
+        if (!scored && manager is { CurrentState: GameState.Playing }) WrongAnswer.Show(SceneObject, shake: false, pulse: false);
         SceneObject.Destroy(SceneObject);
     }
 }
