@@ -71,21 +71,27 @@ public sealed class AimBench : IBenchmark
             StartPlay(host);
             var game = GameManager.Instance?.targetsController?.miniGame;
             if (game == null) { Console.WriteLine($"# page {page}: no game"); continue; }
-            var targets = Targets(game.SceneObject, page);
             float minPx = float.PositiveInfinity;
             int pressed = 0, hits = 0;
             var worst = new List<(string Name, float Px, int Hit, int Of)>();
-            var drawn = DrawnScene.Take(Camera.Main!);
-            int uiCount = 0;
-            foreach (var t in targets)
+            var targets = new List<Target>();
+            foreach (var turn in Turns(page))
             {
-                var (h, n, start) = Presses(t, drawn);
-                if (n == 0) continue;
-                float px = start is Vector2 st ? Reach(st, t) : 0f;
-                minPx = MathF.Min(minPx, px);
-                pressed += n; hits += h;
-                worst.Add((t.Owner.Name, px, h, n));
+                turn();
+                var inTurn = Targets(game.SceneObject, page);
+                targets.AddRange(inTurn);
+                var drawn = DrawnScene.Take(Camera.Main!);
+                foreach (var t in inTurn)
+                {
+                    var (h, n, start) = Presses(t, drawn);
+                    if (n == 0) continue;
+                    float px = start is Vector2 st ? Reach(st, t) : 0f;
+                    minPx = MathF.Min(minPx, px);
+                    pressed += n; hits += h;
+                    worst.Add((t.Owner.Name, px, h, n));
+                }
             }
+            int uiCount = 0;
             foreach (var (owner, rect) in InterfaceTargets(game.SceneObject))
             {
                 float px = MathF.Min(rect.Width, rect.Height);
@@ -105,6 +111,29 @@ public sealed class AimBench : IBenchmark
             try { data.Delete(true); } catch (IOException) { }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The states a page is measured in: one for most; a page that asks for one kind of target at a time (the tree's
+    /// toys) is measured with each kind asked for in turn, since a kind the first stage did not draw is a target too.
+    /// </summary>
+    private static IEnumerable<Action> Turns(int page)
+    {
+        if (page != 10 || SceneObject.FindFirst<Tavrin.Game_10_Xmastree.StageController>() is not { } stages)
+        {
+            yield return () => { };
+            yield break;
+        }
+        for (int k = 0; k < stages.stages.Length; k++)
+        {
+            int asked = k;
+            yield return () =>
+            {
+                for (int i = 0; i < stages.stages.Length; i++)
+                    foreach (var toy in stages.stages[i].toys)
+                        if (toy.Exists() && toy.GetBehaviour<Collider>() is { } c) c.Enabled = i == asked;
+            };
+        }
     }
 
     private static void StartPlay(HeadlessHost host)

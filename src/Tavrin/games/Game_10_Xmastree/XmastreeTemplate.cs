@@ -21,6 +21,8 @@ public static class XmastreeTemplate
 {
     public const float TreeHeight = 5.8f;
     public const float ToyRadius = 0.4f;
+    /// <summary>The snowflake toys are larger than the others: a flake's thin arms show less than a round toy.</summary>
+    public const float FlakeRadius = 0.52f;
     public static readonly Color BellBlue = Color.Hex("#4A90E2");
 
     /// <summary>The kinds of toy, in the order of the stages.</summary>
@@ -124,7 +126,7 @@ public static class XmastreeTemplate
         new(3.65f, 0.36f, -2.3f),  // at the lantern's foot
         new(0.4f, 0.32f, -3.5f),   // in the snow at the front
         new(-2.55f, 0.32f, -2.6f), // by Fric's boots
-        new(2.3f, 0.9f, -0.6f),    // on the small blue gift
+        new(0.8f, 0.32f, -2.75f),  // in the snow before the big gift, away from the other bells
         new(-1.0f, 0.32f, -3.1f),  // at the front on the left
         new(-2.7f, 0.36f, 1.3f),   // behind Mari's path on the left
     };
@@ -152,8 +154,10 @@ public static class XmastreeTemplate
     private static SceneObject BuildToy(SceneObject parent, Paint paint, Kind kind, string name, Vector3 at, SceneObject burst)
     {
         var toy = new SceneObject(name, parent);
+        // a flake stands on its edge: lifted so the whole medallion shows above the snow
+        if (kind == Kind.Snowflake) at.Y = MathF.Max(at.Y, FlakeRadius + 0.08f);
         toy.Transform.LocalPosition = at;
-        toy.AddBehaviour<SphereCollider>(c => { c.Radius = ToyRadius + 0.12f; c.Enabled = false; });
+        toy.AddBehaviour<SphereCollider>(c => { c.Radius = (kind == Kind.Snowflake ? FlakeRadius : ToyRadius) + 0.12f; c.Enabled = false; });
         var look = new SceneObject("Look", toy);
         switch (kind)
         {
@@ -172,8 +176,11 @@ public static class XmastreeTemplate
                 Shapes.Part(look, "Bow", Shapes.Ball(0.09f, 6), paint[Palette.Berry], new Vector3(0f, ToyRadius * 1.15f, 0f));
                 break;
             default:
-                Shapes.Part(look, "Flake", Shapes.Snowflake(ToyRadius, 0.07f), paint[Palette.Snow], Vector3.Zero);
-                Shapes.Part(look, "Heart", Shapes.Ball(0.09f, 6), paint[Palette.Ice], Vector3.Zero);
+                // white on snow is lost: the flake sits on a dusk-blue medallion with an ice rim, as on the card
+                Shapes.Part(look, "Medallion", Shapes.Cylinder(FlakeRadius * 1.02f, 0.08f, 20), paint[Palette.Dusk], new Vector3(0f, 0f, 0.05f), new Vector3(90f, 0f, 0f));
+                Shapes.Part(look, "Rim", Shapes.Ring(FlakeRadius * 1.02f, 0.05f, 24), paint[Palette.Ice], new Vector3(0f, 0f, 0.05f), new Vector3(90f, 0f, 0f));
+                Shapes.Part(look, "Flake", Shapes.Snowflake(FlakeRadius * 0.92f, 0.12f), paint.Glow(Palette.Snow), Vector3.Zero);
+                Shapes.Part(look, "Heart", Shapes.Ball(0.1f, 6), paint[Palette.Ice], new Vector3(0f, 0f, -0.06f));
                 break;
         }
         Shapes.Bake(look);
