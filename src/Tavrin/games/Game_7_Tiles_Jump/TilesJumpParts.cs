@@ -171,15 +171,70 @@ public class Player : Behaviour, ICollisionHandler
         Haptics.Light();
         this.landedOn = landedOn;
         offset = Transform.Position - landedOn.Transform.Position;
+        _standAt = landedOn.Transform.InverseTransformPoint(Transform.Position);
         isAbleToJump = true;
     }
 
-    public void OnCollisionBegin(Collision collision) => onLanding?.Invoke(collision.SceneObject);
+    /// <summary>How far her middle may come down beyond the ice's edge and still stand on it, in the game's units.</summary>
+    public const float EdgeReach = 0.15f;
+    /// <summary>How far below the ice's top her feet may sink in the step that meets it and still count as on it.</summary>
+    public const float TopSlack = 0.15f;
+    /// <summary>Where a landed rider stands at the least: this far inside the ice's edges.</summary>
+    public const float StandInside = 0.15f;
+
+    // what she touched since her last landing and has not yet stood on: a graze is judged again every step
+    [NonSerialized] private readonly List<SceneObject> _touching = new();
+    [NonSerialized] private Vector3 _standAt;
+
+    public void OnCollisionBegin(Collision collision)
+    {
+        if (!_touching.Contains(collision.SceneObject)) _touching.Add(collision.SceneObject);
+        Judge();
+    }
+
+    public void OnCollisionEnd(Collision collision) => _touching.Remove(collision.SceneObject);
+
+    /// <summary>
+    /// A touch is a landing only with her feet on the top of the thing and her middle over it (or just beyond its
+    /// edge): a graze of a floe's side or corner is no landing, and she goes on falling into the water.
+    /// </summary>
+    private void Judge()
+    {
+        for (int i = 0; i < _touching.Count; i++)
+        {
+            var o = _touching[i];
+            if (!o.Exists() || !StandsOn(o, out var local)) continue;
+            _touching.Clear();
+            onLanding?.Invoke(o);
+            _standAt = local;
+            return;
+        }
+    }
+
+    private bool StandsOn(SceneObject o, out Vector3 stand)
+    {
+        stand = default;
+        if (o.GetBehaviour<BoxCollider>() is not { } box) return false;
+        var feet = o.Transform.InverseTransformPoint(Transform.Position) - box.Center;
+        var half = box.Size * 0.5f;
+        if (feet.Y < half.Y - TopSlack) return false;
+        if (MathF.Abs(feet.X) > half.X + EdgeReach || MathF.Abs(feet.Z) > half.Z + EdgeReach) return false;
+        float ix = MathF.Max(0f, half.X - StandInside), iz = MathF.Max(0f, half.Z - StandInside);
+        stand = box.Center + new Vector3(Math.Clamp(feet.X, -ix, ix), half.Y, Math.Clamp(feet.Z, -iz, iz));
+        return true;
+    }
 
     protected override void OnPhysicsStep()
     {
-        if (!landedOn.Exists()) return;
-        Transform.Position = landedOn!.Transform.Position + offset;
+        if (!landedOn.Exists())
+        {
+            if (_touching.Count > 0) Judge();
+            return;
+        }
+        // a landing near the edge steps in onto the ice
+        var want = landedOn!.Transform.TransformPoint(_standAt) - landedOn.Transform.Position;
+        offset = Vector3.Lerp(offset, want, Math.Clamp(12f * Time.FixedDeltaTime, 0f, 1f));
+        Transform.Position = landedOn.Transform.Position + offset;
         // a rider keeps no speed of her own: she goes where the floe goes
         if (m_RigidBody.Exists()) m_RigidBody!.Velocity = Vector3.Zero;
     }
