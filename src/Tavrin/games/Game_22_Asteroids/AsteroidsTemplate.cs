@@ -11,8 +11,9 @@ namespace Tavrin.Game_22_Asteroids;
 /// <summary>
 /// The authored meteor storm: the star guest's saucer hovers over a sea of clouds at the front of the page
 /// with Sofia (her lantern up) and Nord on its rim, while burning rocks come down at it out of the night
-/// behind. Every rock flies the same way, from a box high at the back straight at the saucer, and the
-/// saucer's shield is wider than the box seen along that way, so no rock can slip past it.
+/// behind. Every rock flies the same way, from a box high at the back straight at the saucer's dome, and the
+/// saucer's shield is wider than the box seen along that way, so no rock can slip past it; its middle lies
+/// beyond the dome, so a rock meets it on the saucer as seen.
 /// </summary>
 public static class AsteroidsTemplate
 {
@@ -20,6 +21,14 @@ public static class AsteroidsTemplate
     public static readonly Vector3 SpawnCentre = new(0f, 8.5f, 5.5f);
     /// <summary>Edge of the spawn cube and radius of the shield, in game units.</summary>
     public const float SpawnSize = 3f, ShieldRadius = 3.4f, SaucerRadius = 2.6f;
+    /// <summary>Where the rocks are aimed: the saucer's dome.</summary>
+    public static readonly Vector3 AimAt = SaucerAt + new Vector3(0f, 0.6f, 0f);
+    /// <summary>
+    /// How far beyond the dome, along the rocks' way, the shield's middle lies: a grown rock then meets the
+    /// shield just as it reaches the dome, so it bursts on the saucer as the book is seen, not high over it.
+    /// </summary>
+    public const float ShieldBeyond = 4f;
+    public static Vector3 RockWay => Vector3.Normalize(AimAt - SpawnCentre);
     public const float TargetSeconds = 40f, SpawnPeriod = 1.6f, RockSpeed = 0.75f;
     public const int MaxHealth = 5;
     /// <summary>A rock's local scale when it appears (its world size is this times the spawn cube's edge).</summary>
@@ -94,7 +103,7 @@ public static class AsteroidsTemplate
         // the shield: the part of the saucer that rocks strike; pointer rays pass through it
         var shield = new SceneObject("Shield", o);
         shield.Layer = ShieldLayer;
-        shield.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        shield.Transform.LocalPosition = AimAt - SaucerAt + RockWay * ShieldBeyond;
         shield.AddBehaviour<SphereCollider>(c => { c.Radius = ShieldRadius; c.IsTrigger = true; });
         o.AddBehaviour<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
 
@@ -119,7 +128,7 @@ public static class AsteroidsTemplate
         var o = new SceneObject("Asteroids", root);
         o.Transform.LocalPosition = SpawnCentre;
         // the rocks fly along the controller's up axis, which points at the saucer's shield
-        var towards = SaucerAt + new Vector3(0f, 0.6f, 0f) - SpawnCentre;
+        var towards = AimAt - SpawnCentre;
         o.Transform.LocalRotation = MathX.FromToRotation(Vector3.UnitY, towards);
         var area = new SceneObject("Spawn area", o);
         area.Transform.LocalScale = new Vector3(SpawnSize);
