@@ -180,6 +180,7 @@ public sealed class ChaosSession : IDisposable
     /// <summary>Does the action; a failure of the bot to reach a result comes back as text.</summary>
     public string? Execute(ChaosAction a)
     {
+        Log.Info("chaos: " + a);
         var input = E.Input;
         switch (a.Kind)
         {

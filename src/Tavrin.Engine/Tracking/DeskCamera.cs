@@ -167,6 +167,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// <summary>A page chosen by key or strip: the book turns there and the phone is pointed at it.</summary>
     public void ChoosePage(int index)
     {
+        // a number still being typed was overruled by this choice
+        _digits = "";
         if (book == null || !book.TurnTo(Math.Clamp(index, 0, book.pages.Count - 1))) return;
         PageChosen = true;
         if (Moving) { ResetView(); _framePending = true; }
@@ -444,6 +446,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     {
         error = "";
         if (!Moving || !Reporting) { error = "the trackers are stopped"; return false; }
+        _digits = "";
         book!.TurnTo(index, animate: false);
         PageChosen = true;
         ResetView();

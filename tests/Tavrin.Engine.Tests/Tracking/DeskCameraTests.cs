@@ -147,6 +147,29 @@ public class DeskCameraTests
         Assert.Equal(1, Recorder.MaxFound);
     }
 
+    [Theory]
+    [InlineData("the page chooser")]
+    [InlineData("the next-page key")]
+    [InlineData("the phone pointed at the page")]
+    public void A_half_typed_page_number_gives_way_to_a_page_chosen_after_it(string how)
+    {
+        // "2" could still become 2x; a page chosen meanwhile is the player's latest wish
+        var d = Build(pages: 26);
+        using var host = d.Host;
+        Assert.True(d.Camera.ScriptFind(5, out _));
+        host.Key("2");
+        switch (how)
+        {
+            case "the page chooser": d.Camera.ChoosePage(d.Book.IndexOfNumber(9)); break;
+            case "the next-page key": host.Key("PageDown"); break;
+            case "the phone pointed at the page": Assert.True(d.Camera.ScriptFind(9, out var err), err); break;
+        }
+        int chosen = d.Book.CurrentIndex;
+        host.RunFrames(120);
+        Assert.Equal(chosen, d.Book.CurrentIndex);
+        Assert.DoesNotContain("found:p2", Recorder.Events);
+    }
+
     [Fact]
     public void Looking_away_reports_lost_and_coming_back_finds_the_same_page_again()
     {
