@@ -80,7 +80,7 @@ public static class App
             if (cl.ChaosReplay is { } replay)
             {
                 Log.ToConsole = false;
-                return Chaos.ChaosRun.Replay(replay, cl.Seed, Console.Out);
+                return Chaos.ChaosRun.Replay(replay, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), Console.Out);
             }
             if (cl.Chaos is int actions)
             {

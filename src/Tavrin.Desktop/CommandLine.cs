@@ -50,7 +50,7 @@ public sealed class CommandLine
           --log FILE        also write the debug log to FILE
           --chaos N         headless: N random user actions checked after each; exit 0 when clean,
                             1 with the shortest list of actions that shows the failure (with --seed)
-          --shrink-seconds S  time --chaos may spend shortening a failing list (default 180)
+          --shrink-seconds S  time --chaos or --chaos-replay may spend shortening a failing list (default 180)
           --camera DEV      find the printed pages with a webcam (a V4L2 device such as /dev/video0)
           --camera-file F   the same with a video file instead of a webcam
           --desk-camera     the desk camera, whatever the settings chose

@@ -143,7 +143,7 @@ public sealed class ChaosRun
     }
 
     /// <summary>The command-line replay of a printed list: 0 when it runs clean, 1 with the failure, 2 when the list cannot be read.</summary>
-    public static int Replay(string file, int seed, TextWriter output)
+    public static int Replay(string file, int seed, TimeSpan shrinkBudget, TextWriter output)
     {
         List<ChaosAction> actions;
         try
@@ -155,8 +155,16 @@ public sealed class ChaosRun
             output.WriteLine($"tavrin: {file}: {ex.Message}");
             return 2;
         }
-        var failure = new ChaosRun { Seed = seed }.Replay(actions);
+        var run = new ChaosRun { Seed = seed, Progress = output, ShrinkBudget = shrinkBudget };
+        var failure = run.Replay(actions);
         output.WriteLine(failure == null ? $"# {actions.Count} actions, clean" : $"# {actions.Count} actions: {failure}");
-        return failure == null ? 0 : 1;
+        if (failure == null) return 0;
+        if (shrinkBudget > TimeSpan.Zero)
+        {
+            var shortest = run.Shrink(actions, failure);
+            output.WriteLine($"# shortest list that reproduces it ({shortest.Count} actions, --seed {seed}):");
+            foreach (var a in shortest) output.WriteLine(a.ToString());
+        }
+        return 1;
     }
 }

@@ -147,7 +147,13 @@ public static class ScreenChrome
     public static Rect FramingRect(SceneObject? game, float aspect)
     {
         var screen = Engine.Engine.Current.Screen;
-        var pieces = Collect(game).Select(p => p.Rect).ToList();
+        // measured where this window puts them, though switched on only now or resized while hidden
+        foreach (var l in SceneObject.FindAll<Kit.IWindowLayout>(includeInactive: true)) l.ApplyNow();
+        // the story and the lesson go before play, the hints to bring the page back once it is found: a game
+        // found again while they are up is framed as a fresh one
+        var passing = new List<SceneObject?> { GameManager.Instance?.tutorialController?.tutorial };
+        foreach (var h in SceneObject.FindAll<PageFramingHint>()) { passing.Add(h.arrow?.SceneObject); passing.Add(h.warning); }
+        var pieces = Collect(game).Where(p => !passing.Any(o => o != null && Under(p.Object, o))).Select(p => p.Rect).ToList();
         float gap = Gap * screen.Width / 1080f;
         var free = FreeRect(pieces, screen.Width, screen.Height, aspect, gap);
         // a play area a little inside its free space reads better than one touching the buttons

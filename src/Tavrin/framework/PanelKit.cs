@@ -134,9 +134,11 @@ public sealed class PopIn : Behaviour
 /// Keeps a panel group readable in any window: the element (stretched over its parent) is scaled down so that
 /// content authored at <see cref="width"/> x <see cref="height"/> canvas units fits the parent, never up.
 /// </summary>
-public sealed class FitToWindow : Behaviour
+public sealed class FitToWindow : Behaviour, Kit.IWindowLayout
 {
     public float width = 1080f, height = 1920f;
+
+    public void ApplyNow() => OnLateFrame();
 
     protected override void OnLateFrame()
     {
@@ -156,7 +158,7 @@ public sealed class FitToWindow : Behaviour
 /// buttons in the top corners free); in a wide one side by side, the video on the left and the text on the right,
 /// each scaled to fit.
 /// </summary>
-public sealed class StageArrangement : Behaviour
+public sealed class StageArrangement : Behaviour, Kit.IWindowLayout
 {
     public RectTransform? videoCard;
     public List<RectTransform> textCards = new();
@@ -165,6 +167,8 @@ public sealed class StageArrangement : Behaviour
     [NonSerialized] private readonly List<(Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Pos)> _tall = new();
 
     public bool IsWide => _wide;
+
+    public void ApplyNow() => OnLateFrame();
 
     protected override void OnLateFrame()
     {
@@ -239,12 +243,14 @@ public sealed class StageArrangement : Behaviour
 /// A card as tall as its text needs, between a least and a greatest height, so a short text leaves more of the
 /// game in view. <see cref="chrome"/> is the card's height outside the text's box (header, button, margins).
 /// </summary>
-public sealed class CardFitsText : Behaviour
+public sealed class CardFitsText : Behaviour, Kit.IWindowLayout
 {
     public Text? text;
     public float chrome = 300f, minHeight = 400f, maxHeight = 1000f;
     [NonSerialized] private string? _measured;
     [NonSerialized] private float _width = -1f;
+
+    public void ApplyNow() => OnLateFrame();
 
     protected override void OnLateFrame()
     {

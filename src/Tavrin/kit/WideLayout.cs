@@ -9,12 +9,6 @@ namespace Tavrin.Kit;
 /// phone held upright does not sit over the page on a desktop window. The upright layout is the one the
 /// element was built with; it comes back when the window turns tall again.
 /// </summary>
-/// <summary>An element that lays itself out for the window's shape, asked to do so at once when its game is loaded, before it shows.</summary>
-public interface IWindowLayout
-{
-    void ApplyNow();
-}
-
 public class WideLayout : Behaviour, IWindowLayout
 {
     public Vector2 anchor = new(1f, 0f), pivot = new(1f, 0f), size, position;

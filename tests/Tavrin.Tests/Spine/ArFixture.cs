@@ -8,11 +8,13 @@ namespace Tavrin.Tests.Spine;
 /// <summary>The AR scene on a headless host, with the page calls a scenario script makes.</summary>
 internal static class Ar
 {
-    public static HeadlessHost Start(int width = 540, int height = 960)
+    /// <param name="tipSeen">the first visit's card about pointing the phone was read before, so it stays away</param>
+    public static HeadlessHost Start(int width = 540, int height = 960, bool tipSeen = false)
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
         var host = new HeadlessHost(width: width, height: height);
         host.Engine.RethrowExceptions = true;
+        if (tipSeen) host.Engine.Prefs.SetInt("arTip", 1);
         host.Engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
         host.Frame();
         return host;

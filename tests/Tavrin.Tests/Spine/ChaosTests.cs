@@ -15,6 +15,46 @@ public class ChaosTests
         Assert.True(r.BotRuns >= 6, "the bot took over every 300 actions");
     }
 
+    /// <summary>Shortened lists of long runs that once left a game no bot could finish, with their seeds.</summary>
+    public static TheoryData<int, string> OnceStuck() => new()
+    {
+        // a "2" still being typed turned the book away from the page the player then pointed the phone at
+        { 404, """
+            key 8
+            drag 0.582 0.436 0.956 0.693 41
+            key 6
+            long-press 0.794 0.483 69
+            key 8
+            tap 0.965 0.951
+            button MainMenu/Menu canvas/Screen/Column/Buttons/PlayButton
+            key PageUp
+            page 4 found
+            key 2
+            page lost
+            bot plays 2
+            """ },
+        // the window changed shape while the page was away: the garden came back framed small behind the story
+        { 405, """
+            long-press 0.771 0.077 101
+            resize 720x720
+            long-press 0.956 0.309 60
+            drag 0.789 0.265 0.33 0.936 7
+            button MainMenu/Menu canvas/Screen/Column/Buttons/PlayButton
+            tap 0.038 0.678
+            page 2 found
+            page lost
+            bot plays 21
+            """ },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnceStuck))]
+    public void A_list_that_once_got_stuck_now_runs_clean(int seed, string list)
+    {
+        var actions = list.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(ChaosAction.Parse).ToList();
+        Assert.Null(new ChaosRun { Seed = seed }.Replay(actions));
+    }
+
     /// <summary>Faults planted in the running program, and what the checks must say about them.</summary>
     public static IEnumerable<object[]> Planted() => new[]
     {

@@ -8,7 +8,7 @@ namespace Tavrin.Game_17_Portal;
 /// Keeps the sphere tray off the page on a wide window: there the spheres stand in two columns at the left
 /// edge and the sample card sits small at the bottom right, so the fair stays in view between them.
 /// </summary>
-public class PortalTrayLayout : Behaviour
+public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
 {
     public RectTransform? tray, card, caption, sample, track;
     public RectTransform[] spheres = Array.Empty<RectTransform>();
@@ -17,6 +17,7 @@ public class PortalTrayLayout : Behaviour
 
     protected override void OnStart() => Apply();
     protected override void OnFrame() => Apply();
+    public void ApplyNow() => Apply();
 
     private void Apply()
     {
