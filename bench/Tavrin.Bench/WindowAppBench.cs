@@ -124,7 +124,8 @@ public sealed class WindowAppBench : IBenchmark
     private int PerPage(int page)
     {
         Console.WriteLine($"# window {Width}x{Height}; each page in a fresh program: found, its game started and its bot playing");
-        Console.WriteLine($"# find: the longest frame interval from the page first found to {PageSettle} frames after (its game built); switch: the same for the turn to the next page;");
+        Console.WriteLine($"# find: the longest frame interval from the page first chosen (the book turns there, as with the chooser or keys) to {PageSettle} frames after its game showed; switch: the same for the turn to the next page;");
+        Console.WriteLine("# unprepared find: the same for a far page shown at once, with nothing built ahead (as a camera may show any page);");
         Console.WriteLine($"# paced: {PagePaced} frames at 60 per second; work: {PageUnpaced} unpaced frames from input to glFinish; memory: peak resident while the page plays");
         AppStartup.Run(typeof(AppAssembly).Assembly);
         Log.ToConsole = false;
@@ -138,8 +139,7 @@ public sealed class WindowAppBench : IBenchmark
             for (int i = 0; i < 30; i++) host.Frame();
             peak = ResidentMiB();
             var desk = SceneObject.FindFirst<DeskCamera>()!;
-            desk.ScriptFind(page, out _);
-            var find = PacedFrames(host, PageSettle, null);
+            var find = Choose(host, desk, page);
             GameManager.Instance?.tutorialController?.ClearTutorial();
             GameManager.Instance?.targetsController?.miniGame?.GetBehaviourInChildren<BaseGameManager>()?.StartGame();
             for (int i = 0; i < 40; i++) host.Frame();
@@ -152,13 +152,18 @@ public sealed class WindowAppBench : IBenchmark
             var work = UnpacedFrames(engine, host, PageUnpaced);
             engine.Time.TargetFrameRate = 60;
             peak = Math.Max(peak, ResidentMiB());
-            desk.ScriptFind(page % PageRegistry.Pages.Count + 1, out _);
-            var turn = PacedFrames(host, PageSettle, null);
+            var turn = Choose(host, desk, page % PageRegistry.Pages.Count + 1);
+            // a page that shows at once with nothing built ahead (a camera may show any page): the worst case
+            int far = (page + 12) % PageRegistry.Pages.Count + 1;
+            long before = Stopwatch.GetTimestamp();
+            desk.ScriptFind(far, out _);
+            var cold = PacedFrames(host, PageSettle, null, before);
             Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
             Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
             Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
             Measure.Figure($"window.{page}.find_ms.max", find.Max());
             Measure.Figure($"window.{page}.switch_ms.max", turn.Max());
+            Measure.Figure($"window.{page}.unprepared_find_ms.max", cold.Max());
             Measure.Figure($"memory.{page}.peak_mib", peak);
         }
         engine.Shutdown();
@@ -167,10 +172,34 @@ public sealed class WindowAppBench : IBenchmark
         return 0;
     }
 
-    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10)
+    /// <summary>
+    /// The page chosen as a child does (page chooser, strip or keys): the book turns there, the page is recognised and
+    /// its game shows. Every frame interval from the choice to <see cref="PageSettle"/> frames after the game showed.
+    /// </summary>
+    private static List<double> Choose(WindowHost host, DeskCamera desk, int page)
+    {
+        var wrapper = PageRegistry.ByPage(page)!.Wrapper;
+        long start = Stopwatch.GetTimestamp();
+        desk.ChoosePage(desk.book!.IndexOfNumber(page));
+        var intervals = new List<double>();
+        long last = start;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Frame();
+            long now = Stopwatch.GetTimestamp();
+            intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+            var shown = GameManager.Instance?.targetsController?.miniGame;
+            if (shown.Exists() && shown!.GetType() == wrapper) break;
+        }
+        intervals.AddRange(PacedFrames(host, PageSettle, null, last));
+        return intervals;
+    }
+
+    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10, long? from = null)
     {
         var intervals = new List<double>(frames);
-        long last = Stopwatch.GetTimestamp();
+        long last = from ?? Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             host.Frame();

@@ -13,7 +13,10 @@ namespace Tavrin.Engine.Raylib;
 public static class Fonts
 {
     private static readonly int[] s_buckets = { 20, 32, 48, 72, 104, 150 };
-    private static readonly Dictionary<(string Path, int Size), RFont> s_loaded = new();
+    private static readonly ConcurrentDictionary<(string Path, int Size), RFont> s_loaded = new();
+    // glyph metrics for measuring on workers (templates built ahead), which must not touch the graphics context
+    private static readonly ConcurrentDictionary<(string Path, int Size), Lazy<RFont>> s_metrics = new();
+    private static int s_mainThread = -1;
     private static int[]? s_codepoints;
     private static bool s_open;
     private const int GlyphPadding = 4;
@@ -71,12 +74,13 @@ public static class Fonts
         return true;
     }
 
-    internal static void Open() { s_open = true; }
+    internal static void Open() { s_open = true; s_mainThread = Environment.CurrentManagedThreadId; }
 
     internal static void CloseAll()
     {
         foreach (var f in s_loaded.Values) RL.UnloadFont(f);
         s_loaded.Clear();
+        s_metrics.Clear();
         s_open = false;
     }
 
@@ -97,8 +101,7 @@ public static class Fonts
     /// <summary>The atlas to draw text of <paramref name="size"/> pixels with.</summary>
     public static RFont Get(Ui.Font font, float size)
     {
-        int bucket = s_buckets[^1];
-        foreach (var b in s_buckets) if (b >= size * 0.95f) { bucket = b; break; }
+        int bucket = Bucket(size);
         if (s_loaded.TryGetValue((font.Path, bucket), out var f)) return f;
         if (!s_open) return RL.GetFontDefault();
         var cps = Codepoints();
@@ -122,7 +125,30 @@ public static class Fonts
     public static float Measure(Ui.Font font, string text, float size)
     {
         if (text.Length == 0) return 0f;
-        return RL.MeasureTextEx(Get(font, size), text, size, 0f).X;
+        if (Environment.CurrentManagedThreadId == s_mainThread || !s_open) return RL.MeasureTextEx(Get(font, size), text, size, 0f).X;
+        var key = (font.Path, Bucket(size));
+        var f = s_loaded.TryGetValue(key, out var loaded) ? loaded : s_metrics.GetOrAdd(key, k => new Lazy<RFont>(() => Metrics(k.Path, k.Size))).Value;
+        return f.GlyphCount == 0 ? text.Length * size * 0.56f : RL.MeasureTextEx(f, text, size, 0f).X;
+    }
+
+    // the same glyph metrics the atlas of that size has, without its texture
+    private static unsafe RFont Metrics(string path, int size)
+    {
+        var baked = s_baking.TryGetValue((path, size), out var task) ? task.GetAwaiter().GetResult() : null;
+        if (baked == null)
+        {
+            // not baked ahead: bake a copy here; the main thread bakes its own when it draws
+            baked = File.Exists(path) ? Bake(path, size) : null;
+            if (baked == null) return default;
+            RL.UnloadImage(baked.Atlas);
+        }
+        return new RFont { BaseSize = size, GlyphCount = baked.Count, GlyphPadding = GlyphPadding, Glyphs = (Raylib_cs.GlyphInfo*)baked.Glyphs, Recs = (Raylib_cs.Rectangle*)baked.Recs };
+    }
+
+    private static int Bucket(float size)
+    {
+        foreach (var b in s_buckets) if (b >= size * 0.95f) return b;
+        return s_buckets[^1];
     }
 
     public static void Draw(Ui.Font font, string text, Vector2 topLeftYDown, float size, Raylib_cs.Color color)

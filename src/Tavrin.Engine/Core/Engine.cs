@@ -15,7 +15,21 @@ public sealed class Engine
     private static List<MethodInfo>? s_resetMethods;
     private static List<Type>? s_defaultSystems;
 
-    public static Engine Current => s_current ??= new Engine(new EngineOptions());
+    // set on a worker that builds resources ahead for an engine: its objects belong to that engine, whatever Reset does meanwhile
+    [ThreadStatic] private static Engine? t_building;
+
+    public static Engine Current => t_building ?? (s_current ??= new Engine(new EngineOptions()));
+
+    /// <summary>True on a worker thread building resources ahead (<see cref="Resources.Prepare"/>).</summary>
+    public static bool BuildingAhead => t_building != null;
+
+    internal static T BuildFor<T>(Engine engine, Func<T> build)
+    {
+        var before = t_building;
+        t_building = engine;
+        try { return build(); }
+        finally { t_building = before; }
+    }
     public static bool HasCurrent => s_current != null;
 
     public EngineTime Time { get; } = new();
@@ -154,7 +168,8 @@ public sealed class Engine
         }
     }
 
-    internal Scene? CreationScene(SceneObject? parent) => parent?.scene ?? Scenes.ActiveScene;
+    // what a worker builds stays out of the scenes the main thread runs
+    internal Scene? CreationScene(SceneObject? parent) => parent?.scene ?? (t_building == this ? TemplateSpace : Scenes.ActiveScene);
 
     // ---- the frame ----
 
@@ -250,6 +265,8 @@ public sealed class Engine
     {
         if (_shutDown) return;
         _shutDown = true;
+        // a resource still being built ahead must not outlive the engine it builds for
+        Resources.WaitForPending(this, TimeSpan.FromSeconds(10));
         // behaviours save first, while every system they may use still works
         Lifecycle.BroadcastQuit();
         foreach (var s in _systemsSorted)
@@ -394,6 +411,8 @@ public sealed class Engine
     // ---- built-in resources ----
 
     internal Dictionary<string, object> ResourceCache => _resourceCache;
+    /// <summary>Resources being built ahead on workers, by path; guarded by <see cref="ResourceCache"/>.</summary>
+    internal Dictionary<string, Task<object>> PendingResources { get; } = new();
 }
 
 public sealed class EngineOptions

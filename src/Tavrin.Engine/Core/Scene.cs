@@ -18,14 +18,17 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
-    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+    // the template space also takes roots from workers that build templates ahead
+    internal void AddRoot(SceneObject o) { lock (_roots) if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) { lock (_roots) _roots.Remove(o); }
+    internal int RootIndex(SceneObject o) { lock (_roots) return _roots.IndexOf(o); }
 
     /// <summary>Every object of the scene, depth first, children in order.</summary>
     public IEnumerable<SceneObject> AllObjects(bool includeInactive = true)
     {
-        foreach (var r in _roots.ToArray())
+        SceneObject[] roots;
+        lock (_roots) roots = _roots.ToArray();
+        foreach (var r in roots)
             foreach (var o in r.DepthFirst(includeInactive))
                 yield return o;
     }

@@ -236,7 +236,8 @@ public sealed class Transform
     internal void MarkDirty()
     {
         Version++;
-        ChangeCount++;
+        // a template built on a worker is in no physics world: it leaves the main thread's counter alone
+        if (!Engine.BuildingAhead) ChangeCount++;
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -14,4 +14,31 @@ public static class GameTemplates
         var res = Resources.Load<object>(Folder + miniGamePath);
         return res as BaseGame ?? (res as SceneObject)?.GetBehaviour<BaseGame>();
     }
+
+    /// <summary>
+    /// Starts building that game's template on a worker, with its own code compiled beside it, so loading it later
+    /// takes the main thread no long frame. Only while a window draws; false when there is nothing to start.
+    /// </summary>
+    public static bool Prepare(string? miniGamePath)
+    {
+        if (string.IsNullOrEmpty(miniGamePath) || !Engine.Engine.Current.IsRendering) return false;
+        var page = PageRegistry.ByPath(miniGamePath);
+        WarmSharedCode();
+        return Resources.Prepare(Folder + miniGamePath, _ =>
+        {
+            if (page != null) CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => InGame(t, page)));
+        });
+    }
+
+    private static bool InGame(Type t, PageInfo page) => t.Namespace == page.Namespace;
+
+    private static int s_sharedWarm;
+
+    // the engine, the physics and everything of the app but the games' own code, once per process
+    private static void WarmSharedCode()
+    {
+        if (Interlocked.Exchange(ref s_sharedWarm, 1) != 0) return;
+        CodeWarmup.Skip(t => t.Namespace?.StartsWith("Tavrin.Game_", StringComparison.Ordinal) == true);
+        CodeWarmup.Start(typeof(Engine.Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(GameTemplates).Assembly);
+    }
 }

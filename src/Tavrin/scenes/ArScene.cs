@@ -67,6 +67,8 @@ public static class ArScene
             tc.perfectCameraPlace = perfectPlace.Transform;
         });
 
+        targetsController.SceneObject.AddBehaviour<GamesAhead>(g => { g.targets = targetsController; g.desk = desk; });
+
         // a page found by key or chooser is framed into the window's free part around the interface
         if (desk != null) desk.framingRect = aspect => ScreenChrome.FramingRect(targetsController.miniGame.Exists() ? targetsController.miniGame!.SceneObject : null, aspect);
 

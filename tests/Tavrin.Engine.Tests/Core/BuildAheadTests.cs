@@ -1,0 +1,63 @@
+using Tavrin.Engine.Hosting;
+
+namespace Tavrin.Engine.Tests.Core;
+
+/// <summary>Resources built ahead on a worker: loaded later they are the very object the worker made, made once.</summary>
+[Collection("engine")]
+public class BuildAheadTests
+{
+    private sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void A_resource_prepared_on_a_worker_is_built_once_off_the_main_thread_and_loaded_as_that_object()
+    {
+        using var host = new HeadlessHost();
+        int main = Environment.CurrentManagedThreadId;
+        int built = 0, builtOn = main;
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Resources.Register("Test/Ahead", () =>
+        {
+            Interlocked.Increment(ref built);
+            builtOn = Environment.CurrentManagedThreadId;
+            started.Set();
+            // still building when the main thread asks: the load waits instead of building a second one
+            release.Wait(TimeSpan.FromSeconds(10));
+            var t = SceneObject.CreateTemplate("Ahead");
+            // a helper object made without a parent belongs with the template, not the scene being played
+            new SceneObject("Loose helper");
+            new SceneObject("Part", t).AddBehaviour<Marker>();
+            return t;
+        });
+        Assert.True(Resources.Prepare("Test/Ahead"));
+        Assert.False(Resources.Prepare("Test/Ahead"));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(Resources.IsReady("Test/Ahead"));
+        var loader = Task.Run(() => { Thread.Sleep(100); release.Set(); });
+        var a = Resources.Load<SceneObject>("Test/Ahead");
+        loader.Wait();
+        Assert.NotNull(a);
+        Assert.Same(a, Resources.Load<SceneObject>("Test/Ahead"));
+        Assert.True(Resources.IsReady("Test/Ahead"));
+        Assert.Equal(1, built);
+        Assert.NotEqual(main, builtOn);
+        Assert.Null(SceneObject.Find("Ahead"));
+        Assert.Null(SceneObject.Find("Loose helper"));
+        var copy = SceneObject.Instantiate(a!);
+        Assert.True(copy.Transform.Find("Part")!.SceneObject.GetBehaviour<Marker>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void What_cannot_be_prepared_says_so_and_a_failed_build_fails_the_load_as_building_it_there_would()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(Resources.Prepare("Test/Nothing here"));
+        Resources.Register("Test/Ready", () => SceneObject.CreateTemplate("Ready"));
+        Assert.NotNull(Resources.Load<SceneObject>("Test/Ready"));
+        Assert.False(Resources.Prepare("Test/Ready"));
+        Resources.Register("Test/Broken", () => throw new InvalidOperationException("no such picture"));
+        Assert.True(Resources.Prepare("Test/Broken"));
+        var e = Assert.Throws<InvalidOperationException>(() => Resources.Load<SceneObject>("Test/Broken"));
+        Assert.Equal("no such picture", e.Message);
+    }
+}
