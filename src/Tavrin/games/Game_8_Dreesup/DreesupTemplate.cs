@@ -51,6 +51,9 @@ public static class DreesupTemplate
         hints[(int)ObjectType.Cloth] = ClothHint(clothSpot, paint);
         hints[(int)ObjectType.Lights] = LightsHint(lightsSpot, paint);
         hints[(int)ObjectType.Curb] = CurbHint(curbSpot, paint);
+        ClothGlow(clothSpot);
+        LightsGlow(lightsSpot);
+        CurbGlow(curbSpot);
 
         var cloth = BuildCloth(stage, paint);
         var lights = BuildLights(stage, paint);
@@ -243,6 +246,39 @@ public static class DreesupTemplate
         }
         Shapes.Bake(hint);
         return hint;
+    }
+
+    // ---- where the carried object goes: a soft glow that breathes while it is held ----
+
+    private static SceneObject Glow(SceneObject spot, ObjectType type, out Tavrin.Engine.Rendering.Material material)
+    {
+        var glow = new SceneObject("Carry glow", spot);
+        var colour = Palette.Lamplight;
+        material = Tavrin.Engine.Rendering.Material.Create("Unlit/Transparent", colour.WithAlpha(0.5f));
+        var m = material;
+        spot.AddBehaviour<CarriedSpotGlow>(g => { g.type = type; g.glow = glow; g.material = m; g.colour = colour; });
+        return glow;
+    }
+
+    private static void ClothGlow(SceneObject spot)
+    {
+        var glow = Glow(spot, ObjectType.Cloth, out var m);
+        Shapes.Part(glow, "Sheet", Shapes.BevelBox(1.85f, 0.06f, 1.3f, 0.03f), m, new Vector3(0f, 0.03f, 0f));
+        Shapes.Part(glow, "Halo", Shapes.BevelBox(2.1f, 0.5f, 1.55f, 0.2f), m, new Vector3(0f, 0.25f, 0f));
+    }
+
+    private static void LightsGlow(SceneObject spot)
+    {
+        var glow = Glow(spot, ObjectType.Lights, out var m);
+        for (int i = 0; i <= 14; i++)
+            Shapes.Part(glow, "Bead " + i, Shapes.Ball(0.26f, 8), m, OnGarland(i / 14f) + new Vector3(0f, -0.12f, 0f));
+    }
+
+    private static void CurbGlow(SceneObject spot)
+    {
+        var glow = Glow(spot, ObjectType.Curb, out var m);
+        Shapes.Part(glow, "Band", Shapes.Ring(CurbRadius, 0.2f, 40), m, new Vector3(0f, 0.1f, 0f));
+        Shapes.Part(glow, "Floor", Shapes.Cylinder(CurbRadius + 0.2f, 0.03f, 40), m, new Vector3(0f, 0.02f, 0f));
     }
 
     private static Tavrin.Engine.Animation.Animator Helper(SceneObject stage, Paint paint, CharacterLook look, Vector3 at, float yaw)

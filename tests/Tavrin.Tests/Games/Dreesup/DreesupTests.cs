@@ -80,6 +80,55 @@ public class DreesupTests
         Assert.Equal(1, h.Spots.ObjectsCollected);
     }
 
+    [Theory]
+    [InlineData(ObjectType.Cloth)]
+    [InlineData(ObjectType.Lights)]
+    [InlineData(ObjectType.Curb)]
+    public void While_carried_its_own_place_glows_and_letting_go_on_the_glow_settles_it_there(ObjectType carried)
+    {
+        using var h = new Hall();
+        var o = h.Object(carried);
+        Assert.Empty(Glowing());
+        h.Carry(o, h.EmptyFloor, release: false);
+
+        var lit = Assert.Single(Glowing());
+        Assert.Same(h.Spots.SpotOf(carried), lit.SceneObject);
+        var glow = ScreenBox(lit.glow!);
+        Assert.True(glow.Width > 40f && glow.Height > 15f, $"the glow shows only {glow.Width}x{glow.Height} px");
+        // the finger goes where the glow is and lets go there
+        var onGlow = new Vector2(glow.X + glow.Width / 2f, glow.Y + glow.Height / 2f);
+        for (int i = 1; i <= 6; i++) { h.Host.PointerMove(Vector2.Lerp(h.EmptyFloor, onGlow, i / 6f)); h.Host.Frame(); }
+        Assert.Single(Glowing());
+        h.Host.PointerRelease(onGlow);
+        h.Host.Frame();
+
+        Assert.Equal(1, h.Spots.ObjectsCollected);
+        Assert.True(glow.Contains(h.At(o)), $"it settled at {h.At(o)}, away from the glow {glow}");
+        Assert.Empty(Glowing());
+    }
+
+    private static List<CarriedSpotGlow> Glowing() => SceneObject.FindAll<CarriedSpotGlow>().Where(g => g.Lit && g.glow!.ActiveInHierarchy).ToList();
+
+    /// <summary>The rectangle on screen that the drawn parts of a thing cover.</summary>
+    private static Tavrin.Engine.Ui.Rect ScreenBox(SceneObject o)
+    {
+        var cam = Tavrin.Engine.Rendering.Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in o.GetBehavioursInChildren<Tavrin.Engine.Rendering.Renderer>())
+        {
+            var b = r.WorldBounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = cam.WorldToScreenPoint(c);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        return new Tavrin.Engine.Ui.Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     [Fact]
     public void Held_it_shrinks_follows_the_finger_and_stops_the_camera_turning_let_go_on_the_floor_it_goes_back()
     {
