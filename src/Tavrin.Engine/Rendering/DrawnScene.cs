@@ -51,6 +51,42 @@ public sealed class DrawnScene
         return best;
     }
 
+    /// <summary>
+    /// Where <paramref name="thing"/> shows on screen: points of a <paramref name="grid"/> x <paramref name="grid"/> grid
+    /// over its drawn box where one of its own meshes is the nearest thing drawn, and how many grid points fall on its
+    /// meshes at all, seen or covered (so seen / covering tells how much of it peeks out).
+    /// </summary>
+    public List<Vector2> VisiblePoints(SceneObject thing, Camera camera, out int onThing, int grid = 9)
+    {
+        var seen = new List<Vector2>();
+        onThing = 0;
+        var own = new DrawnScene();
+        foreach (var d in _drawn)
+            if (d.Renderer.SceneObject == thing || d.Renderer.Transform.IsChildOf(thing.Transform)) own._drawn.Add(d);
+        if (own._drawn.Count == 0) return seen;
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var d in own._drawn)
+            for (int i = 0; i < 8; i++)
+            {
+                var b = d.World;
+                var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = camera.WorldToScreenPoint(c);
+                if (p.Z <= 0f) return seen;
+                min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        for (int i = 0; i < grid; i++)
+        for (int j = 0; j < grid; j++)
+        {
+            var at = new Vector2(min.X + (max.X - min.X) * (i + 0.5f) / grid, min.Y + (max.Y - min.Y) * (j + 0.5f) / grid);
+            var ray = camera.ScreenPointToRay(at);
+            if (own.Front(ray, out _) is not { } mine) continue;
+            onThing++;
+            var front = Front(ray, out _);
+            if (front != null && (front == mine || own._drawn.Any(d => d.Renderer == front))) seen.Add(at);
+        }
+        return seen;
+    }
+
     private static bool HitsBox(Ray r, Bounds b, float maxT)
     {
         float t0 = 0f, t1 = maxT;

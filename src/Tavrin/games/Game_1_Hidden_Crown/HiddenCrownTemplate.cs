@@ -16,16 +16,22 @@ namespace Tavrin.Game_1_Hidden_Crown;
 /// </summary>
 public static class HiddenCrownTemplate
 {
-    /// <summary>Where the six pieces lie, in the hall's frame: each peeks out from behind or on top of something.</summary>
+    /// <summary>
+    /// Where the six pieces lie, in the hall's frame: each tucked behind something tall, so that from the phone only
+    /// a part of it peeks out and finding all six takes a look round the hall, not a glance.
+    /// </summary>
     public static readonly Vector3[] PieceSpots =
     {
-        new(-3.4f, 0.35f, -2.9f),   // behind the front-left drift
-        new(4.3f, 3.55f, 2.6f),     // on top of the right pillar
-        new(-2.3f, 0.35f, 3.2f),    // at the foot of the throne
-        new(3.3f, 0.35f, -2.5f),    // beside the snowman
-        new(1.2f, 0.35f, 3.6f),     // among the crystals at the back
-        new(-4.9f, 0.35f, 0.6f),    // under the fir
+        new(0.62f, 0.05f, 0.35f),   // behind Kay, peeking out at his side
+        new(4.85f, 0.05f, 3.15f),   // behind the right pillar, before the back drift
+        new(-2.35f, 0.05f, 4.55f),  // behind the throne's seat
+        new(4.75f, 0.05f, -1.75f),  // behind the snowman
+        new(1.05f, 0.05f, 4.35f),   // among the crystals at the back
+        new(-4.55f, 0.05f, 1.85f),  // behind the fir's lowest branches
     };
+
+    /// <summary>How large a piece is drawn: small enough to hide half behind a drift or a pillar.</summary>
+    public const float PieceLook = 0.95f;
 
     public const float PieceRadius = 0.75f;
 
@@ -89,16 +95,20 @@ public static class HiddenCrownTemplate
         var collider = piece.AddBehaviour<SphereCollider>(c => { c.Radius = PieceRadius; c.Center = new Vector3(0, 0.5f, 0); });
         var body = new SceneObject("Body", piece);
         var look = new SceneObject("Look", body);
-        look.Transform.LocalScale = new Vector3(1.3f);
+        look.Transform.LocalScale = new Vector3(PieceLook);
         // a shard of the crown: a spire of ice on a curved piece of the gold band, with a red jewel
         var shard = new SceneObject("Shard", look);
         shard.Transform.LocalEulerAngles = new Vector3(0f, 0f, index % 2 == 0 ? 14f : -12f);
-        Shapes.Part(shard, "Spire", Shapes.Crystal(0.3f, 1.0f, 5), paint.Glow(Palette.Ice), new Vector3(0, 0.28f, 0));
+        // ice among ice: only the gold band and the red jewel give a piece away
+        Shapes.Part(shard, "Spire", Shapes.Crystal(0.3f, 1.0f, 5), paint[Palette.Ice], new Vector3(0, 0.28f, 0));
         Shapes.Part(shard, "Band", Shapes.BevelBox(0.78f, 0.26f, 0.22f, 0.08f), paint[Palette.Lamplight], new Vector3(0, 0.2f, 0));
         Shapes.Part(shard, "Jewel", Shapes.Ball(0.1f, 6), paint.Glow(Palette.Berry), new Vector3(0, 0.22f, -0.13f));
-        Shapes.Part(shard, "Tip", Shapes.Ball(0.08f, 6), paint.Glow(Palette.Lamplight), new Vector3(0, 1.32f, 0));
+        Shapes.Part(shard, "Tip", Shapes.Ball(0.08f, 6), paint[Palette.Lamplight], new Vector3(0, 1.32f, 0));
         Shapes.Bake(shard);
-        Effects.Glitter(piece, Palette.Lamplight, new Vector3(0, 0.7f, 0), 0.6f);
+        // now and then a glint, so a child scanning the hall has something to catch the eye
+        var glint = Effects.Glitter(piece, Palette.Lamplight, new Vector3(0, 0.6f, 0), 0.35f);
+        glint.RateOverTime = 0.8f;
+        glint.MaxParticles = 3;
 
         var fade = Anim.Clip("Fade", 1.2f).Smooth()
             .Scale("Body", (0f, Vector3.One), (0.2f, new Vector3(1.35f)), (1.0f, new Vector3(0.05f)), (1.2f, new Vector3(0.01f)))

@@ -29,8 +29,15 @@ internal sealed class CrownGame : IDisposable
 
     public void PlayThroughIntro() => PageGame.PlayThroughIntro(Host, () => CrownManager.Instance);
 
-    /// <summary>A tap on a piece through the pointer, where the camera sees it.</summary>
-    public void Tap(CrownPiece piece) => PageGame.TapOn(Host, piece);
+    /// <summary>A tap on a piece through the pointer, on the part of it that shows from behind what hides it.</summary>
+    public void Tap(CrownPiece piece)
+    {
+        var camera = Tavrin.Engine.Rendering.Camera.Main!;
+        var at = HiddenCrownBot.SeenAt(Tavrin.Engine.Rendering.DrawnScene.Take(camera), piece.SceneObject, camera)
+            ?? throw new InvalidOperationException($"{piece.SceneObject.Name} does not show");
+        Host.Tap(at);
+        Host.Frame();
+    }
 
     public int SegmentsLit => Crown.crownImage.Count(s => s.ActiveSelf);
 

@@ -35,6 +35,29 @@ public class HiddenCrownTests
     }
 
     [Fact]
+    public void Every_piece_peeks_out_from_behind_something_a_fingertip_of_it_in_sight_clear_of_the_crown_card()
+    {
+        using var g = CrownGame.Load();
+        var camera = Tavrin.Engine.Rendering.Camera.Main!;
+        var drawn = Tavrin.Engine.Rendering.DrawnScene.Take(camera);
+        var report = new List<string>();
+        foreach (var piece in g.Pieces)
+        {
+            var seen = drawn.VisiblePoints(piece.SceneObject, camera, out int onPiece, grid: 15);
+            var free = seen.Where(p => !Tavrin.Engine.Ui.EventSystem.Current.PointerOverInterface(p)).ToList();
+            float shown = onPiece == 0 ? 0f : seen.Count / (float)onPiece;
+            report.Add($"{piece.SceneObject.Name}: {shown:0.00} of it shows, {free.Count} points clear");
+            // hidden enough to take a look, not so much that only a speck shows
+            Assert.InRange(shown, 0.2f, 0.85f);
+            Assert.NotEmpty(free);
+        }
+        // the part in sight takes the tap
+        foreach (var piece in g.Pieces) g.Tap(piece);
+        Assert.All(g.Pieces, p => Assert.False(p.m_Collider.Exists()));
+        Assert.True(report.Count == 6, string.Join("; ", report));
+    }
+
+    [Fact]
     public void A_piece_tapped_twice_counts_once()
     {
         using var g = CrownGame.Load();
