@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Physics;
 using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Ui;
 using Tavrin.Kit;
 
 namespace Tavrin.Game_2_PvZ;
@@ -33,14 +34,16 @@ public sealed class GardenBot
         var cam = Camera.Main;
         if (sun == null || cam == null) return;
 
-        var drop = SceneObject.FindFirst<SunDrop>();
-        if (drop != null && OnScreen(cam, drop.Transform.Position) is { } s) { Tap(s); return; }
+        // a sun the finger can reach where it shows; one hidden or off the window waits
+        foreach (var drop in SceneObject.FindAll<SunDrop>())
+            if (Visible(OnScreen(cam, drop.Transform.Position)) is { } s && EventSystem.Current.Raycast(s) is { IsInterface: false } h && h.Object.Transform.IsChildOf(drop.Transform))
+            { Tap(s); return; }
 
         foreach (var sprout in SceneObject.FindAll<Sprout>())
         {
             var need = sprout.CurrentNeed;
             if (need == ActionsEnum.Idle || !CanPay(sun, need)) continue;
-            var aim = slip != null ? AnywhereOnPot(cam, sprout, slip) : Target(cam, sprout.SceneObject);
+            var aim = slip != null ? AnywhereOnPot(cam, sprout, slip) : Aim(cam, sprout);
             if (aim is { } at && Button(need) is { } from) { Drag(from, at); return; }
         }
 
@@ -49,7 +52,7 @@ public sealed class GardenBot
         foreach (var pot in SceneObject.FindAll<Pot>())
         {
             if (pot.GetBehaviour<BoxCollider>() == null) continue;
-            if (Target(cam, pot.SceneObject) is { } at && Button(ActionsEnum.PlantSeed) is { } from) { Drag(from, at); return; }
+            if (Target(cam, pot.SceneObject, clear: true) is { } at && Button(ActionsEnum.PlantSeed) is { } from) { Drag(from, at); return; }
         }
     }
 
@@ -63,9 +66,10 @@ public sealed class GardenBot
 
     /// <summary>
     /// A window point over an object's collider where a tool let go lands on it (the middle, else the top, else
-    /// the front), or null when something nearer hides all of them.
+    /// the front), or null when something nearer hides all of them; with <paramref name="clear"/> only a point
+    /// inside the window with no interface over it, as a child can reach.
     /// </summary>
-    public static Vector2? Target(Camera cam, SceneObject o)
+    public static Vector2? Target(Camera cam, SceneObject o, bool clear = false)
     {
         var box = o.GetBehaviour<BoxCollider>();
         if (box == null) return OnScreen(cam, o.Transform.Position);
@@ -74,10 +78,41 @@ public sealed class GardenBot
         var tries = new[] { c, c + new Vector3(0f, half.Y * 0.8f, 0f), c + new Vector3(0f, half.Y * 0.6f, half.Z * 0.5f), c + new Vector3(0f, -half.Y * 0.5f, -half.Z * 0.8f) };
         foreach (var local in tries)
         {
-            if (OnScreen(cam, o.Transform.TransformPoint(local)) is not { } p) continue;
+            var q = OnScreen(cam, o.Transform.TransformPoint(local));
+            if ((clear ? Visible(q) : q) is not { } p) continue;
             if (PlayerController.TubUnder(cam.ScreenPointToRay(p)) == o) return p;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where a child lets a sprout's tool go: on its wish sign, which stands over everything; else on the plant or
+    /// its tub; else on whatever part of the tub still shows between the plants in front.
+    /// </summary>
+    public static Vector2? Aim(Camera cam, Sprout sprout)
+    {
+        var o = sprout.SceneObject;
+        bool Lands(Vector2 p) => PlayerController.TubUnder(cam.ScreenPointToRay(p)) == o;
+        if (sprout.currentNeedObject is { ActiveInHierarchy: true } sign && Visible(OnScreen(cam, sign.Transform.Position)) is { } s && Lands(s)) return s;
+        if (Target(cam, o, clear: true) is { } t) return t;
+        var pot = sprout.Transform.Parent;
+        if (pot == null) return null;
+        for (int i = 0; i < 5; i++)
+        for (int k = 0; k < 5; k++)
+        {
+            var local = new Vector3((i - 2) * 0.4f, GardenTemplate.SoilHeight * (1f - k * 0.22f), (2 - k) * 0.4f);
+            if (Visible(OnScreen(cam, pot.TransformPoint(local))) is { } p && Lands(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The point, when it lies in the window and no interface stands over it.</summary>
+    private static Vector2? Visible(Vector2? p)
+    {
+        if (p is not { } at) return null;
+        var screen = Tavrin.Engine.Engine.Current.Screen;
+        if (at.X < 0f || at.Y < 0f || at.X > screen.Width || at.Y > screen.Height) return null;
+        return EventSystem.Current.RaycastInterface(at, includeWorld: false) == null ? at : null;
     }
 
     /// <summary>A random point of the sprout's tub (its staves or its soil) where the phone sees it.</summary>

@@ -38,6 +38,30 @@ public class GardenWinTests
         Assert.False(results.loseResultsScreen!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The phone held back and off to one side (as a family left it in a long session): the garden small at the
+    /// window's top left, four roses grown in front, every other sprout wishing at once.
+    /// </summary>
+    [Fact]
+    public void Behind_grown_roses_with_the_phone_held_back_the_bot_still_answers_every_wish()
+    {
+        using var g = GardenGame.Load();
+        g.Hold();
+        g.Sun.CurrentSun = 300;
+        var sprouts = Enumerable.Range(0, g.Pots.Count).Select(g.Plant).ToList();
+        for (int i = 0; i < 4; i++) sprouts[i].CurrentStage = 5;
+        var desk = SceneObject.FindFirst<Tavrin.Engine.Tracking.DeskCamera>()!;
+        desk.ResetView();
+        desk.focus = new System.Numerics.Vector3(2.02f, 0.67f, -2.86f);
+        g.Host.RunFrames(30);
+        var cam = Tavrin.Engine.Rendering.Camera.Main!;
+        var diag = string.Join("; ", sprouts.Select(s => $"{s.Transform.Parent!.SceneObject.Name} {cam.WorldToScreenPoint(s.Transform.Position)} {GardenBot.Target(cam, s.SceneObject)}")) + $" cam {cam.Transform.Position} focus {desk.focus}";
+        for (int i = 4; i < sprouts.Count; i++) GardenGame.Wish(sprouts[i], i == 7 ? ActionsEnum.Music : ActionsEnum.Fertilize);
+        var bot = new GardenBot(g.Host.Engine.Input);
+        for (int f = 0; f < 60 * 20 && sprouts.Any(s => s.CurrentNeed != ActionsEnum.Idle); f++) { g.Host.Frame(); bot.Step(); }
+        Assert.True(sprouts.Skip(4).All(s => s.CurrentNeed == ActionsEnum.Idle), diag);
+    }
+
     [Fact]
     public void A_restart_leaves_a_fresh_garden()
     {
