@@ -15,6 +15,34 @@ public class BodyPartController : Behaviour
     public float followSpeed = 0.35f;
     public AudioSource? m_AudioSource;
     public int bodyPartsCollected;
+    /// <summary>The figure the parts go on: a carried part floats in front of it, never inside or behind it.</summary>
+    public Tavrin.Engine.Transform? figure;
+    /// <summary>How far in front of the figure's middle a carried part floats at most, in the figure's own units.</summary>
+    public float frontClearance = 2.4f;
+
+    /// <summary>Height of the table's top over this object, and how high over it a carried part's pivot stays at least (the longest part hangs that far), in the game's units.</summary>
+    public float tableTop = 0.3f, floorLift = 1.7f;
+
+    /// <summary>
+    /// How far along the pointer's ray a carried part floats: as set, but on the near side of the figure and high
+    /// enough over the table for what hangs under its pivot, so the whole part is seen over the place it is carried to.
+    /// </summary>
+    public float HoldDistance(Tavrin.Engine.Ray ray)
+    {
+        float d = DistanceOnRay;
+        if (figure.Exists())
+            d = MathF.Min(d, Before(ray, -figure!.Forward, figure.Position - figure.Forward * (frontClearance * figure.LossyScale.Z)));
+        return MathF.Min(d, Before(ray, Transform.Up, Transform.Position + Transform.Up * ((tableTop + floorLift) * Transform.LossyScale.Y)));
+    }
+
+    /// <summary>Distance along the ray to a plane it meets from the side its normal faces; infinity otherwise.</summary>
+    private static float Before(Tavrin.Engine.Ray ray, System.Numerics.Vector3 normal, System.Numerics.Vector3 onPlane)
+    {
+        float facing = System.Numerics.Vector3.Dot(ray.Direction, normal);
+        if (facing > -1e-4f) return float.PositiveInfinity;
+        float t = System.Numerics.Vector3.Dot(onPlane - ray.Origin, normal) / facing;
+        return t > 0f ? t : float.PositiveInfinity;
+    }
 
     public float DistanceOnRay
     {

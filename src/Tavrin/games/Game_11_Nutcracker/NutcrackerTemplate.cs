@@ -9,16 +9,28 @@ using Tavrin.Kit;
 namespace Tavrin.Game_11_Nutcracker;
 
 /// <summary>
-/// The authored nutcracker assembly: on a festive table the nutcracker's body stands on its pedestal with five
-/// swaying places marked by gold rings, and in front of it godfather's box opens to show the five parts: the head,
-/// the arm with the sabre, the arm with the golden nut, the legs and the belt. Mari watches from the side.
+/// The authored nutcracker assembly: on a festive table the nutcracker's body leans back on a wooden stand, its
+/// front to a phone held over the book, with five swaying places marked by gold rings, and in front of it
+/// godfather's long box opens to show the five parts: the legs, the arm with the sabre, the head, the arm with the
+/// golden nut and the belt. Mari watches from the side.
 /// </summary>
 public static class NutcrackerTemplate
 {
     public const string Head = "Head", SabreArm = "Sabre arm", NutArm = "Nut arm", Legs = "Legs", Belt = "Belt";
-    /// <summary>The figure's place on the table and the heights of its joints, in the game's units.</summary>
-    public static readonly Vector3 FigureAt = new(0f, 0.6f, 1.6f);
-    public const float Hip = 1.8f, Shoulder = 3.9f, Neck = 4.5f, Waist = 2.4f;
+    /// <summary>The foot of the figure's stand on the table, and the heights of its joints along the figure, in its own units.</summary>
+    public static readonly Vector3 FigureAt = new(0f, 0.3f, -2.1f);
+    public const float Hip = 1.8f, Shoulder = 4.2f, Neck = 4.5f, Waist = 3.0f;
+    /// <summary>How far the arms hang out from the middle: clear of the coat, whichever arm is on which side.</summary>
+    public const float ArmOut = 2.0f;
+    /// <summary>
+    /// The figure leans back by this much, so a phone held over the book sees its front whole: stood upright, the
+    /// coat hid the places below and behind it, and the belt's place lay over the legs' on screen.
+    /// </summary>
+    public const float Tilt = 45f;
+    /// <summary>The figure and its parts are drawn this much larger than their own units: as large as the page's title, behind it, lets.</summary>
+    public const float FigureScale = 1.0f;
+    /// <summary>Parts in the box, left to right, this far apart in the game's units.</summary>
+    public const float SlotSpacing = 2.2f;
     /// <summary>Least size of a part's and a place's pick volume, in the game's units: a fingertip on the framed page.</summary>
     public const float PartReach = 2.6f;
 
@@ -37,6 +49,9 @@ public static class NutcrackerTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(13f, 13f);
+            // the table and the figure leaning up from it, to the top of its head
+            w.playCentre = new Vector3(0f, 3.4f, 0f);
+            w.playSize = new Vector3(12.4f, 6.8f, 11.4f);
         });
         WinterLight.AddTo(root);
         root.AddBehaviour<NutcrackerAutopilot>();
@@ -51,19 +66,22 @@ public static class NutcrackerTemplate
 
         var figure = new SceneObject("Figure", world);
         figure.Transform.LocalPosition = FigureAt;
+        figure.Transform.LocalEulerAngles = new Vector3(Tilt, 0f, 0f);
+        figure.Transform.LocalScale = Vector3.One * FigureScale;
+        BuildStand(world, figure, paint);
         var inGame = BuildBody(figure, paint);
         var attached = new SceneObject("Attach points", figure);
         // each place takes a part where the part will hang: its catch area covers the part's shape, and no two overlap on screen
         var points = new Dictionary<string, SceneObject>
         {
             [Head] = Point<HeadAttachPoint>(attached, paint, Head, new Vector3(0f, Neck, 0f), new Vector3(1.2f, 1.6f, 1.2f), new Vector3(0f, 0.8f, 0f), p => { p._Angle = 4f; p._Period = 0.7f; }),
-            [SabreArm] = Point<AttachPoint>(attached, paint, SabreArm, new Vector3(-0.95f, Shoulder, 0f), new Vector3(0.9f, 1.7f, 1f), new Vector3(-0.2f, -0.8f, 0f), p => { p._Angle = 7f; p._Period = 0.5f; }),
-            [NutArm] = Point<AttachPoint>(attached, paint, NutArm, new Vector3(0.95f, Shoulder, 0f), new Vector3(0.9f, 1.7f, 1f), new Vector3(0.2f, -0.8f, 0f), p => { p._Angle = 7f; p._Period = 0.55f; }),
-            [Legs] = Point<AttachPoint>(attached, paint, Legs, new Vector3(0f, Hip, 0f), new Vector3(1.4f, 1.2f, 1f), new Vector3(0f, -0.65f, 0f), p => { p._Angle = 3f; p._Period = 0.8f; }),
-            [Belt] = Point<AttachPoint>(attached, paint, Belt, new Vector3(0f, Waist, -0.62f), new Vector3(1.4f, 0.5f, 0.5f), Vector3.Zero, p => { p._Angle = 5f; p._Period = 0.65f; }),
+            [SabreArm] = Point<AttachPoint>(attached, paint, SabreArm, new Vector3(-ArmOut, Shoulder, 0f), new Vector3(0.9f, 1.8f, 1f), new Vector3(0f, -0.8f, 0f), p => { p._Angle = 7f; p._Period = 0.5f; }),
+            [NutArm] = Point<AttachPoint>(attached, paint, NutArm, new Vector3(ArmOut, Shoulder, 0f), new Vector3(0.9f, 1.8f, 1f), new Vector3(0f, -0.8f, 0f), p => { p._Angle = 7f; p._Period = 0.55f; }),
+            [Legs] = Point<AttachPoint>(attached, paint, Legs, new Vector3(0f, Hip, 0f), new Vector3(1.5f, 1.6f, 1f), new Vector3(0f, -1.0f, 0f), p => { p._Angle = 3f; p._Period = 0.8f; }),
+            [Belt] = Point<AttachPoint>(attached, paint, Belt, new Vector3(0f, Waist, -0.62f), new Vector3(1.9f, 0.6f, 0.5f), Vector3.Zero, p => { p._Angle = 5f; p._Period = 0.65f; }),
         };
 
-        var animated = BuildAnimated(figure, paint);
+        var animated = BuildAnimated(world, paint);
         animated.SetActive(false);
 
         var controllerObject = new SceneObject("Parts", world);
@@ -72,15 +90,20 @@ public static class NutcrackerTemplate
             c.scaler = 0.8f;
             c.followSpeed = 0.35f;
             c.m_AudioSource = sounds;
+            c.figure = figure.Transform;
         });
         var box = BuildBox(world, paint, out var boxAnimator);
         var sparks = Effects.SparkleBurstTemplate("Attach sparks", Palette.Lamplight, Palette.Snow, 30);
         // in the box, left to right: legs, sabre arm, head, nut arm, belt
-        var slots = new[] { (Legs, -2.4f), (SabreArm, -1.2f), (Head, 0f), (NutArm, 1.2f), (Belt, 2.4f) };
-        foreach (var (name, x) in slots)
+        var slots = new[] { Legs, SabreArm, Head, NutArm, Belt };
+        for (int i = 0; i < slots.Length; i++)
         {
+            var name = slots[i];
             var part = BuildPart(controllerObject, paint, name);
-            part.Transform.LocalPosition = box.Transform.LocalPosition + new Vector3(x, 0.55f, 0f);
+            // as large as on the figure, and leaning back like it, so each shows whole to the phone
+            part.Transform.LocalScale = Vector3.One * FigureScale;
+            part.Transform.LocalEulerAngles = new Vector3(Tilt, 0f, 0f);
+            part.Transform.LocalPosition = box.Transform.LocalPosition + new Vector3((i - 2) * SlotSpacing, InBox(name), 0f);
             DraggablePart behaviour = name == Head ? part.AddBehaviour<HeadPart>() : (DraggablePart)part.AddBehaviour<BodyPart>();
             behaviour.targetSpot = points[name];
             behaviour.m_AudioSource = sounds;
@@ -97,6 +120,7 @@ public static class NutcrackerTemplate
             a.nutcrackerAttachedInGame = attached;
             a.nutcrackerAnimated = animated;
             a.box = boxAnimator;
+            a.inBox.AddRange(controllerObject.Transform.Children.Select(t => t.Find("Look")?.SceneObject).OfType<SceneObject>());
         });
         var ui = managerObject.AddBehaviour<UIController>(u => u.resultSound = sounds);
         BuildMari(world, paint);
@@ -138,9 +162,9 @@ public static class NutcrackerTemplate
     {
         var table = new SceneObject("Cloth", world);
         Shapes.Part(table, "Cloth", Shapes.BevelBox(12.4f, 0.3f, 11.4f, 0.14f), paint[Color.Hex("#2F4E8C")], new Vector3(0f, 0.15f, 0f));
-        Shapes.Part(table, "Runner", Shapes.BevelBox(12.6f, 0.32f, 2.2f, 0.1f), paint[Palette.Berry], new Vector3(0f, 0.16f, -2.4f));
+        Shapes.Part(table, "Runner", Shapes.BevelBox(12.6f, 0.32f, 2.2f, 0.1f), paint[Palette.Berry], new Vector3(0f, 0.16f, BoxZ));
         for (int i = 0; i < 9; i++)
-            Shapes.Part(table, $"Stitch {i}", Shapes.Snowflake(0.35f, 0.04f), paint[Palette.Snow], new Vector3(-5.6f + i * 1.4f, 0.34f, -2.4f), new Vector3(90f, 0f, 0f));
+            Shapes.Part(table, $"Stitch {i}", Shapes.Snowflake(0.35f, 0.04f), paint[Palette.Snow], new Vector3(-5.6f + i * 1.4f, 0.34f, BoxZ + 1.3f), new Vector3(90f, 0f, 0f));
         // a fir with candles at the back and a plate of nuts
         Shapes.Fir(table, paint, new Vector3(-4.6f, 0.3f, 4.2f), 4.2f, name: "Fir");
         for (int i = 0; i < 5; i++)
@@ -152,19 +176,46 @@ public static class NutcrackerTemplate
         Shapes.Bake(table);
     }
 
-    // the body without its parts: a red coat with gold buttons on a round pedestal
+    /// <summary>Depth of the box's middle on the table, in front of the figure.</summary>
+    private const float BoxZ = -4.6f;
+
+    /// <summary>How far a part in the box reaches below its own pivot, in its own units: what it stands on.</summary>
+    private static float Below(string name) => name switch { SabreArm or NutArm => 1.64f, Legs => 1.15f, Head => 0.05f, _ => 0.2f };
+
+    /// <summary>Height of a part's pivot over the box, leaning back as it lies there.</summary>
+    private static float InBox(string name) => 0.25f + Below(name) * FigureScale * MathF.Cos(Tilt * MathX.Deg2Rad);
+
+    // the stand the figure leans on: a board behind it, a ledge under its feet, two props from the table
+    private static void BuildStand(SceneObject world, SceneObject figure, Paint paint)
+    {
+        var board = new SceneObject("Stand", figure);
+        var wood = paint[Palette.Walnut];
+        // up to the shoulders: the head stands clear of it
+        Shapes.Part(board, "Board", Shapes.BevelBox(5.0f, Neck, 0.3f, 0.1f), wood, new Vector3(0f, Neck * 0.5f, 0.75f));
+        // under the boots of the legs once they are on
+        Shapes.Part(board, "Ledge", Shapes.BevelBox(2.6f, 0.25f, 1.3f, 0.08f), paint[Palette.Lamplight], new Vector3(0f, Hip - 1.3f, 0.1f));
+        Shapes.Bake(board);
+        var props = new SceneObject("Stand props", world);
+        for (int k = -1; k <= 1; k += 2)
+        {
+            // from the table straight up to the board's back
+            var top = world.Transform.InverseTransformPoint(figure.Transform.TransformPoint(new Vector3(k * 1.6f, Neck - 0.6f, 0.95f)));
+            float h = top.Y - FigureAt.Y;
+            Shapes.Part(props, k < 0 ? "Prop L" : "Prop R", Shapes.BevelBox(0.3f, h, 0.3f, 0.06f), wood, new Vector3(top.X, FigureAt.Y + h * 0.5f, top.Z + 0.15f));
+        }
+        Shapes.Bake(props);
+    }
+
+    // the body without its parts: a red coat with gold buttons and broad shoulders
     private static SceneObject BuildBody(SceneObject figure, Paint paint)
     {
         var body = new SceneObject("Body", figure);
-        Shapes.Part(body, "Pedestal", Shapes.Cylinder(1.4f, 0.5f, 20), paint[Palette.Walnut], new Vector3(0f, 0.25f, 0f));
-        Shapes.Part(body, "Pedestal rim", Shapes.Ring(1.42f, 0.1f, 24), paint[Palette.Lamplight], new Vector3(0f, 0.5f, 0f));
-        Shapes.Part(body, "Post", Shapes.Cylinder(0.16f, Hip - 0.5f, 8), paint[Palette.Walnut], new Vector3(0f, 0.5f + (Hip - 0.5f) / 2f, 0f));
-        Shapes.Part(body, "Coat", Shapes.BevelBox(1.5f, Neck - Hip - 0.1f, 1.1f, 0.3f), paint[Palette.Berry], new Vector3(0f, (Hip + Neck) / 2f, 0f));
+        Shapes.Part(body, "Coat", Shapes.BevelBox(2.0f, Neck - Hip - 0.1f, 1.1f, 0.3f), paint[Palette.Berry], new Vector3(0f, (Hip + Neck) / 2f, 0f));
         Shapes.Part(body, "Collar", Shapes.Cylinder(0.42f, 0.25f, 12), paint[Palette.Lamplight], new Vector3(0f, Neck - 0.05f, 0f));
         for (int i = 0; i < 3; i++)
             Shapes.Part(body, $"Button {i}", Shapes.Ball(0.09f, 6), paint.Glow(Palette.Lamplight), new Vector3(0f, Shoulder - 0.2f - i * 0.4f, -0.58f));
         for (int k = -1; k <= 1; k += 2)
-            Shapes.Part(body, k < 0 ? "Epaulette L" : "Epaulette R", Shapes.BevelBox(0.5f, 0.16f, 0.7f, 0.06f), paint[Palette.Lamplight], new Vector3(k * 0.72f, Neck - 0.3f, 0f));
+            Shapes.Part(body, k < 0 ? "Epaulette L" : "Epaulette R", Shapes.BevelBox(1.1f, 0.18f, 0.8f, 0.06f), paint[Palette.Lamplight], new Vector3(k * 1.4f, Neck - 0.3f, 0f));
         Shapes.Bake(body);
         return body;
     }
@@ -178,7 +229,7 @@ public static class NutcrackerTemplate
         point.AddBehaviour<T>(init);
         var mark = new SceneObject("Mark", point);
         mark.Transform.LocalPosition = centre + new Vector3(0f, 0f, -size.Z * 0.5f - 0.1f);
-        Shapes.Part(mark, "Ring", Shapes.Ring(MathF.Min(size.X, size.Y) * 0.4f, 0.05f, 20), paint.Glow(Palette.Lamplight), Vector3.Zero, new Vector3(90f, 0f, 0f));
+        Shapes.Part(mark, "Ring", Shapes.Ring(MathF.Max(0.3f, MathF.Min(size.X, size.Y) * 0.4f), 0.06f, 20), paint.Glow(Palette.Lamplight), Vector3.Zero, new Vector3(90f, 0f, 0f));
         mark.AddBehaviour<Bob>(b => b.sideways = true);
         return point;
     }
@@ -209,17 +260,17 @@ public static class NutcrackerTemplate
                 break;
             case SabreArm:
             case NutArm:
-                int side = name == SabreArm ? -1 : 1;
-                Shapes.Part(look, "Sleeve", Shapes.BevelBox(0.42f, 1.3f, 0.46f, 0.16f), red, new Vector3(side * 0.2f, -0.55f, 0f));
-                Shapes.Part(look, "Cuff", Shapes.BevelBox(0.46f, 0.18f, 0.5f, 0.06f), gold, new Vector3(side * 0.2f, -1.2f, 0f));
-                Shapes.Part(look, "Mitten", Shapes.Ball(0.22f, 8), white, new Vector3(side * 0.2f, -1.42f, 0f));
+                // hanging straight under its pivot: on either shoulder it hangs outside the coat
+                Shapes.Part(look, "Sleeve", Shapes.BevelBox(0.46f, 1.2f, 0.46f, 0.16f), red, new Vector3(0f, -0.62f, 0f));
+                Shapes.Part(look, "Cuff", Shapes.BevelBox(0.5f, 0.18f, 0.5f, 0.06f), gold, new Vector3(0f, -1.2f, 0f));
+                Shapes.Part(look, "Mitten", Shapes.Ball(0.24f, 8), white, new Vector3(0f, -1.42f, 0f));
                 if (name == SabreArm)
                 {
-                    Shapes.Part(look, "Blade", Shapes.BevelBox(0.08f, 1.3f, 0.14f, 0.03f), paint[Color.Hex("#D8E2EE")], new Vector3(side * 0.2f, -1.4f, -0.55f), new Vector3(-70f, 0f, 0f));
-                    Shapes.Part(look, "Hilt", Shapes.BevelBox(0.34f, 0.08f, 0.08f, 0.03f), gold, new Vector3(side * 0.2f, -1.42f, -0.2f));
+                    Shapes.Part(look, "Blade", Shapes.BevelBox(0.1f, 1.3f, 0.14f, 0.03f), paint[Color.Hex("#D8E2EE")], new Vector3(0f, -1.4f, -0.55f), new Vector3(-70f, 0f, 0f));
+                    Shapes.Part(look, "Hilt", Shapes.BevelBox(0.38f, 0.08f, 0.08f, 0.03f), gold, new Vector3(0f, -1.42f, -0.2f));
                 }
-                else Shapes.Part(look, "Golden nut", Shapes.Ball(0.26f, 8), paint.Glow(Palette.Lamplight), new Vector3(side * 0.2f, -1.45f, -0.32f));
-                part.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.9f, 0.9f); c.Center = new Vector3(side * 0.2f, -0.8f, 0f); });
+                else Shapes.Part(look, "Golden nut", Shapes.Ball(0.3f, 8), paint.Glow(Palette.Lamplight), new Vector3(0f, -1.45f, -0.32f));
+                part.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1.9f, 0.9f); c.Center = new Vector3(0f, -0.8f, 0f); });
                 break;
             case Legs:
                 for (int k = -1; k <= 1; k += 2)
@@ -231,9 +282,9 @@ public static class NutcrackerTemplate
                 part.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.3f, 1.4f, 0.9f); c.Center = new Vector3(0f, -0.55f, 0f); });
                 break;
             default:
-                Shapes.Part(look, "Belt", Shapes.BevelBox(1.6f, 0.3f, 0.16f, 0.06f), ink, Vector3.Zero);
-                Shapes.Part(look, "Buckle", Shapes.BevelBox(0.42f, 0.36f, 0.2f, 0.06f), gold, new Vector3(0f, 0f, -0.05f));
-                part.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(1.7f, 0.6f, 0.6f); });
+                Shapes.Part(look, "Belt", Shapes.BevelBox(2.1f, 0.34f, 0.16f, 0.06f), ink, Vector3.Zero);
+                Shapes.Part(look, "Buckle", Shapes.BevelBox(0.46f, 0.4f, 0.2f, 0.06f), gold, new Vector3(0f, 0f, -0.05f));
+                part.AddBehaviour<BoxCollider>(c => { c.Size = new Vector3(2.2f, 0.6f, 0.6f); });
                 break;
         }
         Shapes.Bake(look);
@@ -244,21 +295,23 @@ public static class NutcrackerTemplate
     private static SceneObject BuildBox(SceneObject world, Paint paint, out Animator animator)
     {
         var box = new SceneObject("Box", world);
-        box.Transform.LocalPosition = new Vector3(0f, 0.3f, -3.2f);
+        box.Transform.LocalPosition = new Vector3(0f, 0.3f, BoxZ);
         var shell = new SceneObject("Shell", box);
         var wood = paint[Palette.Pine];
-        Shapes.Part(shell, "Floor", Shapes.BevelBox(6.6f, 0.2f, 1.8f, 0.08f), wood, new Vector3(0f, 0.1f, 0f));
-        Shapes.Part(shell, "Front", Shapes.BevelBox(6.6f, 0.6f, 0.16f, 0.06f), wood, new Vector3(0f, 0.3f, -0.9f));
-        Shapes.Part(shell, "Back", Shapes.BevelBox(6.6f, 0.6f, 0.16f, 0.06f), wood, new Vector3(0f, 0.3f, 0.9f));
+        // long enough for the five parts a finger apart
+        float w = 5f * SlotSpacing + 0.6f;
+        Shapes.Part(shell, "Floor", Shapes.BevelBox(w, 0.2f, 1.8f, 0.08f), wood, new Vector3(0f, 0.1f, 0f));
+        Shapes.Part(shell, "Front", Shapes.BevelBox(w, 0.6f, 0.16f, 0.06f), wood, new Vector3(0f, 0.3f, -0.9f));
+        Shapes.Part(shell, "Back", Shapes.BevelBox(w, 0.6f, 0.16f, 0.06f), wood, new Vector3(0f, 0.3f, 0.9f));
         for (int k = -1; k <= 1; k += 2)
-            Shapes.Part(shell, k < 0 ? "Side L" : "Side R", Shapes.BevelBox(0.16f, 0.6f, 1.8f, 0.06f), wood, new Vector3(k * 3.3f, 0.3f, 0f));
-        Shapes.Part(shell, "Band", Shapes.BevelBox(6.7f, 0.12f, 0.18f, 0.04f), paint[Palette.Berry], new Vector3(0f, 0.45f, -0.92f));
+            Shapes.Part(shell, k < 0 ? "Side L" : "Side R", Shapes.BevelBox(0.16f, 0.6f, 1.8f, 0.06f), wood, new Vector3(k * w * 0.5f, 0.3f, 0f));
+        Shapes.Part(shell, "Band", Shapes.BevelBox(w + 0.1f, 0.12f, 0.18f, 0.04f), paint[Palette.Berry], new Vector3(0f, 0.45f, -0.92f));
         Shapes.Bake(shell);
 
         var hinge = new SceneObject("Lid hinge", box);
         hinge.Transform.LocalPosition = new Vector3(0f, 0.62f, 0.9f);
         var lid = new SceneObject("Lid", hinge);
-        Shapes.Part(lid, "Board", Shapes.BevelBox(6.8f, 0.18f, 1.9f, 0.08f), wood, new Vector3(0f, 0f, -0.95f));
+        Shapes.Part(lid, "Board", Shapes.BevelBox(w + 0.2f, 0.18f, 1.9f, 0.08f), wood, new Vector3(0f, 0f, -0.95f));
         Shapes.Part(lid, "Ribbon", Shapes.BevelBox(0.4f, 0.2f, 1.95f, 0.05f), paint[Palette.Berry], new Vector3(0f, 0.02f, -0.95f));
         Shapes.Part(lid, "Bow", Shapes.Ball(0.3f, 8), paint[Palette.Berry], new Vector3(0f, 0.2f, -0.95f));
         Shapes.Bake(lid);
@@ -269,11 +322,11 @@ public static class NutcrackerTemplate
         return box;
     }
 
-    // the nutcracker come alive: the kit's figure in his red coat and shako, hopping for joy on his pedestal
-    private static SceneObject BuildAnimated(SceneObject figure, Paint paint)
+    // the nutcracker come alive: the kit's figure in his red coat and shako, stepped off his stand and hopping for joy
+    private static SceneObject BuildAnimated(SceneObject world, Paint paint)
     {
-        var alive = new SceneObject("Nutcracker alive", figure);
-        alive.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var alive = new SceneObject("Nutcracker alive", world);
+        alive.Transform.LocalPosition = FigureAt + new Vector3(0f, 0f, -0.6f);
         var look = CharacterLook.Nutcracker with { Height = 4.6f };
         Characters.Build(alive, paint, look, Vector3.Zero);
         var hop = CharacterPoses.Hop(look.Name, look.Height).Looping();

@@ -68,7 +68,9 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
         var cam = Camera.Main;
         if (cam == null) return;
         ray = cam.ScreenPointToRay(Input.PointerPosition);
-        Transform.Position = Vector3.Lerp(Transform.Position, ray.GetPoint(distanceOnRay), followSpeed);
+        // held on the near side of the figure, so it is seen over the place it is carried to
+        float along = Controller is { } c ? c.HoldDistance(ray) : distanceOnRay;
+        Transform.Position = Vector3.Lerp(Transform.Position, ray.GetPoint(along), followSpeed);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -125,6 +127,12 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
         return PickVolumes.Of(Tavrin.Engine.Engine.Current).Nearest(r, float.PositiveInfinity, Free)?.SceneObject;
     }
 
+    /// <summary>Shows or hides the ring that marks a free place: a place holding a part shows the part, not the ring.</summary>
+    protected static void ShowMark(SceneObject? point, bool shown)
+    {
+        if (point.Exists() && point!.Transform.Find("Mark") is { } mark) mark.SceneObject.SetActive(shown);
+    }
+
     /// <summary>Whether the object hit is an attach point of this part's kind.</summary>
     protected abstract bool Fits(SceneObject point);
 
@@ -144,6 +152,7 @@ public class BodyPart : DraggablePart
             // taken off its point: the point is free again and the count one lower
             var point = Transform.Parent?.SceneObject.GetBehaviour<Collider>();
             if (point.Exists()) point!.Enabled = true;
+            ShowMark(Transform.Parent?.SceneObject, true);
             c.bodyPartsCollected--;
         }
         isFirstTouch = false;
@@ -162,6 +171,7 @@ public class BodyPart : DraggablePart
     {
         var c = point.GetBehaviour<Collider>();
         if (c.Exists()) c!.Enabled = false;
+        ShowMark(point, false);
         if (m_Collider.Exists()) m_Collider!.Enabled = true;
     }
 }
@@ -177,5 +187,6 @@ public class HeadPart : DraggablePart
     {
         SceneObject.Destroy(point.GetBehaviour<Collider>());
         SceneObject.Destroy(m_Collider);
+        ShowMark(point, false);
     }
 }
