@@ -17,9 +17,9 @@ public static class QuizPanel
 {
     public const float CardWidth = 1000f, CardHeight = 780f, CardBottom = 30f;
     public const float PlateWidth = 900f, PlateHeight = 132f, PlateGap = 20f;
-    /// <summary>How much of the lowered card stays up: enough to lift the handle clear of the page chooser.</summary>
-    public const float LoweredClearance = 90f;
-    /// <summary>Where the lowered drawer rests in a tall window: only the handle tab and the card's top edge stay in view.</summary>
+    /// <summary>How much of the lowered card stays up: none, so the handle stands just above the page chooser and the card hides.</summary>
+    public const float LoweredClearance = 0f;
+    /// <summary>Where the lowered drawer rests in a tall window: only the handle tab stays in view.</summary>
     public const float LoweredY = -(CardHeight + CardBottom) + LoweredClearance;
     public const float SlideSpeed = 3200f, HandleTurnSpeed = 720f;
     /// <summary>The handle's part above the card: a fingertip tall at the smallest scale the card is drawn in a tall window.</summary>
@@ -143,7 +143,7 @@ public static class QuizPanel
         hearAgain.SceneObject.AddBehaviour<ButtonClick>();
         var voice = VoiceOver.AddTo(drawer.SceneObject);
         drawer.SceneObject.AddBehaviour<QuizVoice>(v => { v.controller = controller; v.voice = voice; v.again = hearAgain; });
-        canvas.AddBehaviour<QuizPanelLayout>(l => { l.area = area; l.drawer = drawer; l.lowered = lowered; });
+        canvas.AddBehaviour<QuizPanelLayout>(l => { l.area = area; l.drawer = drawer; l.lowered = lowered; l.slider = slider; l.card = card.SceneObject; l.tab = face; });
         drawer.SceneObject.SetActive(false);
         return new Parts(canvas, drawer.SceneObject, controller, slider, result);
     }
@@ -160,6 +160,10 @@ public sealed class QuizPanelLayout : Behaviour, Kit.IWindowLayout
     public const float WideShare = 0.45f;
 
     public RectTransform? area, drawer, lowered;
+    public SliderButton? slider;
+    /// <summary>The card and the handle's face: the card hides while the drawer is down, and the face then no longer runs on under it.</summary>
+    public SceneObject? card;
+    public RectTransform? tab;
 
     public void ApplyNow() => Apply();
 
@@ -180,6 +184,16 @@ public sealed class QuizPanelLayout : Behaviour, Kit.IWindowLayout
         // the drawer is scaled about its middle; the card's top must come down to the bottom edge
         float y = -(height * 0.5f + (QuizPanel.CardBottom + QuizPanel.CardHeight - QuizPanel.LoweredClearance - height * 0.5f) * s);
         lowered.AnchoredPosition = new Vector2(0f, MathF.Round(y));
+
+        // down, the card would lie over the page chooser below the panel's area: only the handle stays
+        bool down = slider.Exists() && slider!.mode == SliderMode.None && drawer.Transform.LocalPosition.Y < -0.5f;
+        if (card.Exists() && card!.ActiveSelf == down) card.SetActive(!down);
+        if (tab != null)
+        {
+            float tuck = down ? 0f : QuizPanel.HandleTuck;
+            tab.SizeDelta = new Vector2(QuizPanel.HandleWidth, QuizPanel.HandleHeight + tuck);
+            tab.AnchoredPosition = new Vector2(0f, -tuck);
+        }
     }
 }
 

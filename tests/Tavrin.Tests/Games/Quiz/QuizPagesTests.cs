@@ -71,5 +71,27 @@ public class QuizPagesTests
         g.Host.RunFrames(2);
         Assert.Equal(SliderMode.None, drawer.mode);
         Assert.Equal(0f, drawer.Transform.LocalPosition.Y);
+
+        // lowered, the handle stands whole above the page chooser and nothing of the panel lies over the chooser
+        g.Host.Tap(shown.Center);
+        g.Host.RunUntil(() => drawer.mode == SliderMode.None, 240, "the drawer is down");
+        g.Host.Frame();
+        var lowTab = Drawn("Handle/Tab");
+        Assert.True(lowTab.Y >= 0f && lowTab.YMax <= height && lowTab.Height >= fingertip - 1f, $"the lowered tab shows {lowTab}");
+        var chooser = SceneObject.FindFirst<PageChooser>()!.SceneObject;
+        bool Under(SceneObject o, SceneObject root) { for (var p = o; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true; return false; }
+        // everything of the panel drawn now, large cards included
+        var drawnNow = g.Controller.SceneObject.GetBehavioursInChildren<Image>().Where(i => i.Enabled && i.Color.A > 0.1f).ToList();
+        Assert.NotEmpty(drawnNow);
+        foreach (var q in drawnNow)
+            foreach (var c in ScreenChrome.Collect().Where(p => Under(p.Object, chooser)))
+            {
+                var over = q.ScreenRect.Intersect(c.Rect);
+                Assert.False(over.Width > 1f && over.Height > 1f, $"{q.SceneObject.Name} {q.ScreenRect} lies over the chooser's {c.Name} {c.Rect}");
+            }
+        g.Host.Tap(lowTab.Center);
+        g.Host.RunUntil(() => drawer.mode == SliderMode.None, 240, "the drawer is up again");
+        Assert.Equal(0f, drawer.Transform.LocalPosition.Y);
+        Assert.True(g.Controller.SlotButton(0)!.SceneObject.ActiveInHierarchy);
     }
 }
