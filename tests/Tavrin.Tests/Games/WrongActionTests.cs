@@ -90,8 +90,12 @@ public class WrongActionTests
         },
         [14] = host =>
         {
-            // a constellation that is not the one shown on the card
-            var wrong = SceneObject.FindAll<Game_14_Stars.Consellation>().First(c => c.m_Collider is not { Enabled: true } && ScreenPoints.Resolve(c) is { } p && Inside(host, p));
+            // a constellation in sight that is not the one shown on the card
+            var globe = SceneObject.FindFirst<Game_14_Stars.GlobeController>()!.Transform.Position;
+            var eye = Tavrin.Engine.Rendering.Camera.Main!.Transform.Position;
+            bool InSight(Game_14_Stars.Consellation c) =>
+                Vector3.Dot(Vector3.Normalize(c.Transform.Position - globe), Vector3.Normalize(eye - c.Transform.Position)) > 0.3f;
+            var wrong = SceneObject.FindAll<Game_14_Stars.Consellation>().First(c => c.m_Collider is not { Enabled: true } && InSight(c) && ScreenPoints.Resolve(c) is { } p && Inside(host, p));
             var at = ScreenPoints.Resolve(wrong)!.Value;
             int left = Game_14_Stars.GameManager.Instance!.consellationCounter!.ConsellationsCount;
             host.Tap(at);
