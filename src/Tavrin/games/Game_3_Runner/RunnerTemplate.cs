@@ -230,6 +230,8 @@ public static class RunnerTemplate
         var low = new SceneObject("Low hint", player);
         low.Transform.LocalPosition = new Vector3(0f, 7.2f, 1.5f);
         low.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        // the arrows are flat: turned to the phone, or from above they show only their edge
+        low.AddBehaviour<LookAtCamera>();
         var lowBody = new SceneObject("Arrow", low);
         lowBody.AddBehaviour<Bob>();
         var gold = paint.Glow(Palette.Lamplight);
@@ -241,6 +243,7 @@ public static class RunnerTemplate
         var high = new SceneObject("High hint", player);
         high.Transform.LocalPosition = new Vector3(0f, 7.2f, 1.5f);
         high.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        high.AddBehaviour<LookAtCamera>();
         var highBody = new SceneObject("Arrows", high);
         highBody.AddBehaviour<Bob>(b => b.sideways = true);
         var berry = paint.Glow(Palette.Berry);

@@ -143,6 +143,15 @@ public class RunnerPlayTests
         g.Host.RunSeconds(0.4f); // grown to full size
         Assert.Equal(hint == "Low hint", low.ActiveSelf);
         Assert.Equal(hint == "High hint", high.ActiveSelf);
+        if (hint != null)
+        {
+            // the arrows face the phone: seen from above they must not shrink to a strip
+            var camera = Tavrin.Engine.Rendering.Camera.Main!;
+            var seen = Tavrin.Engine.Rendering.DrawnScene.Take(camera).VisiblePoints(hint == "Low hint" ? low : high, camera, out _, grid: 15);
+            Assert.NotEmpty(seen);
+            float wide = seen.Max(p => p.X) - seen.Min(p => p.X), tall = seen.Max(p => p.Y) - seen.Min(p => p.Y);
+            Assert.True(wide >= 40f && tall >= 40f, $"the hint shows {wide:0}x{tall:0} px");
+        }
 
         // the same object in the other lane is not announced
         g.Player.SetDirection("Left");
