@@ -173,6 +173,45 @@ public class WrongActionTests
             Assert.True(MarkShown(), "a rat stops the nut");
             return last;
         },
+        [7] = host =>
+        {
+            // a second tap while Gerda is still in the air
+            var middle = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.5f);
+            host.Tap(middle);
+            host.RunFrames(6);
+            var at = new Vector2(host.Engine.Screen.Width * 0.4f, host.Engine.Screen.Height * 0.6f);
+            host.Tap(at);
+            return at;
+        },
+        [15] = host =>
+        {
+            // a soldier carried from the bar and let go on the snow far up a lane, off every drum
+            var button = SceneObject.FindAll<Game_15_Rows.SoldierButton>().First();
+            var yard = SceneObject.FindFirst<Game_15_Rows.SoldierSocket>()!.Transform.Parent!;
+            var p = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(yard.TransformPoint(new Vector3(Game_15_Rows.RowsTemplate.StartX - 2f, 0f, Game_15_Rows.RowsTemplate.Lanes[1])));
+            var to = new Vector2(p.X, p.Y);
+            host.Drag(ScreenPoints.Resolve(button)!.Value, to, 20);
+            return to;
+        },
+        [21] = host =>
+        {
+            // a tap on the snow in front of the board, where no tile lies
+            var tiles = SceneObject.FindFirst<Game_21_Pipes.Block>()!.Transform.Parent!;
+            var p = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(tiles.TransformPoint(Game_21_Pipes.PipesTemplate.CellCentre(1, -1, 0f)));
+            var at = new Vector2(p.X, p.Y);
+            host.Tap(at);
+            return at;
+        },
+        [22] = host =>
+        {
+            // a tap on the sky with no rock in it
+            var spawner = Game_22_Asteroids.GameManager.Instance!.asteroidsController!;
+            spawner.timer = float.NegativeInfinity;
+            foreach (var r in SceneObject.FindAll<Game_22_Asteroids.Asteroid>()) SceneObject.DestroyImmediate(r.SceneObject);
+            var at = new Vector2(host.Engine.Screen.Width * 0.3f, host.Engine.Screen.Height * 0.75f);
+            host.Tap(at);
+            return at;
+        },
         [19] = host =>
         {
             // the first floor let go near the end of its swing, far beside the house
@@ -205,7 +244,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 2, 3, 5, 6, 8, 9, 10, 12, 13, 14, 17, 18, 19, 24 };
+    public static TheoryData<int> Games() => new() { 2, 3, 5, 6, 7, 8, 9, 10, 12, 13, 14, 15, 17, 18, 19, 21, 22, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]

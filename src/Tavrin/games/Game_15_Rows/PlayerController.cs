@@ -45,6 +45,8 @@ public class PlayerController : Behaviour
             Place(socket, playerObject);
             return;
         }
+        // a soldier let go off every drum goes back to the bar
+        if (playerObject != ObjectsEnum.None && GameManager.Instance is { CurrentState: GameState.Playing }) WrongAnswer.Show(Input.PointerPosition);
         PlayerObject = ObjectsEnum.None;
         Hand?.DeactivateObject();
     }

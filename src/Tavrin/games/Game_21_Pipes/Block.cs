@@ -64,6 +64,7 @@ public class Block : Behaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData e)
     {
+        MissedTaps.Answered();
         var manager = GameManager.Instance;
         if (manager == null || manager.CurrentState != GameState.Playing) return;
         // a path that lies right is finished: a tap while the check has not yet seen it must not break it

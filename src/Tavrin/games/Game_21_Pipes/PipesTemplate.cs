@@ -111,6 +111,8 @@ public static class PipesTemplate
             m.uiController = ui;
             m.objectsToActivateOnStart.Add(play);
         });
+        // a tap on the snow beside the tiles turns nothing: it is answered as a miss
+        managerObject.AddBehaviour<MissedTaps>(t => t.manager = managerObject.GetBehaviour<GameManager>());
         play.SetActive(false);
         return wrapper;
     }

@@ -35,6 +35,7 @@ public class Asteroid : Behaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData e)
     {
+        MissedTaps.Answered();
         // a paused or finished game takes no taps
         if (GameManager.Instance?.CurrentState != GameState.Playing) return;
         Break();

@@ -82,6 +82,8 @@ public static class AsteroidsTemplate
             m.uiController = ui;
             m.objectsToActivateOnStart.Add(play);
         });
+        // a tap on the empty sky breaks nothing: it is answered as a miss
+        managerObject.AddBehaviour<MissedTaps>(t => t.manager = managerObject.GetBehaviour<GameManager>());
         play.SetActive(false);
         return wrapper;
     }

@@ -15,7 +15,13 @@ public class TapInput : Behaviour, IPointerDownHandler
     [OnEngineReset]
     private static void ResetEvents() => onTap = null;
 
-    public void OnPointerDown(PointerEventData e) => Tap();
+    public void OnPointerDown(PointerEventData e)
+    {
+        // a tap while she is still in the air cannot jump: it is answered, so the child learns to wait for the landing
+        if (SceneObject.FindFirst<Player>() is { isAbleToJump: false } p && Player.InPlay && p.landedOn == null && GameManager.Instance is { CurrentState: GameState.Playing })
+            WrongAnswer.Show(e.Position);
+        Tap();
+    }
 
     public static void Tap() => onTap?.Invoke();
 }
