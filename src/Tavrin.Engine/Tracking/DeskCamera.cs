@@ -321,7 +321,10 @@ public sealed class DeskCamera : Behaviour, IPageScripting
             var r = b.Value;
             float scale = MathF.Max(r.Width / target.Width, r.Height / target.Height);
             var pos = Transform.Position;
-            float depth = Vector3.Dot(focus - pos, Transform.Forward);
+            // the edges of the picture are the area's nearest corners, which move most as the phone pans: a
+            // step measured at the page's depth overshoots a tall area and swings wider every round
+            float depth = float.MaxValue;
+            foreach (var c in corners) depth = MathF.Min(depth, Vector3.Dot(c - pos, Transform.Forward));
             float worldPerPixel = 2f * depth * tanY / screen.Height;
             var shift = target.Center - r.Center;
             // panning moves the picture the other way

@@ -31,6 +31,12 @@ public sealed class Canvas : Behaviour
     public int SortOrder;
     /// <summary>Canvas units along the bottom edge of a screen canvas kept clear for another layer's bar: its layout starts above them.</summary>
     public float InsetBottom;
+    /// <summary>
+    /// The part of the window a screen canvas lays out in (pixels, origin bottom left) and the scale it is drawn at
+    /// there, as if that part were the whole window; null lays out over the whole window. Lets one layout serve
+    /// a strip of a window of another shape.
+    /// </summary>
+    [NonSerialized] public (Rect Pixels, float Scale)? Area;
 
     public Vector2 WorldSize = new(400f, 200f);
     public float WorldUnitsPerUnit = 0.005f;
@@ -50,6 +56,7 @@ public sealed class Canvas : Behaviour
         get
         {
             if (IsWorldSpace) return 1f;
+            if (Area is { } area) return area.Scale;
             return ScaleFor(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
         }
     }
@@ -66,6 +73,8 @@ public sealed class Canvas : Behaviour
     {
         if (IsWorldSpace)
             return new UiPlacement(new Rect(0, 0, WorldSize.X, WorldSize.Y), Vector2.One, Vector2.Zero, this);
+        if (Area is { } a && a.Scale > 0f)
+            return new UiPlacement(new Rect(0, 0, a.Pixels.Width / a.Scale, a.Pixels.Height / a.Scale), new Vector2(a.Scale), a.Pixels.Min, this);
         var sc = Engine.Current.Screen;
         float sf = ScaleFor(sc.Width, sc.Height);
         float inset = Math.Clamp(InsetBottom, 0f, sc.Height / sf * 0.5f);

@@ -71,7 +71,7 @@ public static class ScreenChrome
         return g is Image img && img.CornerRadius > 0f && img.Color.A >= 0.5f;
     }
 
-    private static bool Under(SceneObject obj, SceneObject root)
+    internal static bool Under(SceneObject obj, SceneObject root)
     {
         for (var p = obj; p != null; p = p.Parent)
             if (ReferenceEquals(p, root)) return true;
@@ -141,6 +141,7 @@ public static class ScreenChrome
     {
         PageChooser.Reserve(game);
         foreach (var w in game.GetBehavioursInChildren<Kit.IWindowLayout>(includeInactive: true)) w.ApplyNow();
+        WideColumn.On(game);
     }
 
     /// <summary>Where the found game's play area goes: the free part of the window around its chrome.</summary>

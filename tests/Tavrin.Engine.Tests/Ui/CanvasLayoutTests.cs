@@ -39,6 +39,36 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_given_a_part_of_the_window_lays_out_and_takes_presses_there_as_if_it_were_the_window()
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var canvasObject = UiBuild.Canvas("Canvas");
+        var canvas = canvasObject.GetBehaviour<Canvas>()!;
+        // a strip 300 wide from the left edge, 100 up from the bottom, 500 tall, drawn at a quarter of a unit a pixel
+        canvas.Area = (new Rect(0f, 100f, 300f, 500f), 0.25f);
+        Near(0.25f, canvas.ScaleFactor);
+        var top = UiBuild.Button(canvasObject, "Top", "Верх", UiBuild.BerryRed).AnchorAt(0.5f, 1f).At(0f, -40f).Sized(400f, 200f);
+        var corner = UiBuild.Panel(canvasObject, "Corner", Color.White).AnchorAt(1f, 0f).Sized(100f, 100f);
+        // the strip is 1200 x 2000 units: the top button's centre 140 units down the middle, the corner in the strip's own corner
+        Near(new Rect(100f, 600f - 60f, 100f, 50f), top.ScreenRect);
+        Near(new Rect(275f, 100f, 25f, 25f), corner.ScreenRect);
+
+        int clicks = 0;
+        top.SceneObject.GetBehaviour<Button>()!.OnClick.AddListener(() => clicks++);
+        host.Frame();
+        host.Tap(new Vector2(150f, 565f));
+        Assert.Equal(1, clicks);
+        // where the button stands over the whole window, nothing is there now
+        host.Tap(new Vector2(640f, 720f - 40f * 0.666667f - 20f));
+        Assert.Equal(1, clicks);
+
+        canvas.Area = null;
+        Near(0.666667f, canvas.ScaleFactor);
+        // back over the whole window (the corner: the button still bounces from its press)
+        Near(new Rect(1280f - 100f * 0.666667f, 0f, 100f * 0.666667f, 100f * 0.666667f), corner.ScreenRect);
+    }
+
+    [Fact]
     public void Local_scale_scales_an_element_and_its_children_about_its_pivot()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);

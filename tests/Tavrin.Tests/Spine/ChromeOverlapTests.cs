@@ -10,14 +10,10 @@ namespace Tavrin.Tests.Spine;
 [Collection("engine")]
 public class ChromeOverlapTests
 {
-    /// <summary>Windows where pieces still cover each other or the play, left out until they are fixed: none now.</summary>
-    private static readonly HashSet<(int Page, int Width)> StillCovered = new();
-
     public static IEnumerable<object[]> PagesAndSizes()
     {
         foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
-            for (int page = 1; page <= 26; page++)
-                if (!StillCovered.Contains((page, w))) yield return new object[] { page, w, h };
+            for (int page = 1; page <= 26; page++) yield return new object[] { page, w, h };
     }
 
     /// <summary>How far two rectangles overlap, in pixels of the shorter side of the overlap.</summary>
@@ -53,6 +49,29 @@ public class ChromeOverlapTests
         foreach (var p in pieces)
             if (Overlap(p.Rect, play!.Value) > slack) faults.Add($"{Path(p.Object)} {p.Rect} over the play area {play}");
         Assert.True(faults.Count == 0, $"page {page} at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    public static IEnumerable<object[]> Pages() => Enumerable.Range(1, 26).Select(p => new object[] { p });
+
+    /// <summary>
+    /// In a wide window a found game is framed as a phone over the book would show it: across the middle of the
+    /// window and at least half its height, its own cards beside it rather than in the middle with the game
+    /// pushed into a corner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void In_a_wide_window_the_game_stands_large_in_the_middle(int page)
+    {
+        const int width = 1280, height = 720;
+        using var host = FoundWithIntroClosed(page, width, height);
+        host.RunSeconds(1f);
+
+        var play = ScreenChrome.PlayRect(GameManager.Instance!.targetsController!.miniGame!);
+        Assert.NotNull(play);
+        var r = play!.Value;
+        Assert.True(r.Height >= height * 0.5f, $"page {page}: the game is {r.Height:0} px tall in a {height} px window ({r})");
+        Assert.InRange(r.Center.X, width * 0.25f, width * 0.75f);
+        Assert.InRange(r.Center.Y, height * 0.25f, height * 0.75f);
     }
 
     public static IEnumerable<object[]> CardsAndSizes()

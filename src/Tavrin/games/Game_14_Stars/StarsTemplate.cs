@@ -37,6 +37,9 @@ public static class StarsTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(11.5f, 10.5f);
+            // the globe is the play, and it stands far taller than most stages: up to the star guest over it
+            w.playCentre = new Vector3(0f, 4.2f, 0f);
+            w.playSize = new Vector3(11.5f, 8.4f, 10.5f);
             w.perfectCameraPosition = new Vector3(1f, 2.2f, -2.4f);
             w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -1.5f, 2.4f));
         });

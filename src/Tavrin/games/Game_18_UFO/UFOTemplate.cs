@@ -148,9 +148,6 @@ public static class UFOTemplate
     {
         float width = ButtonCount * ButtonSize + (ButtonCount - 1) * 26f + 60f;
         var card = UiBuild.Panel(canvas, "Panel", Palette.Night.WithAlpha(0.82f), radius: 60f, shadow: 14f).AnchorAt(0.5f, 0f).Sized(width, ButtonSize + 56f).At(0f, 400f);
-        // a wide window puts the panel in two columns at the left, off the page
-        // wide windows: at the bottom left corner, under the home button (the page chooser keeps to the middle)
-        WideLayout.On(card, Vector2.Zero, new Vector2(2 * ButtonSize + 26f + 60f, 3 * ButtonSize + 2 * 26f + 56f), new Vector2(24f, 40f - PageChooser.ReservedHeight));
         var cardImage = card.SceneObject.GetBehaviour<UiImage>()!;
         cardImage.OutlineWidth = 5f;
         cardImage.OutlineColor = Palette.Ice;
@@ -160,8 +157,6 @@ public static class UFOTemplate
         {
             float x = -width / 2f + 30f + ButtonSize / 2f + i * (ButtonSize + 26f);
             var back = UiBuild.Picture(card, "Button " + i, new Sprite(LampPictures.Socket)).AnchorAt(0.5f, 0.5f).Sized(ButtonSize, ButtonSize).At(x, 0f);
-            float step = ButtonSize + 26f;
-            WideLayout.On(back, new Vector2(0.5f, 0.5f), new Vector2(ButtonSize, ButtonSize), new Vector2(i == ButtonCount - 1 && i % 2 == 0 ? 0f : (i % 2 - 0.5f) * step, (1 - i / 2) * step));
             var backImage = back.SceneObject.GetBehaviour<UiImage>()!;
             backgrounds.Add(backImage);
             var lamp = UiBuild.Picture(back, "Lamp", new Sprite(LampPictures.Lamp(i, s_lampColours[i]))).Stretch(14f, 14f, 14f, 14f);

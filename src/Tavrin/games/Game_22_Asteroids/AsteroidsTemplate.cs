@@ -237,8 +237,6 @@ public static class AsteroidsTemplate
         var bar = ScoreBar.Create(band.SceneObject, TargetSeconds, fillSpeed: 6f, caption: BarCaption, fill: Palette.Ice);
 
         var card = UiBuild.Panel(canvas, "Health", Palette.PageCream, radius: 46f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(280f, 120f).At(0f, 400f);
-        // wide windows: at the bottom left, clear of the button column on the right
-        WideLayout.On(card, new Vector2(0f, 0f), new Vector2(280f, 120f), new Vector2(24f, 110f));
         card.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Image>()!.RaycastTarget = false;
         var heart = UiBuild.Picture(card, "Heart", new Sprite(HeartPicture.Texture)).AnchorAt(0f, 0.5f).Sized(96f, 96f).At(28f, 0f);
         heart.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Image>()!.RaycastTarget = false;

@@ -376,8 +376,6 @@ public static class RedTargetTemplate
 
         // the snowballs left: a snowball badge with the count, above the bar's right end
         var badge = UiBuild.Panel(band, "Snowballs", Palette.Snow, 64f, 10f).AnchorAt(1f, 1f).Sized(128f, 128f).At(-60f, 70f);
-        // wide windows: beside the bar's right end, since the band's right edge lies under the button column
-        WideLayout.On(badge, new Vector2(0.5f, 1f), new Vector2(128f, 128f), new Vector2(ScoreBar.Width * 0.5f + 130f, -40f));
         var ring = badge.SceneObject.GetBehaviour<UiImage>()!;
         ring.OutlineWidth = 6f;
         ring.OutlineColor = Palette.Dusk;
