@@ -88,9 +88,11 @@ public static class MainMenuScene
     {
         // the camera's choice only where a webcam is there to choose
         bool camera = CameraChoice.Present() != null;
+        // both open below the title's name; with the camera's choice as well the rows stand closer
         var card = camera
-            ? PanelKit.Card(root, "SettingsPanel", 880, 1580).At(SettingsHiddenX, -80)
-            : PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, -120); // below the title
+            ? PanelKit.Card(root, "SettingsPanel", 880, 1380).At(SettingsHiddenX, -230)
+            : PanelKit.Card(root, "SettingsPanel", 880, 1160).At(SettingsHiddenX, -120);
+        float rowTop = camera ? -180f : -200f, rowPitch = camera ? 200f : 230f, rowHeight = camera ? 180f : 200f;
         PanelKit.Title(card, "Title", "Настройки", Palette.Dusk).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 140).At(0, -40);
         var switches = new List<Button>();
         var rows = new (string Key, string Label, string On, string Off)[]
@@ -102,7 +104,7 @@ public static class MainMenuScene
         for (int i = 0; i < rows.Length; i++)
         {
             var (key, label, on, off) = rows[i];
-            var row = UiBuild.Panel(card, "Row " + key, Palette.Ice.WithAlpha(0.35f), radius: 40f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-80, 200).At(0, -200 - i * 230);
+            var row = UiBuild.Panel(card, "Row " + key, Palette.Ice.WithAlpha(0.35f), radius: 40f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-80, rowHeight).At(0, rowTop - i * rowPitch);
             var button = ShellUi.IconButton(row, "Switch", on, Palette.Fir, 170f);
             button.SceneObject.GetBehaviour<RectTransform>()!.Anchors(1, 0.5f, 1, 0.5f).WithPivot(1, 0.5f).At(-20, 0);
             UiBuild.Label(row, "Label", label, 60f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Stretch(50, 0, 220, 0);
@@ -116,16 +118,16 @@ public static class MainMenuScene
             });
             switches.Add(button);
         }
-        if (camera) switches.AddRange(BuildCameraChoice(card, -890));
+        if (camera) switches.AddRange(BuildCameraChoice(card, rowTop - 3 * rowPitch));
         var done = ShellUi.WideButton(card, "Done", "Готово", null, Palette.Berry, 520f, 160f, 60f);
-        done.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, 60);
+        done.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).At(0, camera ? 30 : 60);
         return (card.SceneObject, switches, done);
     }
 
     /// <summary>The camera's choice below the sound switches, from <paramref name="top"/> down: the desk's book or the webcam.</summary>
     private static Button[] BuildCameraChoice(RectTransform card, float top)
     {
-        var block = UiBuild.Panel(card, "Camera", Palette.Ice.WithAlpha(0.35f), radius: 40f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-80, 420).At(0, top);
+        var block = UiBuild.Panel(card, "Camera", Palette.Ice.WithAlpha(0.35f), radius: 40f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-80, 390).At(0, top);
         UiBuild.Label(block, "Label", "Игры открывает", 52f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-100, 80).At(0, -10);
         var options = new (string Name, string Label, string Icon)[] { ("Desk", "Книга на столе", "book"), ("Webcam", "Камера", "camera") };
         var buttons = new Button[2];
@@ -133,7 +135,7 @@ public static class MainMenuScene
         for (int i = 0; i < 2; i++)
         {
             var b = ShellUi.WideButton(block, options[i].Name, options[i].Label, options[i].Icon, Palette.Fir, 720f, 140f, 54f);
-            b.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -100 - i * 160);
+            b.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).At(0, -92 - i * 150);
             // the label keeps clear of the tick at the right end
             b.SceneObject.FindChild("Text")!.GetBehaviour<RectTransform>()!.Stretch(140f * 0.87f, 8, 130, 8);
             var mark = UiBuild.Picture(b.GetBehaviour<RectTransform>()!, "Chosen", AnswerMarks.TickSprite).Anchors(1, 0.5f, 1, 0.5f).WithPivot(1, 0.5f).Sized(96, 96).At(-24, 0);

@@ -74,6 +74,59 @@ public class ChromeOverlapTests
         Assert.InRange(r.Center.Y, height * 0.25f, height * 0.75f);
     }
 
+    public static IEnumerable<object[]> GuestPagesAndSizes()
+    {
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
+            foreach (var page in new[] { 14, 19 }) yield return new object[] { page, w, h };
+    }
+
+    /// <summary>The star guest, hopping for a figure found (14) or turning over the building site (19), is never drawn under a button or card.</summary>
+    [Theory]
+    [MemberData(nameof(GuestPagesAndSizes))]
+    public void The_star_guest_stays_clear_of_the_buttons_while_it_moves(int page, int width, int height)
+    {
+        using var host = FoundWithIntroClosed(page, width, height);
+        for (int i = 0; i < 120 && SceneObject.FindFirst<BaseGameManager>() is { CurrentState: not GameState.Playing }; i++) host.Frame();
+        host.RunSeconds(0.5f);
+
+        var game = GameManager.Instance!.targetsController!.miniGame!.SceneObject;
+        var guest = Named(game, "Star guest")!;
+        var pieces = ScreenChrome.Collect();
+        var cam = Engine.Rendering.Camera.Main!;
+        for (int round = 0; round < 2; round++)
+        {
+            guest.GetBehaviour<Engine.Animation.Animator>()?.SetTrigger("Happy");
+            for (int f = 0; f < 70; f++)
+            {
+                host.Frame();
+                var drawn = Drawn(guest, cam);
+                foreach (var p in pieces)
+                    Assert.True(Overlap(p.Rect, drawn) <= 0f, $"frame {f}: the star guest drawn at {drawn} under {Path(p.Object)} {p.Rect}");
+            }
+        }
+    }
+
+    private static SceneObject? Named(SceneObject root, string name) =>
+        root.Name == name ? root : root.Children.Select(c => Named(c, name)).FirstOrDefault(f => f != null);
+
+    /// <summary>Where an object's meshes are drawn on screen: the box round their corners through the camera.</summary>
+    private static Rect Drawn(SceneObject o, Engine.Rendering.Camera cam)
+    {
+        var min = new System.Numerics.Vector2(float.MaxValue); var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var r in o.GetBehavioursInChildren<Engine.Rendering.MeshRenderer>())
+        {
+            var b = r.WorldBounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var c = b.Center + new System.Numerics.Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * b.Size;
+                var s = cam.WorldToScreenPoint(c);
+                min = System.Numerics.Vector2.Min(min, new System.Numerics.Vector2(s.X, s.Y));
+                max = System.Numerics.Vector2.Max(max, new System.Numerics.Vector2(s.X, s.Y));
+            }
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
     public static IEnumerable<object[]> CardsAndSizes()
     {
         var cards = new (int Page, string Card, string[] Parts)[]

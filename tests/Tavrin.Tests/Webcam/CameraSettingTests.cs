@@ -83,6 +83,11 @@ public class CameraSettingTests(PageThreeVideo pageThree) : IClassFixture<PageTh
         try
         {
             using var host = OpenSettings(null, width, height);
+            // the open card leaves the program's name on the cover whole
+            var settingsCard = ShellHost.Menu.settingsLabel!.SceneObject.GetBehaviour<RectTransform>()!.ScreenRect;
+            var name = SceneObject.FindAll<Text>().First(t => t.Value == "Таврин").GetBehaviour<RectTransform>()!.ScreenRect;
+            var covered = settingsCard.Intersect(name);
+            Assert.True(covered.Width <= 0f || covered.Height <= 0f, $"the settings card {settingsCard} covers the name {name}");
             var desk = Option("Книга на столе");
             var webcam = Option("Камера");
             if (!plugged)
