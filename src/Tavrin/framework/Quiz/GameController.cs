@@ -37,6 +37,10 @@ public class GameController : Behaviour
     public float blinkCoolDown = 0.12f;
     /// <summary>After a wrong answer the right one is shown this long, ticked and green, before the next question.</summary>
     public float showRightFor = 1.4f;
+    /// <summary>The slot whose right answer is being shown after a miss, or -1.</summary>
+    [NonSerialized] public int shownRight = -1;
+    /// <summary>Set while the right answer is being said aloud: the next question waits for it (a few seconds at most).</summary>
+    [NonSerialized] public bool holdRight;
 
     public bool[] isQuestionUsed = Array.Empty<bool>();
     public bool[] isAnswerUsed = new bool[3];
@@ -219,7 +223,11 @@ public class GameController : Behaviour
         var textColour = text.Exists() ? text!.Color : Color.White;
         if (image != null) image.Color = RightBackground;
         if (text.Exists()) text!.Color = RightText;
+        shownRight = slot;
         yield return Wait.Seconds(showRightFor);
+        for (float held = 0f; holdRight && held < 4f; held += Time.DeltaTime) yield return null;
+        shownRight = -1;
+        holdRight = false;
         if (image != null) image.Color = Color.Clear;
         if (text.Exists()) text!.Color = textColour;
         if (mark.Exists()) mark!.SetActive(false);

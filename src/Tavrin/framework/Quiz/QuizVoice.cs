@@ -7,7 +7,7 @@ namespace Tavrin;
 /// <summary>
 /// Reads each quiz question aloud and then its three answers, lighting up the plate whose answer is being
 /// said, so a child who cannot read knows which plate says what; the speaker button reads it all again.
-/// An answer given cuts the reading.
+/// An answer given cuts the reading; after a miss the right answer is said while its plate is ticked.
 /// </summary>
 public class QuizVoice : Behaviour
 {
@@ -21,6 +21,7 @@ public class QuizVoice : Behaviour
     [NonSerialized] private int _lit = -1;
     [NonSerialized] private Color _plateOutline;
     [NonSerialized] private float _plateWidth;
+    [NonSerialized] private int _saidRight = -1;
 
     /// <summary>The plate lit while its answer is said, or -1.</summary>
     public int LitPlate => _lit;
@@ -70,6 +71,13 @@ public class QuizVoice : Behaviour
             if (_answers >= 0) voice!.Stop();
             _answers = given;
         }
+        int right = controller.shownRight;
+        if (right != _saidRight)
+        {
+            _saidRight = right;
+            if (right >= 0) voice!.Say(AnswerShown(right));
+        }
+        controller.holdRight = right >= 0 && voice!.IsSpeaking;
         string shown = controller.question.Exists() ? controller.question!.Value : "";
         if (shown != _question && controller.currentQuestion >= 0)
         {

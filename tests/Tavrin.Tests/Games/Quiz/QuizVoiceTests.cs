@@ -73,6 +73,33 @@ public class QuizVoiceTests
         Assert.True(Voice.HearsTheQuestionShown);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(23)]
+    public void After_a_miss_the_right_answer_is_heard_while_its_plate_is_ticked_and_the_next_question_waits_for_it(int page)
+    {
+        using var g = QuizGame.Load(page);
+        var c = g.Controller;
+        string first = c.question!.Value;
+        var rightText = c.quizHandler!.questions.Single(q => q.questionText == first).answerArray.Single(a => a.isCorrect).AnswerText;
+        int right = Enumerable.Range(0, 3).Single(i => Shown(c.answers[i]) == rightText);
+        g.Answer((right + 1) % 3);
+        bool heardWhileTicked = false, stillSpeaking = false;
+        for (int f = 0; f < 60 * 8 && c.question.Value == first; f++)
+        {
+            g.Host.Frame();
+            bool ticked = c.Mark(right)!.ActiveInHierarchy && c.Mark(right)!.GetBehaviour<Image>()!.Sprite == AnswerMarks.TickSprite;
+            bool saying = SpokenTexts.Key(Voice.voice!.Heard) == SpokenTexts.Key(rightText);
+            if (saying && ticked) heardWhileTicked = true;
+            stillSpeaking = saying;
+        }
+        Assert.True(heardWhileTicked, "the right answer was not heard while its plate was ticked");
+        Assert.NotEqual(first, c.question.Value);
+        Assert.False(stillSpeaking, "the next question came while the right answer was still being said");
+        g.Host.RunSeconds(0.5f);
+        Assert.True(Voice.HearsTheQuestionShown);
+    }
+
     [Fact]
     public void The_speaker_button_is_child_sized_and_clear_of_the_question()
     {
