@@ -132,6 +132,8 @@ public sealed class WindowAppBench : IBenchmark
         var data = Path.Combine(Path.GetTempPath(), "tavrin-bench-" + Guid.NewGuid().ToString("N"));
         var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = Width, ScreenHeight = Height });
         double peak;
+        // as the program starts
+        Fonts.Prebake(Tavrin.Engine.Ui.Font.Regular, Tavrin.Engine.Ui.Font.Bold);
         using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
         {
             host.ScriptedInput = true;
@@ -146,7 +148,14 @@ public sealed class WindowAppBench : IBenchmark
             engine.Input.SetKey("F11", true); host.Frame();
             engine.Input.SetKey("F11", false);
             for (int i = 0; i < Warmup; i++) host.Frame();
-            var intervals = PacedFrames(host, PagePaced, () => peak = Math.Max(peak, ResidentMiB()));
+            var parts = new List<(string, double)>();
+            var intervals = PacedFrames(host, PagePaced, () =>
+            {
+                double now = ResidentMiB();
+                if (now < peak) return;
+                peak = now;
+                parts = MemoryReport.Parts().ToList();
+            });
             engine.Time.TargetFrameRate = 0;
             host.Frame();
             var work = UnpacedFrames(engine, host, PageUnpaced);
@@ -165,6 +174,7 @@ public sealed class WindowAppBench : IBenchmark
             Measure.Figure($"window.{page}.switch_ms.max", turn.Max());
             Measure.Figure($"window.{page}.unprepared_find_ms.max", cold.Max());
             Measure.Figure($"memory.{page}.peak_mib", peak);
+            foreach (var (name, value) in parts) Measure.Figure($"memory.{page}.at_peak.{name}", value);
         }
         engine.Shutdown();
         Measure.Figure("memory.peak_mib", Math.Max(peak, PeakResidentMiB()));
@@ -212,22 +222,10 @@ public sealed class WindowAppBench : IBenchmark
     }
 
     /// <summary>Resident memory now, from /proc (the working set elsewhere).</summary>
-    private static double ResidentMiB() => StatusKiB("VmRSS:") is long k ? k / 1024.0 : Environment.WorkingSet / 1048576.0;
+    private static double ResidentMiB() => MemoryReport.StatusKiB("VmRSS:") is long k ? k / 1024.0 : Environment.WorkingSet / 1048576.0;
 
     /// <summary>The process's highest resident memory so far.</summary>
-    private static double PeakResidentMiB() => StatusKiB("VmHWM:") is long k ? k / 1024.0 : 0;
-
-    private static long? StatusKiB(string field)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith(field, StringComparison.Ordinal)
-                    && long.TryParse(line[field.Length..].Trim().Split(' ')[0], out var kib)) return kib;
-        }
-        catch (IOException) { }
-        return null;
-    }
+    private static double PeakResidentMiB() => MemoryReport.StatusKiB("VmHWM:") is long k ? k / 1024.0 : 0;
 
     private static List<double> UnpacedFrames(Tavrin.Engine.Engine engine, WindowHost host, int count)
     {

@@ -25,9 +25,14 @@ public static class Fonts
     private sealed record Baked(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count);
     private static readonly ConcurrentDictionary<(string Path, int Size), Task<Baked?>> s_baking = new();
 
+    // a size not asked for this long after the start gives its atlas back; a later first use bakes it on a worker
+    private const double KeepUnusedSeconds = 8;
+    private static long s_prebakedAt;
+
     /// <summary>Starts rasterising every size of these faces on workers, so the first frame finds them ready.</summary>
     public static void Prebake(params Ui.Font[] fonts)
     {
+        s_prebakedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var font in fonts)
             foreach (var size in s_buckets)
             {
@@ -48,6 +53,7 @@ public static class Fonts
             if (glyphs == null) return null;
             Raylib_cs.Rectangle* recs;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
+            FreeGlyphPictures(glyphs, cps.Length);
             // the mip levels too: a software rasteriser would make them on the main thread
             RL.ImageMipmaps(&atlas);
             return new Baked((nint)glyphs, (nint)recs, atlas, cps.Length);
@@ -56,6 +62,34 @@ public static class Fonts
         {
             return null;
         }
+    }
+
+    // drawing reads only the atlas and the glyphs' boxes and advances: the glyphs' own pictures are not kept
+    private static unsafe void FreeGlyphPictures(Raylib_cs.GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+    }
+
+    private static unsafe void Free(Baked b)
+    {
+        RL.UnloadImage(b.Atlas);
+        RL.UnloadFontData((Raylib_cs.GlyphInfo*)b.Glyphs, b.Count);
+        RL.MemFree((void*)b.Recs);
+    }
+
+    /// <summary>Prebaked sizes nobody asked for since the start give their memory back.</summary>
+    private static void DropUnasked()
+    {
+        foreach (var key in s_baking.Keys.ToArray())
+        {
+            if (!s_baking.TryGetValue(key, out var task) || !task.IsCompleted) continue;
+            if (s_baking.TryRemove(key, out task) && task.Result is { } b) Free(b);
+        }
+        NativeHeap.TrimSoon();
     }
 
     private static unsafe bool TryTakeBaked(string path, int size, out RFont font)
@@ -76,12 +110,25 @@ public static class Fonts
 
     internal static void Open() { s_open = true; s_mainThread = Environment.CurrentManagedThreadId; }
 
+    /// <summary>Bytes of the atlases uploaded and of the glyph pictures kept beside them.</summary>
+    internal static unsafe long UsageBytes()
+    {
+        long bytes = 0;
+        foreach (var f in s_loaded.Values)
+        {
+            bytes += (long)f.Texture.Width * f.Texture.Height * 4 * 4 / 3;
+            for (int i = 0; i < f.GlyphCount && f.Glyphs != null; i++) bytes += (long)f.Glyphs[i].Image.Width * f.Glyphs[i].Image.Height;
+        }
+        return bytes;
+    }
+
     internal static void CloseAll()
     {
         foreach (var f in s_loaded.Values) RL.UnloadFont(f);
         s_loaded.Clear();
         s_metrics.Clear();
         s_open = false;
+        s_unaskedDropped = false;
     }
 
     private static int[] Codepoints()
@@ -102,14 +149,22 @@ public static class Fonts
     public static RFont Get(Ui.Font font, float size)
     {
         int bucket = Bucket(size);
+        if (s_prebakedAt != 0 && !s_unaskedDropped && s_open
+            && System.Diagnostics.Stopwatch.GetElapsedTime(s_prebakedAt).TotalSeconds > KeepUnusedSeconds)
+        {
+            s_unaskedDropped = true;
+            DropUnasked();
+        }
         if (s_loaded.TryGetValue((font.Path, bucket), out var f)) return f;
         if (!s_open) return RL.GetFontDefault();
         var cps = Codepoints();
+        if (s_unaskedDropped && Nearest(font, bucket) is { } near) return near;
         if (TryTakeBaked(font.Path, bucket, out f))
             RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
         else if (File.Exists(font.Path))
         {
             f = RL.LoadFontEx(font.Path, bucket, cps, cps.Length);
+            unsafe { FreeGlyphPictures(f.Glyphs, f.GlyphCount); }
             RL.GenTextureMipmaps(ref f.Texture);
             RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
         }
@@ -120,6 +175,29 @@ public static class Fonts
         }
         s_loaded[(font.Path, bucket)] = f;
         return f;
+    }
+
+    private static bool s_unaskedDropped;
+
+    /// <summary>
+    /// A size first asked for after the start: baked on a worker while the nearest size already made stands in
+    /// (scaled, a little softer for a few frames), so the frame does not wait for the rasteriser.
+    /// </summary>
+    private static RFont? Nearest(Ui.Font font, int bucket)
+    {
+        var key = (font.Path, bucket);
+        var task = s_baking.GetOrAdd(key, k => Task.Run(() => Bake(k.Path, k.Size)));
+        if (task.IsCompleted) return null;
+        RFont? best = null;
+        int bestGap = int.MaxValue;
+        foreach (var ((path, size), f) in s_loaded)
+        {
+            if (path != font.Path) continue;
+            // a larger atlas scaled down looks better than a smaller one scaled up
+            int gap = size >= bucket ? size - bucket : 2 * (bucket - size);
+            if (gap < bestGap) { bestGap = gap; best = f; }
+        }
+        return best;
     }
 
     public static float Measure(Ui.Font font, string text, float size)

@@ -135,6 +135,12 @@ internal static class GpuMeshes
         if (mesh.BackendHandle is GpuMesh g) { Unload(g); mesh.BackendHandle = null; }
     }
 
+    /// <summary>Vertex arrays held by the driver now and their bytes.</summary>
+    internal static (int Count, long Bytes) Usage()
+    {
+        lock (s_all) return (s_all.Count, s_all.Sum(g => (long)g.VertexCount * 36 + (g.Indexed ? g.IndexCount * 2L : 0)));
+    }
+
     public static void UnloadAll()
     {
         GpuMesh[] all;

@@ -203,6 +203,22 @@ public static class GpuTextures
         }
     }
 
+    /// <summary>Pictures and render targets held by the driver now: count of pictures, their bytes with mip levels, targets' bytes.</summary>
+    internal static (int Count, long Bytes, long TargetBytes) Usage()
+    {
+        int count = 0;
+        long bytes = 0, targets = 0;
+        lock (s_live)
+            foreach (var (_, e) in s_live)
+            {
+                if (e.Generation != Generation) continue;
+                long b = (long)e.Width * e.Height * 4;
+                if (e.IsTarget) targets += b * 2; // colour and depth
+                else { count++; bytes += e.Texture.Mipmaps > 1 ? b * 4 / 3 : b; }
+            }
+        return (count, bytes, targets);
+    }
+
     /// <summary>Frees everything before the window closes.</summary>
     internal static void UnloadAll()
     {

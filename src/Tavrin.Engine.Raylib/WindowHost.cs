@@ -100,6 +100,7 @@ public sealed class WindowHost : IDisposable
         Engine = engine;
         _options = options;
         if (!DisplayAvailable()) throw new NoDisplayException();
+        NativeHeap.Configure();
         // with no graphics device at all the rasteriser is the processor: open the window once, the cheap way
         bool noGpu = !s_softwareGl && !GpuDevicePresent();
         var flags = (s_softwareGl || noGpu ? 0 : ConfigFlags.Msaa4xHint) | ConfigFlags.VSyncHint;
@@ -215,6 +216,7 @@ public sealed class WindowHost : IDisposable
         e.EndFrame();
         RL.EndDrawing();
         FramesRun++;
+        if (FramesRun % 600 == 0) NativeHeap.TrimSoon();
         // 0 or less: as fast as the machine goes (benchmarks)
         double wait = _pacer.WaitAfterFrame(RL.GetTime(), e.Time.TargetFrameRate);
         if (wait > 0) RL.WaitTime(wait);

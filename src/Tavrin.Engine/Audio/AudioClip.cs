@@ -10,9 +10,10 @@ public sealed class AudioClip : EngineObject
     private float[] _data;
     private ClipStream? _stream;
 
-    /// <summary>Bytes that decoded <see cref="Open"/>ed clips may hold before the least recently heard give theirs back.</summary>
+    /// <summary>Bytes that decoded <see cref="Open"/>ed clips may hold before those not heard for a while give theirs back.</summary>
     public static long StreamedMemoryBudget { get; set; } = DefaultStreamedBudget;
-    private const long DefaultStreamedBudget = 384L << 20;
+    // about one music track: a minute of 48 kHz stereo is 23 MiB decoded, and only what plays now needs its samples
+    private const long DefaultStreamedBudget = 24L << 20;
 
     [OnEngineReset]
     internal static void ResetStatics() => StreamedMemoryBudget = DefaultStreamedBudget;

@@ -17,6 +17,7 @@ internal sealed class ClipStream
     private static readonly object s_lock = new();
     private static readonly List<ClipStream> s_loaded = new();
     private static long s_bytes;
+    private static long s_lastTrim;
 
     private readonly AudioClip _clip;
     private readonly string _path;
@@ -54,7 +55,14 @@ internal sealed class ClipStream
     /// <summary>True when every frame up to <paramref name="last"/> is decoded (starting the decoder if need be).</summary>
     public bool Readable(long last)
     {
-        _lastUsed = Environment.TickCount64;
+        long now = Environment.TickCount64;
+        _lastUsed = now;
+        // clips that stopped being heard give their samples back soon, not only when another starts
+        if (now - Volatile.Read(ref s_lastTrim) > 1000)
+        {
+            Volatile.Write(ref s_lastTrim, now);
+            MakeRoom(0);
+        }
         var g = _gen ??= Start();
         return g.Done || last < Volatile.Read(ref g.Decoded);
     }
@@ -85,7 +93,7 @@ internal sealed class ClipStream
 
     private Generation Start()
     {
-        MakeRoom();
+        MakeRoom(Bytes);
         var g = new Generation { Data = new float[(long)_clip.Samples * _clip.Channels] };
         lock (s_lock) { s_loaded.Add(this); s_bytes += Bytes; }
         g.Worker = new Thread(() => Decode(g)) { IsBackground = true, Name = "clip decoder " + _clip.Name, Priority = ThreadPriority.BelowNormal };
@@ -93,13 +101,13 @@ internal sealed class ClipStream
         return g;
     }
 
-    private void MakeRoom()
+    private void MakeRoom(long coming)
     {
         long now = Environment.TickCount64;
         List<ClipStream> victims = new();
         lock (s_lock)
         {
-            long need = s_bytes + Bytes - AudioClip.StreamedMemoryBudget;
+            long need = s_bytes + coming - AudioClip.StreamedMemoryBudget;
             if (need <= 0) return;
             // idle for a few seconds: not playing now; oldest first
             foreach (var s in s_loaded.Where(s => s != this && now - s._lastUsed > IdleMilliseconds).OrderBy(s => s._lastUsed))
@@ -152,6 +160,7 @@ internal sealed class ClipStream
     internal static void ResetStatics()
     {
         IdleMilliseconds = 3000;
+        s_lastTrim = 0;
         ClipStream[] all;
         lock (s_lock) all = s_loaded.ToArray();
         foreach (var s in all) s.Unload();

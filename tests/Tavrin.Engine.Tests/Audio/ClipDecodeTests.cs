@@ -172,6 +172,40 @@ public class ClipDecodeTests
         Assert.Equal(AudioClip.Load(a).Data.ToArray(), first.Data.ToArray()); // decodes again on demand
     }
 
+    [Fact]
+    public void A_clip_no_longer_heard_gives_its_samples_back_while_another_plays_on()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempDir();
+        string a = Path.Combine(dir.Path, "a.ogg"), b = Path.Combine(dir.Path, "b.ogg");
+        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        var first = AudioClip.Open(a);
+        var second = AudioClip.Open(b);
+        AudioClip.StreamedMemoryBudget = (long)first.Samples * 4 + 1000; // room for one
+        ClipStream.IdleMilliseconds = 60_000;
+        // the music changes: the first was heard a moment ago, so the second's start spares it
+        Assert.True(SpinUntil(() => first.Stream!.Readable(first.Samples - 1)));
+        Assert.True(SpinUntil(() => second.Stream!.Readable(second.Samples - 1)));
+        Assert.True(first.IsLoaded);
+        ClipStream.IdleMilliseconds = 300;
+        Thread.Sleep(400);
+        // only the second is heard from then on
+        Assert.True(SpinUntil(() => second.Stream!.Readable(0) && !first.IsLoaded, 3000));
+        Assert.True(second.IsLoaded);
+        Assert.Equal((long)second.Samples * 4, ClipStream.LoadedBytes);
+    }
+
+    private static bool SpinUntil(Func<bool> condition, int ms = 10_000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.ElapsedMilliseconds > ms) return false;
+            Thread.Sleep(10);
+        }
+        return true;
+    }
+
     private sealed class TempDir : IDisposable
     {
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tavrin-ogg-" + Guid.NewGuid().ToString("N"));
