@@ -170,19 +170,23 @@ public static class App
             Console.Error.WriteLine("tavrin: no display found (set DISPLAY, run under xvfb-run, or use --headless)");
             return 3;
         }
-        Boot();
-        var engine = Engine.Engine.Reset(new EngineOptions
+        // opening the window takes a while: the engine, the first frame's type and pictures are made meanwhile
+        var made = Task.Run(() =>
         {
-            DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
+            Boot();
+            return Engine.Engine.Reset(new EngineOptions
+            {
+                DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
+            });
         });
-        // opening the window takes a while: the first frame's type and pictures are made meanwhile
         Fonts.Prebake(Engine.Ui.Font.Regular, Engine.Ui.Font.Bold);
         Task.Run(Tavrin.ShellArt.Warm);
-        using var host = new WindowHost(engine, new WindowHostOptions
+        using var host = new WindowHost(() => made.GetAwaiter().GetResult(), new WindowHostOptions
         {
             Width = cl.Width, Height = cl.Height,
             FixedFrameTime = script != null ? cl.FrameTime ?? 1f / 60f : cl.FrameTime,
         });
+        var engine = host.Engine;
         Log.Info($"Window open after {SinceLaunchMs():0} ms");
         try
         {

@@ -20,7 +20,7 @@ internal sealed class GpuMesh
 internal static class GpuMeshes
 {
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    private static readonly List<GpuMesh> s_all = new();
+    private static readonly List<(WeakReference<Mesh> Owner, GpuMesh Gpu)> s_all = new();
 
     public static GpuMesh? Get(Mesh mesh)
     {
@@ -90,7 +90,7 @@ internal static class GpuMeshes
         g.VertexCount = p.Length;
         Rlgl.DisableVertexArray();
         g.Valid = true;
-        lock (s_all) s_all.Add(g);
+        lock (s_all) s_all.Add((new WeakReference<Mesh>(m), g));
         return g;
     }
 
@@ -120,14 +120,24 @@ internal static class GpuMeshes
     {
         if (!g.Valid) return;
         g.Valid = false;
-        if (g.Generation != GpuTextures.Generation) return;
+        if (g.Generation != GpuTextures.Generation) { lock (s_all) s_all.RemoveAll(e => ReferenceEquals(e.Gpu, g)); return; }
         Rlgl.UnloadVertexArray(g.Vao);
         Rlgl.UnloadVertexBuffer(g.VboPosition);
         Rlgl.UnloadVertexBuffer(g.VboUv);
         Rlgl.UnloadVertexBuffer(g.VboNormal);
         Rlgl.UnloadVertexBuffer(g.VboColor);
         if (g.Indexed) Rlgl.UnloadVertexBuffer(g.Ebo);
-        lock (s_all) s_all.Remove(g);
+        lock (s_all) s_all.RemoveAll(e => ReferenceEquals(e.Gpu, g));
+    }
+
+    /// <summary>Frees the vertex arrays of meshes nobody holds any more (a game's own shapes after it is gone).</summary>
+    public static void Collect()
+    {
+        List<GpuMesh> dead = new();
+        lock (s_all)
+            foreach (var (owner, g) in s_all)
+                if (!owner.TryGetTarget(out var m) || !ReferenceEquals(m.BackendHandle, g)) dead.Add(g);
+        foreach (var g in dead) Unload(g);
     }
 
     public static void Release(Mesh mesh)
@@ -138,13 +148,13 @@ internal static class GpuMeshes
     /// <summary>Vertex arrays held by the driver now and their bytes.</summary>
     internal static (int Count, long Bytes) Usage()
     {
-        lock (s_all) return (s_all.Count, s_all.Sum(g => (long)g.VertexCount * 36 + (g.Indexed ? g.IndexCount * 2L : 0)));
+        lock (s_all) return (s_all.Count, s_all.Sum(e => (long)e.Gpu.VertexCount * 36 + (e.Gpu.Indexed ? e.Gpu.IndexCount * 2L : 0)));
     }
 
     public static void UnloadAll()
     {
         GpuMesh[] all;
-        lock (s_all) all = s_all.ToArray();
+        lock (s_all) all = s_all.Select(e => e.Gpu).ToArray();
         foreach (var g in all) Unload(g);
     }
 

@@ -188,6 +188,9 @@ public static class GpuTextures
         }
     }
 
+    /// <summary>Frees the driver's copies of pictures nobody holds any more.</summary>
+    internal static void CollectDropped() { lock (s_live) Collect(); }
+
     // textures that were dropped without a release still hold GPU memory: free those
     private static void Collect()
     {

@@ -95,9 +95,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>The window draws through a CPU rasteriser: the renderer picks its cheaper settings.</summary>
     public static bool SoftwareGl => s_softwareGl;
 
-    public WindowHost(Engine engine, WindowHostOptions options)
+    public WindowHost(Engine engine, WindowHostOptions options) : this(() => engine, options) { }
+
+    /// <summary>Opens the window, then asks for the engine: it can be made on another thread meanwhile.</summary>
+    public WindowHost(Func<Engine> engineWhenOpen, WindowHostOptions options)
     {
-        Engine = engine;
         _options = options;
         if (!DisplayAvailable()) throw new NoDisplayException();
         NativeHeap.Configure();
@@ -140,6 +142,7 @@ public sealed class WindowHost : IDisposable
         // the window paces itself (FramePacer): the library's limiter would lose every late frame's overrun
         RL.SetTargetFPS(0);
         _open = true;
+        var engine = Engine = engineWhenOpen();
         engine.IsRendering = true;
         engine.Screen.Width = RL.GetScreenWidth();
         engine.Screen.Height = RL.GetScreenHeight();
@@ -216,7 +219,13 @@ public sealed class WindowHost : IDisposable
         e.EndFrame();
         RL.EndDrawing();
         FramesRun++;
-        if (FramesRun % 600 == 0) NativeHeap.TrimSoon();
+        if (FramesRun % 600 == 0)
+        {
+            // what games left behind: driver copies of pictures and shapes no one holds, then the heap they freed
+            GpuTextures.CollectDropped();
+            GpuMeshes.Collect();
+            NativeHeap.TrimSoon();
+        }
         // 0 or less: as fast as the machine goes (benchmarks)
         double wait = _pacer.WaitAfterFrame(RL.GetTime(), e.Time.TargetFrameRate);
         if (wait > 0) RL.WaitTime(wait);

@@ -123,6 +123,7 @@ public sealed class AudioMixer : EngineSystem
         }
         ApplyListener(mix, frames);
         FramesMixed += frames;
+        ClipStream.Mixed(frames);
         BlockMixed?.Invoke(mix, OutputChannels);
     }
 

@@ -11,8 +11,13 @@ namespace Tavrin.Engine.Audio;
 internal sealed class ClipStream
 {
     public const int ChunkFrames = 16_384;
-    /// <summary>A clip not heard for this long may give its samples back.</summary>
+    /// <summary>A clip not heard for this long (of sound mixed, not of the wall clock) may give its samples back.</summary>
     internal static long IdleMilliseconds = 3000;
+
+    // milliseconds of sound mixed by every mixer so far: a run faster than real time must not keep every clip it passed
+    private static long s_heardFrames;
+    internal static void Mixed(int frames) => Interlocked.Add(ref s_heardFrames, frames);
+    private static long Now => Volatile.Read(ref s_heardFrames) * 1000 / AudioMixer.OutputRate;
 
     private static readonly object s_lock = new();
     private static readonly List<ClipStream> s_loaded = new();
@@ -55,7 +60,7 @@ internal sealed class ClipStream
     /// <summary>True when every frame up to <paramref name="last"/> is decoded (starting the decoder if need be).</summary>
     public bool Readable(long last)
     {
-        long now = Environment.TickCount64;
+        long now = Now;
         _lastUsed = now;
         // clips that stopped being heard give their samples back soon, not only when another starts
         if (now - Volatile.Read(ref s_lastTrim) > 1000)
@@ -89,6 +94,7 @@ internal sealed class ClipStream
             if (s_loaded.Remove(this)) s_bytes -= Bytes;
         }
         g.Cancel.Cancel();
+        Housekeeping.CollectSoon();
     }
 
     private Generation Start()
@@ -103,14 +109,14 @@ internal sealed class ClipStream
 
     private void MakeRoom(long coming)
     {
-        long now = Environment.TickCount64;
+        long now = Now;
         List<ClipStream> victims = new();
         lock (s_lock)
         {
             long need = s_bytes + coming - AudioClip.StreamedMemoryBudget;
             if (need <= 0) return;
             // idle for a few seconds: not playing now; oldest first
-            foreach (var s in s_loaded.Where(s => s != this && now - s._lastUsed > IdleMilliseconds).OrderBy(s => s._lastUsed))
+            foreach (var s in s_loaded.Where(s => s != this && now - s._lastUsed >= IdleMilliseconds).OrderBy(s => s._lastUsed))
             {
                 if (need <= 0) break;
                 victims.Add(s);

@@ -234,6 +234,7 @@ public sealed class Engine
         foreach (var s in _systemsSorted) Guard(s, static x => x.EndOfFrame());
         ProcessDelayedDestroy();
         ProcessPendingDestroy();
+        if (_droppedObjects >= CollectAfterDropped) { _droppedObjects = 0; Housekeeping.CollectSoon(); }
         Lifecycle.Compact();
         Scenes.EndOfFrame();
         Prefs.SaveIfDirty();
@@ -326,9 +327,14 @@ public sealed class Engine
         }
     }
 
+    // a game or scene gone: its meshes and pictures are garbage worth collecting now, before the next one piles on
+    private const int CollectAfterDropped = 100;
+    private int _droppedObjects;
+
     private void DestroyTree(SceneObject root)
     {
         var objects = root.DepthFirst().ToList();
+        _droppedObjects += objects.Count;
         foreach (var o in objects)
             foreach (var b in o.behaviours.ToArray()) Lifecycle.DisableOne(b);
         foreach (var o in objects)

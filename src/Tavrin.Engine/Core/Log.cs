@@ -16,7 +16,8 @@ public static class Log
 
     /// <summary>Echo lines to standard output (off in tests to keep their output short).</summary>
     public static bool ToConsole { get; set; } = true;
-    public static int MaxKeptLines { get; set; } = 200_000;
+    // enough for a script or test to look back over; a long session must not grow the heap by its chatter
+    public static int MaxKeptLines { get; set; } = 20_000;
     public static event Action<LogLine>? LineWritten;
 
     public static void Info(string text) => Write(LogLevel.Info, text);

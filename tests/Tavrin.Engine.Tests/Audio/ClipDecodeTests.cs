@@ -188,9 +188,15 @@ public class ClipDecodeTests
         Assert.True(SpinUntil(() => second.Stream!.Readable(second.Samples - 1)));
         Assert.True(first.IsLoaded);
         ClipStream.IdleMilliseconds = 300;
-        Thread.Sleep(400);
+        // idle counts in sound mixed: a program running faster than real time passes clips as quickly
+        var mixer = Engine.Current.GetSystem<AudioMixer>();
+        mixer.Advance(0.2);
+        Assert.True(second.Stream!.Readable(0));
+        Assert.True(first.IsLoaded);
+        mixer.Advance(1.2);
         // only the second is heard from then on
-        Assert.True(SpinUntil(() => second.Stream!.Readable(0) && !first.IsLoaded, 3000));
+        Assert.True(second.Stream!.Readable(0));
+        Assert.False(first.IsLoaded);
         Assert.True(second.IsLoaded);
         Assert.Equal((long)second.Samples * 4, ClipStream.LoadedBytes);
     }
