@@ -29,7 +29,9 @@ internal sealed class Effects3D
     {
         public Raylib_cs.Texture2D Texture;
         public int Version, Generation, FontSize, Lines;
-        public float Aspect;
+        public float Aspect, WrapWidth, FitHeight, CharacterSize;
+        /// <summary>Share of the text's line height it is drawn at, below 1 when it was set smaller to fit.</summary>
+        public float Scale = 1f;
         public string? Font;
         public TextAlignment Alignment;
     }
@@ -135,7 +137,7 @@ internal sealed class Effects3D
         if (label == null) return;
         Prepare();
         Blend(text.SharedMaterial);
-        float height = text.CharacterSize * label.Lines, width = height * label.Aspect;
+        float height = text.CharacterSize * label.Scale * label.Lines, width = height * label.Aspect;
         var off = text.AnchorOffset;
         float x0 = off.X * width, y0 = off.Y * height, x1 = x0 + width, y1 = y0 + height;
         Vector3 origin, ax, ay;
@@ -190,13 +192,14 @@ internal sealed class Effects3D
     {
         var l = text.BackendHandle as Label;
         if (l != null && l.Generation == GpuTextures.Generation && l.Version == text.Version && l.FontSize == text.FontSize
-            && l.Font == text.FontFile && l.Alignment == text.Alignment) return l;
+            && l.Font == text.FontFile && l.Alignment == text.Alignment
+            && (text.WrapWidth <= 0 && l.WrapWidth <= 0 || l.WrapWidth == text.WrapWidth && l.FitHeight == text.FitHeight && l.CharacterSize == text.CharacterSize)) return l;
         if (FontOf(text.FontFile) is not { } font) return null;
         if (l != null && l.Generation == GpuTextures.Generation) RL.UnloadTexture(l.Texture);
-        var lines = text.Text.Replace("\r", "").Split('\n');
         int size = Math.Clamp(text.FontSize, 8, 256);
         float spacing = size / 16f;
         int lineHeight = (int)MathF.Ceiling(size * 1.1f);
+        var (lines, scale) = Lines(text, font, size, spacing, lineHeight);
         var images = lines.Select(line => RL.ImageTextEx(font, line.Length == 0 ? " " : line, size, spacing, RlColor.White)).ToArray();
         int w = Math.Max(1, images.Max(i => i.Width)), h = lineHeight * lines.Length;
         var canvas = RL.GenImageColor(w, h, new RlColor(255, 255, 255, 0));
@@ -212,9 +215,29 @@ internal sealed class Effects3D
         RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
         RL.UnloadImage(canvas);
-        l = new Label { Texture = tex, Version = text.Version, Generation = GpuTextures.Generation, FontSize = text.FontSize, Lines = lines.Length, Aspect = w / (float)h, Font = text.FontFile, Alignment = text.Alignment };
+        l = new Label
+        {
+            Texture = tex, Version = text.Version, Generation = GpuTextures.Generation, FontSize = text.FontSize, Lines = lines.Length,
+            Aspect = w / (float)h, Font = text.FontFile, Alignment = text.Alignment, Scale = scale,
+            WrapWidth = text.WrapWidth, FitHeight = text.FitHeight, CharacterSize = text.CharacterSize,
+        };
         text.BackendHandle = l;
         return l;
+    }
+
+    /// <summary>The lines as drawn: broken to the text's width in this face, set smaller step by step until they fit its height.</summary>
+    private static (string[] Lines, float Scale) Lines(TextMesh text, Raylib_cs.Font font, int size, float spacing, int lineHeight)
+    {
+        var raw = text.Text.Replace("\r", "");
+        if (text.WrapWidth <= 0 || text.CharacterSize <= 0) return (raw.Split('\n'), 1f);
+        float Measure(string s) => RL.MeasureTextEx(font, s, size, spacing).X;
+        for (float scale = 1f; ; scale -= 0.05f)
+        {
+            // a line of the label is lineHeight pixels tall and CharacterSize * scale world units
+            float maxPx = text.WrapWidth / (text.CharacterSize * scale) * lineHeight;
+            var lines = Ui.TextLayout.Break(raw, maxPx, Measure).ToArray();
+            if (text.FitHeight <= 0 || lines.Length * text.CharacterSize * scale <= text.FitHeight || scale <= 0.5f) return (lines, scale);
+        }
     }
 
     public void Unload()

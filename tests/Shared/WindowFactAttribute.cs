@@ -10,3 +10,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!WindowHost.DisplayAvailable()) Skip = "needs a display (run under Xvfb)";
     }
 }
+
+/// <summary>A table of window cases; skipped where no display is reachable.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowHost.DisplayAvailable()) Skip = "needs a display (run under Xvfb)";
+    }
+}

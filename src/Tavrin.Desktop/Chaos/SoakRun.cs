@@ -82,8 +82,10 @@ public sealed class SoakRun
 
     private static SoakSample Sample(ChaosSession s, Stopwatch sw, int round)
     {
-        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
-        var heap = GC.GetTotalMemory(true) / 1048576.0;
+        GC.Collect(); GC.WaitForPendingFinalizers();
+        // the collector's own slack (free regions it keeps committed) is given back first, so samples compare what is held
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var heap = GC.GetTotalMemory(false) / 1048576.0;
         using var proc = Process.GetCurrentProcess();
         proc.Refresh();
         int objects = s.Engine.Scenes.LoadedScenes.Sum(sc => sc.AllObjects(includeInactive: true).Count());

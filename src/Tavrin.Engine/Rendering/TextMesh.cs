@@ -24,6 +24,12 @@ public sealed class TextMesh : Renderer
     public bool FaceCamera;
     /// <summary>Bold type reads better small and at an angle; off uses the regular face.</summary>
     public bool Bold = true;
+    /// <summary>
+    /// World width lines may take (0: no limit): longer lines break between words, measured in the face they are
+    /// drawn with. With <see cref="FitHeight"/> too, text that would stand taller is set smaller.
+    /// </summary>
+    public float WrapWidth;
+    public float FitHeight;
 
     /// <summary>The font file this text is drawn with.</summary>
     public string? FontFile => Bold ? BoldFontPath ?? FontPath : FontPath;
@@ -86,7 +92,14 @@ public sealed class TextMesh : Renderer
         {
             int lines = Math.Max(1, _text.Split('\n').Length);
             int longest = Math.Max(1, _text.Split('\n').Max(l => l.Length));
-            var local = new Bounds(Vector3.Zero, new Vector3(longest * CharacterSize * 0.6f, lines * CharacterSize, 0.01f));
+            float width = longest * CharacterSize * 0.6f, height = lines * CharacterSize;
+            if (WrapWidth > 0 && width > WrapWidth)
+            {
+                height *= MathF.Ceiling(width / WrapWidth);
+                width = WrapWidth;
+            }
+            if (FitHeight > 0) height = MathF.Min(height, FitHeight);
+            var local = new Bounds(Vector3.Zero, new Vector3(width, height, 0.01f));
             return local.Transformed(Transform.LocalToWorld);
         }
     }

@@ -26,9 +26,10 @@ public sealed class DeskBookVisual : Behaviour
     [NonSerialized] private SceneObject? _leaf;
     [NonSerialized] private TextMesh? _title, _story;
     [NonSerialized] private int _titleOf = -1;
-    /// <summary>Line height of the story on the left page, in world units, and how many letters a line holds.</summary>
+    /// <summary>Line height of the story on the left page, in world units (a long story is set smaller to fit the page).</summary>
     public float storyLineHeight = 0.1f;
-    public int storyLineLetters = 30;
+    /// <summary>Picture pixels between the story and the page's edges, clear of the snowflake border; and above it, under the flake.</summary>
+    public const float StoryMarginPx = 36f, StoryTopPx = 120f;
     [NonSerialized] private Texture? _leftTexture;
     [NonSerialized] private readonly Dictionary<int, Texture> _pages = new();
     [NonSerialized] private readonly LinkedList<int> _recent = new();
@@ -73,8 +74,11 @@ public sealed class DeskBookVisual : Behaviour
         {
             t.Color = inkColor; t.FontSize = 64; t.Bold = false; t.CharacterSize = storyLineHeight;
             t.Anchor = Ui.TextAnchor.UpperCenter; t.Alignment = TextAlignment.Left;
+            // lines are broken by the width of their letters, not their count: wide letters must not run off the page
+            t.WrapWidth = (w - 0.04f) * (PageWidthPx - 2 * StoryMarginPx) / PageWidthPx;
+            t.FitHeight = (d - 0.02f) * (PageHeightPx - StoryTopPx - StoryMarginPx) / PageHeightPx;
         });
-        _story.Transform.LocalPosition = new Vector3(-w * 0.5f - 0.01f, top + 0.006f, (0.5f - 120f / PageHeightPx) * (d - 0.02f));
+        _story.Transform.LocalPosition = new Vector3(-w * 0.5f - 0.01f, top + 0.006f, (0.5f - StoryTopPx / PageHeightPx) * (d - 0.02f));
         _story.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
 
         // the turning leaf hinges on the spine; its back side faces down while it lies on the right
@@ -149,26 +153,8 @@ public sealed class DeskBookVisual : Behaviour
         if (_story == null || index == _storyOf) return;
         _storyOf = index;
         var page = index >= 0 && index < _book!.pages.Count ? _book.pages[index] : null;
-        _story.Text = page == null ? "" : string.Join("\n", Wrap(page.story, storyLineLetters));
+        _story.Text = page == null ? "" : page.story;
         _story.SceneObject.SetActive(_story.Text.Length > 0);
-    }
-
-    /// <summary>Breaks a text into lines of at most <paramref name="letters"/> letters, between words.</summary>
-    public static List<string> Wrap(string text, int letters)
-    {
-        var lines = new List<string>();
-        foreach (var para in (text ?? "").Replace("\r", "").Split('\n'))
-        {
-            var line = new System.Text.StringBuilder();
-            foreach (var word in para.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.Length > 0 && line.Length + 1 + word.Length > letters) { lines.Add(line.ToString()); line.Clear(); }
-                if (line.Length > 0) line.Append(' ');
-                line.Append(word);
-            }
-            if (line.Length > 0) lines.Add(line.ToString());
-        }
-        return lines;
     }
 
     private static void SetTexture(Material m, Texture? t)

@@ -72,18 +72,22 @@ public static class TextLayout
     public readonly record struct Line(string Text, Vector2 Position, float Width);
 
     /// <summary>Breaks at explicit newlines and, when wrapping, at spaces; a word wider than the width stays whole.</summary>
-    public static List<string> Break(Font font, string text, float size, float maxWidth, bool wrap)
+    public static List<string> Break(Font font, string text, float size, float maxWidth, bool wrap) =>
+        Break(text, wrap ? maxWidth : 0, s => Measurer.Measure(font, s, size));
+
+    /// <summary>The same breaking with any measure of a line's width (0 or less: newlines only).</summary>
+    public static List<string> Break(string text, float maxWidth, Func<string, float> measure)
     {
         var lines = new List<string>();
         foreach (var para in text.Replace("\r", "").Split('\n'))
         {
-            if (!wrap || maxWidth <= 0 || Measurer.Measure(font, para, size) <= maxWidth) { lines.Add(para); continue; }
+            if (maxWidth <= 0 || measure(para) <= maxWidth) { lines.Add(para); continue; }
             var sb = new StringBuilder();
             foreach (var word in para.Split(' '))
             {
                 if (sb.Length == 0) { sb.Append(word); continue; }
                 var trial = sb + " " + word;
-                if (Measurer.Measure(font, trial, size) <= maxWidth) { sb.Append(' ').Append(word); continue; }
+                if (measure(trial) <= maxWidth) { sb.Append(' ').Append(word); continue; }
                 lines.Add(sb.ToString());
                 sb.Clear().Append(word);
             }

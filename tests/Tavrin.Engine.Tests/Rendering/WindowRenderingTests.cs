@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavrin.Engine.Raylib;
 using Tavrin.Engine.Rendering;
+using Tavrin.Engine.Tracking;
 using Tavrin.Testing;
 
 namespace Tavrin.Engine.Tests.Rendering;
@@ -258,6 +259,72 @@ public class WindowRenderingTests
         }
         Assert.True(Lit(0.2f, 0.45f) > 200, "the text left no mark");
         Assert.True(Lit(0.55f, 0.8f) > 200, "the particle left no mark");
+    }
+
+    public static TheoryData<string, string> LeftPageStories => new()
+    {
+        // broken by letter count, lines of wide capitals ran off the page
+        { "wide capitals", "ЖИЛ-БЫЛ ШУМНЫЙ ШМЕЛЬ. МЫ ЖДЁМ ЩЕДРУЮ ЗИМУ: ШУБЫ, ВАЛЕНКИ И ШАРФЫ ЖДУТ ШКОЛЬНИКОВ. ЖУК ШАГАЕТ ЖЁЛТЫМ ЛЕСОМ МИМО ШИШЕК И ЩЕПОК." },
+        // too long to stand at full size: set smaller, it still ends above the page's foot
+        { "a long story", string.Join(" ", Enumerable.Repeat("Снежинки кружились над крышами, и дети смотрели в окно, ожидая праздника.", 14)) },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(LeftPageStories))]
+    public void The_story_on_the_left_page_stays_on_the_paper_in_full_lines_of_ink(string what, string story)
+    {
+        using var w = new Window(480, 640);
+        var bookObject = new SceneObject("Book");
+        var book = bookObject.AddBehaviour<DeskBook>(b => b.pages.Add(new DeskPage { number = 1, title = "Страница", story = story }));
+        var visual = bookObject.AddBehaviour<DeskBookVisual>();
+        new SceneObject("Sun").AddBehaviour<Light>(l => l.Color = Color.White).Transform.Rotation = MathX.LookRotation(MathX.Down, Vector3.UnitZ);
+        // straight down on the left page, its top edge at the top of the window
+        w.Camera.Transform.Position = book.LeftPageCentre + new Vector3(0, 3.1f, 0);
+        w.Camera.Transform.Rotation = MathX.LookRotation(MathX.Down, Vector3.UnitZ);
+        for (int i = 0; i < 120 && visual.PageTexture(0) == null; i++) { w.Host.Frame(); Thread.Sleep(5); }
+        w.Host.Frame();
+        var with = w.Capture();
+        bookObject.Transform.Find("Story")!.SceneObject.SetActive(false);
+        var without = w.Capture();
+
+        // the paper inside the snowflake border, as the page picture shows it (26 of its 384 x 538 pixels in from each edge)
+        float pw = book.pageWidth - 0.04f, pd = book.pageDepth - 0.02f, x0 = -book.pageWidth + 0.01f;
+        Vector2 Screen(float px, float py)
+        {
+            var p = w.Camera.WorldToScreenPoint(bookObject.Transform.TransformPoint(new Vector3(x0 + px / 384f * pw, book.thickness, pd * 0.5f - py / 538f * pd)));
+            return new Vector2(p.X, with.Height - p.Y);
+        }
+        Vector2 a = Screen(26, 26), b = Screen(384 - 26, 538 - 26);
+        float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
+
+        var inkRows = new SortedDictionary<int, (int Min, int Max)>();
+        int outside = 0, darkest = 255;
+        for (int y = 0; y < with.Height; y++)
+            for (int x = 0; x < with.Width; x++)
+            {
+                int i = (y * with.Width + x) * 3;
+                int lumWith = (with.Rgb[i] + with.Rgb[i + 1] + with.Rgb[i + 2]) / 3, lumWithout = (without.Rgb[i] + without.Rgb[i + 1] + without.Rgb[i + 2]) / 3;
+                if (lumWithout - lumWith < 24) continue; // not darkened by the text
+                if (x < left - 1 || x > right + 1 || y < top - 1 || y > bottom + 1) outside++;
+                darkest = Math.Min(darkest, lumWith);
+                inkRows[y] = inkRows.TryGetValue(y, out var r) ? (Math.Min(r.Min, x), Math.Max(r.Max, x)) : (x, x);
+            }
+        Assert.True(outside == 0, $"{what}: {outside} pixels of ink lie off the paper ({left:0}..{right:0} x {top:0}..{bottom:0})");
+
+        // lines: runs of rows with ink, split by blank rows
+        var lines = new List<(int Top, int Bottom, int Min, int Max)>();
+        foreach (var (y, (min, max)) in inkRows)
+        {
+            if (lines.Count > 0 && y - lines[^1].Bottom <= 1) { var l = lines[^1]; lines[^1] = (l.Top, y, Math.Min(l.Min, min), Math.Max(l.Max, max)); }
+            else lines.Add((y, y, min, max));
+        }
+        lines.RemoveAll(l => l.Bottom - l.Top < 2); // dots and accents that stand apart from their line
+        Assert.True(lines.Count >= 5, $"{what}: {lines.Count} lines of ink");
+        Assert.True(darkest < 120, $"{what}: the ink is too pale to read (darkest {darkest})");
+        float width = right - left;
+        // every line but the last runs well across the page: words are not left one to a line
+        foreach (var l in lines.Take(lines.Count - 1))
+            Assert.True(l.Max - l.Min > width * 0.6f, $"{what}: a line of ink only {l.Max - l.Min} of {width:0} pixels wide");
     }
 
     [WindowFact]
