@@ -27,6 +27,9 @@ public static class Fonts
 
     // a size not asked for this long after the start gives its atlas back; a later first use bakes it on a worker
     private const double KeepUnusedSeconds = 8;
+    // the title sizes hold most of the memory and are asked for by the first frame or not for a long while
+    private const double KeepUnusedLargeSeconds = 2;
+    private const int LargeSize = 104;
     private static long s_prebakedAt;
 
     /// <summary>Starts rasterising every size of these faces on workers, so the first frame finds them ready.</summary>
@@ -82,10 +85,11 @@ public static class Fonts
     }
 
     /// <summary>Prebaked sizes nobody asked for since the start give their memory back.</summary>
-    private static void DropUnasked()
+    private static void DropUnasked(int fromSize)
     {
         foreach (var key in s_baking.Keys.ToArray())
         {
+            if (key.Size < fromSize) continue;
             if (!s_baking.TryGetValue(key, out var task) || !task.IsCompleted) continue;
             if (s_baking.TryRemove(key, out task) && task.Result is { } b) Free(b);
         }
@@ -128,7 +132,7 @@ public static class Fonts
         s_loaded.Clear();
         s_metrics.Clear();
         s_open = false;
-        s_unaskedDropped = false;
+        s_unaskedDropped = s_largeDropped = false;
     }
 
     private static int[] Codepoints()
@@ -149,16 +153,16 @@ public static class Fonts
     public static RFont Get(Ui.Font font, float size)
     {
         int bucket = Bucket(size);
-        if (s_prebakedAt != 0 && !s_unaskedDropped && s_open
-            && System.Diagnostics.Stopwatch.GetElapsedTime(s_prebakedAt).TotalSeconds > KeepUnusedSeconds)
+        if (s_prebakedAt != 0 && !s_unaskedDropped && s_open)
         {
-            s_unaskedDropped = true;
-            DropUnasked();
+            double since = System.Diagnostics.Stopwatch.GetElapsedTime(s_prebakedAt).TotalSeconds;
+            if (!s_largeDropped && since > KeepUnusedLargeSeconds) { s_largeDropped = true; DropUnasked(LargeSize); }
+            if (since > KeepUnusedSeconds) { s_unaskedDropped = true; DropUnasked(0); }
         }
         if (s_loaded.TryGetValue((font.Path, bucket), out var f)) return f;
         if (!s_open) return RL.GetFontDefault();
         var cps = Codepoints();
-        if (s_unaskedDropped && Nearest(font, bucket) is { } near) return near;
+        if ((s_unaskedDropped || s_largeDropped && bucket >= LargeSize) && Nearest(font, bucket) is { } near) return near;
         if (TryTakeBaked(font.Path, bucket, out f))
             RL.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
         else if (File.Exists(font.Path))
@@ -177,7 +181,7 @@ public static class Fonts
         return f;
     }
 
-    private static bool s_unaskedDropped;
+    private static bool s_unaskedDropped, s_largeDropped;
 
     /// <summary>
     /// A size first asked for after the start: baked on a worker while the nearest size already made stands in

@@ -36,7 +36,7 @@ internal sealed class ClipStream
         public readonly CancellationTokenSource Cancel = new();
         public volatile bool Done;
         public volatile string? Error;
-        public Thread? Worker;
+        public Task? Worker;
     }
 
     private Generation? _gen;
@@ -76,7 +76,7 @@ internal sealed class ClipStream
     public void WaitAll()
     {
         var g = _gen ??= Start();
-        g.Worker?.Join();
+        g.Worker?.Wait();
         if (g.Error != null) throw new InvalidDataException(g.Error);
     }
 
@@ -102,8 +102,8 @@ internal sealed class ClipStream
         MakeRoom(Bytes);
         var g = new Generation { Data = new float[(long)_clip.Samples * _clip.Channels] };
         lock (s_lock) { s_loaded.Add(this); s_bytes += Bytes; }
-        g.Worker = new Thread(() => Decode(g)) { IsBackground = true, Name = "clip decoder " + _clip.Name, Priority = ThreadPriority.BelowNormal };
-        g.Worker.Start();
+        // pooled threads: a thread of its own per clip left its stack and heap arena behind each time
+        g.Worker = Task.Run(() => Decode(g));
         return g;
     }
 
