@@ -24,6 +24,8 @@ public static class Fonts
     // atlases rasterised on workers (no graphics context needed) while the window opens; the main thread only uploads
     private sealed record Baked(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count);
     private static readonly ConcurrentDictionary<(string Path, int Size), Task<Baked?>> s_baking = new();
+    private static readonly object s_bakeLock = new();
+    private static readonly HashSet<(string Path, int Size)> s_measuredWith = new();
 
     // a size not asked for this long after the start gives its atlas back; a later first use bakes it on a worker
     private const double KeepUnusedSeconds = 8;
@@ -90,8 +92,14 @@ public static class Fonts
         foreach (var key in s_baking.Keys.ToArray())
         {
             if (key.Size < fromSize) continue;
-            if (!s_baking.TryGetValue(key, out var task) || !task.IsCompleted) continue;
-            if (s_baking.TryRemove(key, out task) && task.Result is { } b) Free(b);
+            Task<Baked?>? task;
+            lock (s_bakeLock)
+            {
+                // a worker measures with these glyphs: they stay
+                if (s_measuredWith.Contains(key) || !s_baking.TryGetValue(key, out task) || !task.IsCompleted) continue;
+                if (!s_baking.TryRemove(key, out task)) continue;
+            }
+            if (task.Result is { } b) Free(b);
         }
         NativeHeap.TrimSoon();
     }
@@ -131,6 +139,7 @@ public static class Fonts
         foreach (var f in s_loaded.Values) RL.UnloadFont(f);
         s_loaded.Clear();
         s_metrics.Clear();
+        lock (s_bakeLock) s_measuredWith.Clear();
         s_open = false;
         s_unaskedDropped = s_largeDropped = false;
     }
@@ -216,7 +225,10 @@ public static class Fonts
     // the same glyph metrics the atlas of that size has, without its texture
     private static unsafe RFont Metrics(string path, int size)
     {
-        var baked = s_baking.TryGetValue((path, size), out var task) ? task.GetAwaiter().GetResult() : null;
+        Task<Baked?>? task;
+        lock (s_bakeLock)
+            if (s_baking.TryGetValue((path, size), out task)) s_measuredWith.Add((path, size));
+        var baked = task?.GetAwaiter().GetResult();
         if (baked == null)
         {
             // not baked ahead: bake a copy here; the main thread bakes its own when it draws
