@@ -15,6 +15,11 @@ public class HandController : Behaviour
 {
     /// <summary>Least turn of a drag, in degrees, that moves the hand on to the next number when let go.</summary>
     public const float NudgeDegrees = 4f;
+    /// <summary>
+    /// And the least way the finger must have gone, as a share of a fingertip: near the pivot a few degrees are a
+    /// finger's tremble, not a push.
+    /// </summary>
+    public const float NudgeTravel = 0.1f;
 
     public DataHandler? dataHandler;
     /// <summary>The drag sound.</summary>
@@ -24,11 +29,12 @@ public class HandController : Behaviour
     /// <summary>How far along the hand its round grip lies, in the face's units.</summary>
     public float gripDistance;
     public bool isSelected;
-    /// <summary>The hand's turn over the press just ended, in degrees (clockwise positive); the snap takes it.</summary>
+    /// <summary>The hand's turn over the press just ended, in degrees (clockwise positive), or 0 if the finger hardly moved; the snap takes it.</summary>
     [NonSerialized] public float lastTurn;
     [NonSerialized] private BoxCollider? _collider;
     // the hand keeps the angle at which the finger took it, so it turns with the finger and never jumps to it
-    [NonSerialized] private float _pressYaw, _grabOffset, _turned, _lastYaw;
+    [NonSerialized] private float _pressYaw, _grabOffset, _turned, _lastYaw, _travel;
+    [NonSerialized] private Vector2 _pressAt;
 
     protected override void OnCreate()
     {
@@ -52,7 +58,8 @@ public class HandController : Behaviour
             isSelected = true;
             _pressYaw = _lastYaw = HandYaw.Of(Transform);
             _grabOffset = finger is float f ? MathX.DeltaAngle(f, _pressYaw) : 0f;
-            _turned = 0f;
+            _turned = _travel = 0f;
+            _pressAt = Input.PointerPosition;
             if (snapSound.Exists()) snapSound!.PlayOneShot(Sfx.Tap, 0.8f);
         }
         if (_collider.Exists()) _collider!.Enabled = false;
@@ -61,6 +68,7 @@ public class HandController : Behaviour
             HandYaw.Set(Transform, yaw + _grabOffset);
             float now = HandYaw.Of(Transform);
             _turned += MathX.DeltaAngle(_lastYaw, now);
+            _travel = MathF.Max(_travel, Vector2.Distance(_pressAt, Input.PointerPosition));
             _lastYaw = now;
         }
     }
@@ -69,7 +77,8 @@ public class HandController : Behaviour
     {
         if (sound.Exists()) sound!.Stop();
         if (isSelected && snapSound.Exists()) snapSound!.PlayOneShot(Sfx.Drop, 0.7f);
-        lastTurn = isSelected ? _turned : 0f;
+        bool pushed = isSelected && _travel >= NudgeTravel * (EventSystem.Current?.Fingertip ?? EventSystem.FingertipPixels);
+        lastTurn = pushed ? _turned : 0f;
         isSelected = false;
         if (_collider.Exists()) _collider!.Enabled = true;
     }

@@ -97,8 +97,8 @@ public class ClockGripTests
     [InlineData(false, -6f, -1)]
     [InlineData(false, 10f, 1)]
     [InlineData(false, -13f, -1)]
-    [InlineData(true, 7f, 1)]
-    [InlineData(true, -9f, -1)]
+    [InlineData(true, 10f, 1)]
+    [InlineData(true, -12f, -1)]
     [InlineData(false, 2f, 0)]
     [InlineData(true, -2f, 0)]
     // longer drags end on the nearest number as before
@@ -122,6 +122,33 @@ public class ClockGripTests
 
         int want = ((before + numbers - 1) % 12 + 12) % 12 + 1;
         Assert.Equal(want, NumberAt(hand));
+    }
+
+    [Theory]
+    // a finger's tremble of a few pixels close to the pivot turns the hand many degrees, and moves it on to nothing
+    [InlineData(0.45f)]
+    [InlineData(0.7f)]
+    public void A_finger_trembling_near_the_pivot_leaves_the_hand_where_it_was(float along)
+    {
+        using var g = ClockGame.Load();
+        HandYaw.Set(g.Hour.Transform, 120f);
+        HandYaw.Set(g.Minute.Transform, 240f);
+        g.Host.Frame();
+        var hand = g.Hour;
+        int before = NumberAt(hand);
+        var face = hand.Transform.Parent!;
+        var p = PointerCamera.Project(face.TransformPoint(ClockTemplate.Around(HandYaw.Of(hand.Transform), along, hand.Transform.LocalPosition.Y)))!.Value;
+        var at = new Vector2(p.X, p.Y);
+        g.Host.PointerPress(at);
+        g.Host.Frame();
+        foreach (var d in new[] { new Vector2(2f, 1f), new Vector2(4f, -1f), new Vector2(3f, 2f) })
+        {
+            g.Host.PointerMove(at + d);
+            g.Host.Frame();
+        }
+        g.Host.PointerRelease();
+        g.Host.RunFrames(2);
+        Assert.Equal(before, NumberAt(hand));
     }
 
     [Fact]
