@@ -57,7 +57,18 @@ public sealed class ChaosSession : IDisposable
     public Engine.Engine Engine => _host.Engine;
     private Engine.Engine E => _host.Engine;
 
-    private void Frame() { _host.Frame(); Frames++; }
+    private void Frame()
+    {
+        // a video being finished reports when its encoder is done, by the wall clock: waiting for it before the
+        // next frame makes the card it opens come on the same frame in every replay
+        if (MP4Recorder.AnyFinishing)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (MP4Recorder.AnyFinishing && sw.ElapsedMilliseconds < 90_000) Thread.Sleep(2);
+        }
+        _host.Frame();
+        Frames++;
+    }
     private void Run(int n) { for (int i = 0; i < n; i++) Frame(); }
 
     private Vector2 ToWindow(float x, float y) => new(x * E.Screen.Width, (1f - y) * E.Screen.Height);
@@ -382,8 +393,10 @@ public sealed class ChaosSession : IDisposable
         }
         foreach (var c in SceneObject.FindAll<CloseView>())
             if (c.view.Exists() && c.view!.ActiveInHierarchy) { c.Close(); Frame(); return true; }
+        // beside the card of pages closes it, unless a layer over it (a photo just taken) takes that press
+        var beside = ToWindow(0.5f, 0.02f);
         foreach (var chooser in SceneObject.FindAll<PageChooser>())
-            if (chooser.IsOpen) { Press(ToWindow(0.5f, 0.02f), 1); return true; } // beside the card of pages closes it
+            if (chooser.IsOpen && EventSystem.Current.Raycast(beside) is { } h && h.Object.Transform.IsChildOf(chooser.Transform)) { Press(beside, 1); return true; }
         if (ClickFirst<CameraScreenshot>(c => c.m_BackButton)) return true;
         foreach (var (path, at) in PressableControls())
             if (path.StartsWith("VideoSaved/", StringComparison.Ordinal) && path.EndsWith("/BackButton", StringComparison.Ordinal)) { Press(at, 1); return true; }

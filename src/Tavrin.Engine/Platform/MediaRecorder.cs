@@ -66,6 +66,14 @@ public sealed class MP4Recorder : IMediaRecorder
     [OnEngineReset]
     internal static void ResetStatics() => Launcher = FfmpegEncoder.Start;
 
+    private static int s_finishing;
+
+    /// <summary>
+    /// Whether a file is still being finished off the main thread (its report not yet handed to the main thread):
+    /// a lock-step host waits for it, so a run shows the finished-video card on the same frame every time.
+    /// </summary>
+    public static bool AnyFinishing => Volatile.Read(ref s_finishing) > 0;
+
     public const int DefaultBitrate = 5_909_760;
     /// <summary>How long a full queue may hold the main thread before the recording is given up.</summary>
     public static int StallMilliseconds { get; set; } = 4000;
@@ -301,6 +309,7 @@ public sealed class MP4Recorder : IMediaRecorder
         }
         _videoQueue!.CompleteAdding();
         _audioQueue?.CompleteAdding();
+        Interlocked.Increment(ref s_finishing);
         new Thread(Finish) { IsBackground = true, Name = "Recorder finish" }.Start();
     }
 
@@ -335,6 +344,7 @@ public sealed class MP4Recorder : IMediaRecorder
         {
             try { encoder.Dispose(); } catch (Exception) { }
             Report();
+            Interlocked.Decrement(ref s_finishing);
         }
     }
 

@@ -45,6 +45,22 @@ public class ChaosTests
             page lost
             bot plays 21
             """ },
+        // a photo taken over the open card of pages: the bot pressed beside the card, where the photo took the press
+        { 603, """
+            frames 300
+            button MainMenu/Menu canvas/Screen/Column/Buttons/PlayButton
+            frames 30
+            page 15 found
+            frames 76
+            button UIManager/Screen/RightColumn/CameraButton
+            frames 67
+            button AR Camera/Page chooser canvas/Page chooser/Pages
+            button CameraCanvas/Screen/Bar/PhotoButtonSlot/PhotoButton
+            tap 0.041 0.033
+            tap 0.988 0.587
+            frames 82
+            bot plays 22
+            """ },
     };
 
     [Theory]
