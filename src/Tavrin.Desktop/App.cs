@@ -87,8 +87,10 @@ public static class App
                 Log.ToConsole = false;
                 return Chaos.ChaosRun.Start(actions, cl.Seed, TimeSpan.FromSeconds(cl.ShrinkSeconds), cl.BotEvery, cl.DataFolder, Console.Out);
             }
-            ChooseCamera(cl, lockstep: cl.Headless || script != null || cl.FrameTime != null);
-            return cl.Headless ? RunHeadless(cl, script, scriptDir) : RunWindow(cl, script, scriptDir);
+            bool lockstep = cl.Headless || script != null || cl.FrameTime != null;
+            if (!cl.Headless) return RunWindow(cl, script, scriptDir, () => ChooseCamera(cl, lockstep));
+            ChooseCamera(cl, lockstep);
+            return RunHeadless(cl, script, scriptDir);
         }
         finally
         {
@@ -163,7 +165,7 @@ public static class App
         return Drive(cl, script, scriptDir, driver, () => host.Frame());
     }
 
-    private static int RunWindow(CommandLine cl, List<ScriptCommand>? script, string scriptDir)
+    private static int RunWindow(CommandLine cl, List<ScriptCommand>? script, string scriptDir, Action chooseCamera)
     {
         if (!WindowHost.DisplayAvailable())
         {
@@ -174,6 +176,7 @@ public static class App
         var made = Task.Run(() =>
         {
             Boot();
+            chooseCamera();
             return Engine.Engine.Reset(new EngineOptions
             {
                 DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
