@@ -582,12 +582,17 @@ public static partial class TutorialVideos
     private static void ClockHands(PixelCanvas c, float t)
     {
         float cx = DialX, cy = DialY, r = DialR;
-        c.Line(cx, cy, cx, cy - (r - 24), 8, Palette.Ink);
+        // the hands as in the game: the long blue one and the short red one, each with its round knob
+        c.Line(cx, cy, cx, cy - (r - 24), 8, Palette.Dusk);
+        c.FillCircle(cx, cy - (r - 24), 11, Palette.Dusk);
+        c.Ring(cx, cy - (r - 24), 6, 3, Palette.Ice);
         float k = Ease(Seg(t, 0.15f, 0.6f));
         float angle = -MathF.PI / 2 + k * MathF.PI / 2;
         float hx = cx + MathF.Cos(angle) * (r - 50), hy = cy + MathF.Sin(angle) * (r - 50);
-        c.Line(cx, cy, hx, hy, 12, Palette.Lamplight);
-        c.FillCircle(cx, cy, 12, Palette.Ink);
+        c.Line(cx, cy, hx, hy, 12, Palette.Berry);
+        c.FillCircle(hx, hy, 15, Palette.Berry);
+        c.Ring(hx, hy, 8, 3, Palette.Lamplight);
+        c.FillCircle(cx, cy, 12, Palette.Lamplight);
         if (t >= 0.62f) c.Ring(cx, cy, r + 14, 6, Palette.Right.WithAlpha(1 - Seg(t, 0.62f, 0.95f)));
         c.FillCircle(430, 50, 36, Palette.Snow);
         c.Ring(430, 50, 36, 5, Palette.Dusk);

@@ -121,6 +121,36 @@ public class NutcrackerSightTests
     }
 
     [Theory]
+    [InlineData(T.Head)]
+    [InlineData(T.SabreArm)]
+    [InlineData(T.NutArm)]
+    [InlineData(T.Legs)]
+    [InlineData(T.Belt)]
+    public void A_part_let_go_where_it_is_seen_over_its_ring_goes_on_its_place(string name)
+    {
+        using var g = NutcrackerGame.Load();
+        var part = g.Part(name);
+        var ring = NutcrackerGame.OnScreen(DrawnMiddle(g.Place(name).Transform.Find("Mark")!.SceneObject));
+        var look = part.Transform.Find("Look")!.SceneObject;
+        var finger = ScreenPoints.Resolve(part)!.Value;
+        g.Host.PressAndMove(finger, ring, 8);
+        // the finger holds the part by its pivot: move it until what is drawn of the part covers the ring, as a child would
+        for (int i = 0; i < 3; i++)
+        {
+            g.Host.RunFrames(20);
+            finger += ring - NutcrackerGame.OnScreen(DrawnMiddle(look));
+            g.Host.PointerMove(finger);
+        }
+        g.Host.RunFrames(20);
+        Assert.True(Vector2.Distance(ring, NutcrackerGame.OnScreen(DrawnMiddle(look))) < 4f);
+        g.Host.PointerRelease(finger);
+        g.Host.Frame();
+
+        Assert.Same(g.Place(name).Transform, part.Transform.Parent);
+        Assert.False(g.Controller.wrongPartCollected);
+    }
+
+    [Theory]
     [InlineData(T.SabreArm, T.SabreArm)]
     [InlineData(T.SabreArm, T.NutArm)]
     [InlineData(T.NutArm, T.NutArm)]
