@@ -87,6 +87,17 @@ public sealed class DrawnScene
         return seen;
     }
 
+    /// <summary>Where a finger aims at a thing half hidden: the seen point of it nearest the middle of what shows, or null when none shows.</summary>
+    public Vector2? SeenAt(SceneObject thing, Camera camera)
+    {
+        var seen = VisiblePoints(thing, camera, out _);
+        if (seen.Count == 0) return null;
+        var mean = Vector2.Zero;
+        foreach (var p in seen) mean += p;
+        mean /= seen.Count;
+        return seen.MinBy(p => Vector2.DistanceSquared(p, mean));
+    }
+
     private static bool HitsBox(Ray r, Bounds b, float maxT)
     {
         float t0 = 0f, t1 = maxT;

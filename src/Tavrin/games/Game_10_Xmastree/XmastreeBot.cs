@@ -23,8 +23,14 @@ public sealed class XmastreeBot : Kit.IGameBot
     {
         if (_gesture.Count > 0) { _gesture.Dequeue()(); return; }
         if (GameManager.Instance is not { CurrentState: GameState.Playing }) return;
-        var toy = SceneObject.FindAll<Toy>().FirstOrDefault(t => !t.SceneObject.IsDestroyPending && t.GetBehaviour<Collider>() is { Enabled: true });
-        if (toy == null || ScreenPoints.Resolve(toy) is not { } at) return;
+        var camera = Tavrin.Engine.Rendering.Camera.Main;
+        if (camera == null) return;
+        var drawn = Tavrin.Engine.Rendering.DrawnScene.Take(camera);
+        System.Numerics.Vector2? seen = null;
+        // some toys hide half behind a gift or a drift: tap the part that shows, as a child must
+        foreach (var toy in SceneObject.FindAll<Toy>())
+            if (!toy.SceneObject.IsDestroyPending && toy.GetBehaviour<Collider>() is { Enabled: true } && (seen = drawn.SeenAt(toy.SceneObject, camera)) != null) break;
+        if (seen is not { } at) return;
         Taps++;
         _input.SetPointer(true, at);
         _gesture.Enqueue(() => _input.SetPointer(false, at));

@@ -117,15 +117,15 @@ public static class XmastreeTemplate
     // where each toy (in the order of s_places) lies hidden in the clearing, all in sight of the phone's view
     private static readonly Vector3[] s_hiding =
     {
-        new(1.65f, 0.32f, -2.0f),  // at the foot of the big gift
+        new(2.6f, 0.3f, -0.05f),   // behind the small blue gift
         new(-2.25f, 0.32f, -1.75f), // in the snow beside the yellow gift
-        new(3.0f, 0.4f, 0.9f),     // at the snowman's feet
-        new(-4.0f, 0.5f, 0.0f),    // in the drift
-        new(-3.6f, 0.36f, 2.3f),   // under the fir at the back on the left
+        new(3.9f, 0.4f, 2.2f),     // behind the snowman
+        new(-4.1f, 0.5f, 1.25f),   // behind the drift
+        new(-3.55f, 0.36f, 3.55f), // behind the fir at the back on the left
         new(3.75f, 0.36f, 2.2f),   // under the fir at the back on the right
         new(3.65f, 0.36f, -2.3f),  // at the lantern's foot
         new(0.4f, 0.32f, -3.5f),   // in the snow at the front
-        new(-2.55f, 0.32f, -2.6f), // by Fric's boots
+        new(-2.75f, 0.32f, -0.95f), // behind Fric
         new(0.8f, 0.32f, -2.75f),  // in the snow before the big gift, away from the other bells
         new(-1.0f, 0.32f, -3.1f),  // at the front on the left
         new(-2.7f, 0.36f, 1.3f),   // behind Mari's path on the left
@@ -254,20 +254,35 @@ public static class XmastreeTemplate
     }
 }
 
-/// <summary>A toy that is asked for now sways and pulses a little, so a child sees where to look.</summary>
+/// <summary>
+/// Help for a child who has looked a while: once no toy has been found for <see cref="helpAfter"/> seconds, the toys
+/// asked for sway and pulse a little, so she sees where to look. At once, they gave the search away.
+/// </summary>
 public sealed class ToyHint : Behaviour
 {
     public SceneObject? look;
+    public float helpAfter = 8f;
     [NonSerialized] private Collider? _collider;
+    [NonSerialized] private float _idle;
+    [NonSerialized] private (int Count, int Stage) _seen = (-1, -1);
+
+    /// <summary>Whether it sways now.</summary>
+    public bool Helping { get; private set; }
 
     protected override void OnLateFrame()
     {
         _collider ??= GetBehaviour<Collider>();
         if (!look.Exists()) return;
         bool asked = _collider != null && _collider.Enabled;
+        var manager = GameManager.Instance;
+        var now = (manager?.toysCounter?.ToyCount ?? -1, manager?.stageController?.CurrentStage ?? -1);
+        // a find, or a new kind asked for, starts the wait again
+        if (now != _seen || !asked || manager is not { CurrentState: GameState.Playing }) { _seen = now; _idle = 0f; }
+        else _idle += Time.DeltaTime;
+        Helping = asked && _idle >= helpAfter;
         float t = Time.UnscaledNow;
-        look!.Transform.LocalScale = new Vector3(asked ? 1f + 0.12f * MathF.Sin(t * 5f) : 1f);
-        look.Transform.LocalEulerAngles = new Vector3(0f, 0f, asked ? 12f * MathF.Sin(t * 2.5f) : 0f);
+        look!.Transform.LocalScale = new Vector3(Helping ? 1f + 0.12f * MathF.Sin(t * 5f) : 1f);
+        look.Transform.LocalEulerAngles = new Vector3(0f, 0f, Helping ? 12f * MathF.Sin(t * 2.5f) : 0f);
     }
 }
 

@@ -32,24 +32,13 @@ public sealed class HiddenCrownBot
         {
             if (!piece.m_Collider.Exists()) continue;
             // the pieces hide half behind things: tap the part that peeks out, as a child must
-            if (SeenAt(drawn, piece.SceneObject, camera) is not { } at) continue;
+            if (drawn.SeenAt(piece.SceneObject, camera) is not { } at) continue;
             Taps++;
             _input.SetPointer(true, at);
             _release = at;
             _wait = pause;
             return;
         }
-    }
-
-    /// <summary>The point of the thing's part that shows which lies nearest the middle of what shows, or null when none does.</summary>
-    public static System.Numerics.Vector2? SeenAt(Tavrin.Engine.Rendering.DrawnScene drawn, SceneObject thing, Tavrin.Engine.Rendering.Camera camera)
-    {
-        var seen = drawn.VisiblePoints(thing, camera, out _);
-        if (seen.Count == 0) return null;
-        var mean = System.Numerics.Vector2.Zero;
-        foreach (var p in seen) mean += p;
-        mean /= seen.Count;
-        return seen.MinBy(p => System.Numerics.Vector2.DistanceSquared(p, mean));
     }
 }
 

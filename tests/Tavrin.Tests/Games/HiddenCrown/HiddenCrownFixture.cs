@@ -33,7 +33,7 @@ internal sealed class CrownGame : IDisposable
     public void Tap(CrownPiece piece)
     {
         var camera = Tavrin.Engine.Rendering.Camera.Main!;
-        var at = HiddenCrownBot.SeenAt(Tavrin.Engine.Rendering.DrawnScene.Take(camera), piece.SceneObject, camera)
+        var at = Tavrin.Engine.Rendering.DrawnScene.Take(camera).SeenAt(piece.SceneObject, camera)
             ?? throw new InvalidOperationException($"{piece.SceneObject.Name} does not show");
         Host.Tap(at);
         Host.Frame();

@@ -87,6 +87,47 @@ public class XmastreeRulesTests
     }
 
     [Fact]
+    public void Every_kind_has_a_toy_half_hidden_behind_something_and_every_toy_shows_enough_to_find_and_tap()
+    {
+        using var g = XmastreeGame.Load();
+        var camera = Tavrin.Engine.Rendering.Camera.Main!;
+        var drawn = Tavrin.Engine.Rendering.DrawnScene.Take(camera);
+        var shown = new Dictionary<string, float>();
+        foreach (var toy in SceneObject.FindAll<Toy>())
+        {
+            var seen = drawn.VisiblePoints(toy.SceneObject, camera, out int onToy, grid: 15);
+            shown[toy.SceneObject.Name] = onToy == 0 ? 0f : seen.Count / (float)onToy;
+            Assert.Contains(seen, p => !Tavrin.Engine.Ui.EventSystem.Current.PointerOverInterface(p));
+        }
+        var report = string.Join("; ", shown.Select(kv => $"{kv.Key} {kv.Value:0.00}"));
+        Assert.All(shown.Values, f => Assert.True(f >= 0.25f, report));
+        foreach (var kind in Enum.GetNames<XmastreeTemplate.Kind>())
+            Assert.True(shown.Any(kv => kv.Key.StartsWith(kind) && kv.Value < 0.75f), $"every {kind} in plain sight: {report}");
+        // the asked ones are tapped where they show
+        foreach (var toy in g.Asked)
+        {
+            g.Host.Tap(drawn.SeenAt(toy.SceneObject, camera)!.Value);
+            g.Host.Frame();
+        }
+        Assert.Equal(1, g.Stages.CurrentStage);
+    }
+
+    [Fact]
+    public void A_toy_asked_for_sways_only_after_eight_seconds_without_a_find()
+    {
+        using var g = XmastreeGame.Load();
+        var hints = g.Asked.Select(t => t.GetBehaviour<ToyHint>()!).ToList();
+        g.Host.RunSeconds(7f);
+        Assert.DoesNotContain(hints, h => h.Helping);
+        g.Host.RunSeconds(1.5f);
+        Assert.All(hints, h => Assert.True(h.Helping));
+        // a find starts the wait again
+        PageGame.TapOn(g.Host, g.Asked[0]);
+        g.Host.Frame();
+        Assert.DoesNotContain(g.Asked.Select(t => t.GetBehaviour<ToyHint>()!), h => h.Helping);
+    }
+
+    [Fact]
     public void Every_toy_hides_outside_the_tree_where_the_phone_sees_it_clear_of_the_interface()
     {
         using var g = XmastreeGame.Load();
