@@ -119,7 +119,7 @@ public static class XmastreeTemplate
     {
         new(2.6f, 0.3f, -0.05f),   // behind the small blue gift
         new(-2.25f, 0.32f, -1.75f), // in the snow beside the yellow gift
-        new(3.9f, 0.4f, 2.2f),     // behind the snowman
+        new(3.15f, 0.4f, 2.35f),   // behind the snowman, on his left
         new(-4.1f, 0.5f, 1.25f),   // behind the drift
         new(-3.55f, 0.36f, 3.55f), // behind the fir at the back on the left
         new(3.75f, 0.36f, 2.2f),   // under the fir at the back on the right
