@@ -267,7 +267,12 @@ public sealed class AudioSource : Behaviour
     /// <summary>Adds this source's next <paramref name="frames"/> frames to <paramref name="stereo"/>, scaled by its group's volume.</summary>
     internal void MixInto(Span<float> stereo, int frames, int outputRate, float groupVolume = 1f)
     {
-        if (_paused) return;
+        if (_paused)
+        {
+            // a paused chapter is still in use: resumed, it must not wait for its samples to be decoded again
+            _clip?.Stream?.KeepAlive();
+            return;
+        }
         float target = Mute ? 0f : _volume * groupVolume;
         if (_clipPlaying && _clip != null)
         {

@@ -57,6 +57,9 @@ internal sealed class ClipStream
     /// <summary>The sample array the mixer reads (allocated on first use).</summary>
     public float[] Data => (_gen ??= Start()).Data;
 
+    /// <summary>Counts as heard now without reading (a paused source holding its place).</summary>
+    public void KeepAlive() { if (_gen != null) _lastUsed = Now; }
+
     /// <summary>True when every frame up to <paramref name="last"/> is decoded (starting the decoder if need be).</summary>
     public bool Readable(long last)
     {

@@ -201,6 +201,33 @@ public class ClipDecodeTests
         Assert.Equal((long)second.Samples * 4, ClipStream.LoadedBytes);
     }
 
+    [Fact]
+    public void A_paused_chapter_keeps_its_samples_while_other_sound_plays_and_gives_them_back_once_stopped()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempDir();
+        string a = Path.Combine(dir.Path, "a.ogg"), b = Path.Combine(dir.Path, "b.ogg");
+        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        var chapter = AudioClip.Open(a);
+        var music = AudioClip.Open(b);
+        AudioClip.StreamedMemoryBudget = (long)chapter.Samples * 4 + 1000; // room for one
+        ClipStream.IdleMilliseconds = 300;
+        var mixer = Engine.Current.GetSystem<AudioMixer>();
+        var narrator = new SceneObject("narrator").AddBehaviour<AudioSource>(s => { s.Clip = chapter; s.PlayOnAwake = false; });
+        narrator.Play();
+        mixer.Advance(0.05);
+        Assert.True(SpinUntil(() => chapter.IsLoaded));
+        narrator.Pause();
+        var player = new SceneObject("music").AddBehaviour<AudioSource>(s => { s.Clip = music; s.Loop = true; s.PlayOnAwake = false; });
+        player.Play();
+        for (int i = 0; i < 30; i++) { mixer.Advance(0.1); Thread.Sleep(2); }
+        Assert.True(chapter.IsLoaded, "the paused chapter gave its samples back");
+        narrator.Stop();
+        for (int i = 0; i < 30; i++) mixer.Advance(0.1);
+        Assert.False(chapter.IsLoaded);
+        Assert.True(music.IsLoaded);
+    }
+
     private static bool SpinUntil(Func<bool> condition, int ms = 10_000)
     {
         var sw = Stopwatch.StartNew();
