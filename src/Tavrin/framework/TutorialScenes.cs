@@ -172,8 +172,8 @@ public static partial class TutorialVideos
                 break;
             case 18:
                 c.FillRoundedRect(0, 150, Width, 40, 0, Palette.Snow);
-                c.FillRoundedRect(60, 200, 360, 100, 24, Palette.Dusk);
-                for (int i = 0; i < 4; i++) c.FillCircle(120 + i * 80, 250, 30, Palette.Night);
+                c.FillRoundedRect(30, 200, 420, 100, 24, Palette.Dusk);
+                for (int i = 0; i < 5; i++) c.FillCircle(80 + i * 80, 250, 30, Palette.Night);
                 break;
             case 19:
                 c.FillRoundedRect(0, 280, Width, 40, 0, Palette.Snow);
@@ -541,11 +541,13 @@ public static partial class TutorialVideos
     {
         float rise = (t >= 0.32f ? 14 : 0) + (t >= 0.76f ? 14 : 0);
         Saucer(c, 240, 120 - rise, 1f);
-        for (int i = 0; i < 4; i++)
+        // the console's five lamps in its own colours
+        var colours = new[] { Palette.Berry, Palette.Lamplight, Palette.Fir, Palette.Dusk, Palette.Candle };
+        for (int i = 0; i < colours.Length; i++)
         {
             bool lit = (i == 1 && t < 0.32f) || (i == 3 && t >= 0.45f && t < 0.76f);
-            var col = i == 0 ? Palette.Berry : i == 1 ? Palette.Fir : i == 2 ? Palette.Candle : Palette.Ice;
-            float x = 120 + i * 80;
+            var col = colours[i];
+            float x = 80 + i * 80;
             if (lit)
             {
                 c.FillCircle(x, 250, 34, Palette.Lamplight.WithAlpha(0.6f));
@@ -555,7 +557,7 @@ public static partial class TutorialVideos
             }
             else c.FillCircle(x, 250, 26, Color.Lerp(col, Palette.Ink, 0.55f));
         }
-        var f = Track(t, (0f, 420, 310, false), (0.26f, 206, 258, false), (0.29f, 206, 258, true), (0.34f, 206, 258, false), (0.7f, 366, 258, false), (0.73f, 366, 258, true), (0.78f, 366, 258, false), (1f, 420, 310, false));
+        var f = Track(t, (0f, 420, 310, false), (0.26f, 166, 258, false), (0.29f, 166, 258, true), (0.34f, 166, 258, false), (0.7f, 326, 258, false), (0.73f, 326, 258, true), (0.78f, 326, 258, false), (1f, 420, 310, false));
         Finger(c, f.x, f.y, f.down);
     }
 
