@@ -36,6 +36,8 @@ public class RedTargetPlayTests
         Assert.Equal(1, Haptics.Count(HapticPulse.Medium));
         // the splash and the puff stand where it struck, under the launcher
         Assert.Contains(g.Launcher.SceneObject.Children, c => c.Name.StartsWith("Snow splash"));
+        // a miss, and only a miss, is answered with the cross
+        Assert.Equal(hits == 0, SceneObject.FindAll<Tavrin.Engine.Ui.Image>().Any(i => i.SceneObject.Name == WrongAnswer.MarkName));
         Assert.Equal(GameState.Playing, g.Manager.CurrentState);
     }
 
