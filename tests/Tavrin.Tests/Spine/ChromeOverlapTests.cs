@@ -155,7 +155,7 @@ public class ChromeOverlapTests
                 Assert.True(Overlap(drawn[i].Rect, drawn[j].Rect) <= 0.5f, $"{drawn[i].Name} {drawn[i].Rect} over {drawn[j].Name} {drawn[j].Rect}");
     }
 
-    private static HeadlessHost FoundWithIntroClosed(int page, int width, int height)
+    internal static HeadlessHost FoundWithIntroClosed(int page, int width, int height)
     {
         AppStartup.Run(typeof(AppAssembly).Assembly);
         var host = new HeadlessHost(width: width, height: height);

@@ -74,8 +74,14 @@ public static class TilesJumpTemplate
         var area = UiBuild.Element(canvas, "Surface").Stretch();
         area.SceneObject.AddBehaviour<UiImage>(i => { i.Color = Color.White.WithAlpha(0f); i.RaycastTarget = true; });
         area.SceneObject.AddBehaviour<TapInput>();
-        var hint = UiBuild.Label(canvas, "Hint", "Коснись — и Герда прыгнет!", 52f, Palette.Snow, TextAnchor.MiddleCenter, bold: true)
-            .Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 90f).At(0f, 200f);
+        // low, just over the page chooser, so it never stands over Gerda on her floe; on a dark pill, since it lies over
+        // the cream page as often as over the water (light enough to stay out of the chrome the framing keeps clear)
+        const string hintWords = "Коснись — и Герда прыгнет!";
+        float hintWidth = TextLayout.Measurer.Measure(Font.Bold, hintWords, 52f) + 70f;
+        UiBuild.Panel(canvas, "Hint back", Palette.Night.WithAlpha(0.48f), 40f).AnchorAt(0.5f, 0f).Sized(hintWidth, 84f).At(0f, 30f)
+            .SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var hint = UiBuild.Label(canvas, "Hint", hintWords, 52f, Palette.Snow, TextAnchor.MiddleCenter, bold: true)
+            .Anchors(0f, 0f, 1f, 0f).WithPivot(0.5f, 0f).Sized(0f, 90f).At(0f, 27f);
         var hintText = hint.SceneObject.GetBehaviour<Text>()!;
         hintText.ShadowDistance = 3f; hintText.RaycastTarget = false;
 

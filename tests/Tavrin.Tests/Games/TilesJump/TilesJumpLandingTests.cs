@@ -115,3 +115,34 @@ public class TilesJumpLandingTests
         Assert.True(results.loseResultsScreen.ActiveInHierarchy);
     }
 }
+
+/// <summary>The hint to tap, in windows of three shapes: it never stands over Gerda waiting on her floe.</summary>
+[Collection("engine")]
+public class TilesJumpHintTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void The_tap_hint_lies_clear_of_Gerda(int width, int height)
+    {
+        using var host = Spine.ChromeOverlapTests.FoundWithIntroClosed(7, width, height);
+        host.RunUntil(() => SceneObject.FindFirst<BaseGameManager>()?.CurrentState == GameState.Playing, 120, "the floes play");
+        host.RunSeconds(1f);
+
+        var cam = Camera.Main!;
+        var gerda = SceneObject.FindFirst<Player>()!.SceneObject.GetBehavioursInChildren<MeshRenderer>().Select(r => r.WorldBounds).ToList();
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var b in gerda)
+            for (int i = 0; i < 8; i++)
+            {
+                var p = cam.WorldToScreenPoint(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+                min = Vector2.Min(min, new Vector2(p.X, p.Y)); max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        var her = Tavrin.Engine.Ui.Rect.FromMinMax(min, max);
+        var words = SceneObject.Find("Hint")!.GetBehaviour<Tavrin.Engine.Ui.Text>()!;
+        var hint = words.ScreenRect;
+        var over = hint.Intersect(her);
+        Assert.True(over.Width <= 0f || over.Height <= 0f, $"the hint {hint} over Gerda {her}");
+    }
+}
