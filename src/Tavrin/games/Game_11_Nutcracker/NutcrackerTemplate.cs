@@ -18,7 +18,7 @@ public static class NutcrackerTemplate
 {
     public const string Head = "Head", SabreArm = "Sabre arm", NutArm = "Nut arm", Legs = "Legs", Belt = "Belt";
     /// <summary>The foot of the figure's stand on the table, and the heights of its joints along the figure, in its own units.</summary>
-    public static readonly Vector3 FigureAt = new(0f, 0.3f, -2.1f);
+    public static readonly Vector3 FigureAt = new(0f, 0.3f, -2.4f);
     public const float Hip = 1.8f, Shoulder = 4.2f, Neck = 4.5f, Waist = 3.0f;
     /// <summary>How far the arms hang out from the middle: clear of the coat, whichever arm is on which side.</summary>
     public const float ArmOut = 2.0f;
@@ -166,7 +166,7 @@ public static class NutcrackerTemplate
         for (int i = 0; i < 9; i++)
             Shapes.Part(table, $"Stitch {i}", Shapes.Snowflake(0.35f, 0.04f), paint[Palette.Snow], new Vector3(-5.6f + i * 1.4f, 0.34f, BoxZ + 1.3f), new Vector3(90f, 0f, 0f));
         // a fir with candles at the back and a plate of nuts
-        Shapes.Fir(table, paint, new Vector3(-4.6f, 0.3f, 4.2f), 4.2f, name: "Fir");
+        Shapes.Fir(table, paint, new Vector3(-5.2f, 0.3f, 2.6f), 3.8f, name: "Fir");
         for (int i = 0; i < 5; i++)
             Shapes.Part(table, $"Candle {i}", Shapes.Ball(0.14f, 6), paint.Glow(Palette.Lamplight), new Vector3(-4.6f + MathF.Cos(i * 1.3f) * 0.9f, 1.5f + i * 0.45f, 4.2f - MathF.Sin(i * 1.3f) * 0.9f));
         Shapes.Part(table, "Plate", Shapes.Cylinder(1.1f, 0.14f, 16), paint[Palette.PageCream], new Vector3(4.3f, 0.37f, 3.4f));
@@ -177,7 +177,7 @@ public static class NutcrackerTemplate
     }
 
     /// <summary>Depth of the box's middle on the table, in front of the figure.</summary>
-    private const float BoxZ = -4.6f;
+    private const float BoxZ = -4.8f;
 
     /// <summary>How far a part in the box reaches below its own pivot, in its own units: what it stands on.</summary>
     private static float Below(string name) => name switch { SabreArm or NutArm => 1.64f, Legs => 1.15f, Head => 0.05f, _ => 0.2f };
