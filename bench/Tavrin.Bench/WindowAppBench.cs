@@ -115,7 +115,7 @@ public sealed class WindowAppBench : IBenchmark
         return 0;
     }
 
-    private const int PagePaced = 480, PageUnpaced = 240, PageSettle = 60;
+    private const int PagePaced = 480, PageUnpaced = 240, PageSettle = 60, FirstScreen = 120;
 
     /// <summary>
     /// One page in a fresh window: found (its game built, timed frame by frame), started and played by its bot, with
@@ -125,7 +125,7 @@ public sealed class WindowAppBench : IBenchmark
     {
         Console.WriteLine($"# window {Width}x{Height}; each page in a fresh program: found, its game started and its bot playing");
         Console.WriteLine($"# find: the longest frame interval from the page first chosen (the book turns there, as with the chooser or keys) to {PageSettle} frames after its game showed; switch: the same for the turn to the next page;");
-        Console.WriteLine("# unprepared find: the same for a far page shown at once, with nothing built ahead (as a camera may show any page);");
+        Console.WriteLine($"# the first page is chosen {FirstScreen} frames after the AR screen opens; unprepared find: a far page shown at once with nothing built ahead (as a camera may show any page);");
         Console.WriteLine($"# paced: {PagePaced} frames at 60 per second; work: {PageUnpaced} unpaced frames from input to glFinish; memory: peak resident while the page plays");
         AppStartup.Run(typeof(AppAssembly).Assembly);
         Log.ToConsole = false;
@@ -137,8 +137,11 @@ public sealed class WindowAppBench : IBenchmark
         using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
         {
             host.ScriptedInput = true;
+            // the program's code compiling in the background as behind the loading screen, and two seconds of the
+            // first AR screen (about what its hand over the book button takes to be read) before a page is chosen
+            GameTemplates.WarmCode();
             engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
-            for (int i = 0; i < 30; i++) host.Frame();
+            for (int i = 0; i < FirstScreen; i++) host.Frame();
             peak = ResidentMiB();
             var desk = SceneObject.FindFirst<DeskCamera>()!;
             var find = Choose(host, desk, page);

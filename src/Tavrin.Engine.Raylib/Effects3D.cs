@@ -188,45 +188,96 @@ internal sealed class Effects3D
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private void WarnOnce(string text) { if (_warned.Add(text)) Log.Warning(text); }
 
+    // a label's picture is made on a worker (pixel work of tens of milliseconds for a big one) and uploaded when done;
+    // until then the text shows its old picture, or nothing for a frame or two. Keyed by what it shows, so a label got
+    // ready for a template's text serves the first copy of it that draws.
+    private readonly record struct Spec(string Text, string? Font, int FontSize, TextAlignment Alignment, float WrapWidth, float FitHeight, float CharacterSize);
+    private sealed record Pixels(byte[] Chain, int Levels, int Width, int Height, int Lines, float Scale);
+    private readonly Dictionary<Spec, Task<Pixels?>> _making = new();
+
+    private static Spec SpecOf(TextMesh t) => new(t.Text, t.FontFile, t.FontSize, t.Alignment, t.WrapWidth, t.FitHeight, t.CharacterSize);
+
+    /// <summary>Starts making the label's picture, ahead of the first draw of the text or of a copy of it.</summary>
+    public void Prepare(TextMesh text)
+    {
+        if (!string.IsNullOrEmpty(text.Text)) Making(SpecOf(text));
+    }
+
+    private Task<Pixels?>? Making(Spec spec)
+    {
+        if (_making.TryGetValue(spec, out var task)) return task;
+        if (FontOf(spec.Font) is not { } font) return null;
+        // a text that changes every frame leaves pictures nobody draws: the finished ones go when many pile up
+        if (_making.Count > 64)
+            foreach (var done in _making.Where(m => m.Value.IsCompleted).Select(m => m.Key).ToList()) _making.Remove(done);
+        task = Task.Run(() => Compose(font, spec));
+        _making[spec] = task;
+        return task;
+    }
+
     private Label? LabelOf(TextMesh text)
     {
         var l = text.BackendHandle as Label;
         if (l != null && l.Generation == GpuTextures.Generation && l.Version == text.Version && l.FontSize == text.FontSize
             && l.Font == text.FontFile && l.Alignment == text.Alignment
             && (text.WrapWidth <= 0 && l.WrapWidth <= 0 || l.WrapWidth == text.WrapWidth && l.FitHeight == text.FitHeight && l.CharacterSize == text.CharacterSize)) return l;
-        if (FontOf(text.FontFile) is not { } font) return null;
-        if (l != null && l.Generation == GpuTextures.Generation) RL.UnloadTexture(l.Texture);
-        int size = Math.Clamp(text.FontSize, 8, 256);
-        float spacing = size / 16f;
-        int lineHeight = (int)MathF.Ceiling(size * 1.1f);
-        var (lines, scale) = Lines(text, font, size, spacing, lineHeight);
-        var images = lines.Select(line => RL.ImageTextEx(font, line.Length == 0 ? " " : line, size, spacing, RlColor.White)).ToArray();
-        int w = Math.Max(1, images.Max(i => i.Width)), h = lineHeight * lines.Length;
-        var canvas = RL.GenImageColor(w, h, new RlColor(255, 255, 255, 0));
-        for (int i = 0; i < images.Length; i++)
+        bool stale = l != null && l.Generation == GpuTextures.Generation;
+        var spec = SpecOf(text);
+        var task = Making(spec);
+        if (task == null) return null;
+        if (!task.IsCompleted) return stale ? l : null;
+        _making.Remove(spec);
+        var px = task.Result;
+        if (px == null) return stale ? l : null;
+        if (stale) RL.UnloadTexture(l!.Texture);
+        Raylib_cs.Texture2D tex;
+        unsafe
         {
-            var img = images[i];
-            float x = text.Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => w - img.Width, _ => (w - img.Width) / 2f };
-            RL.ImageDraw(ref canvas, img, new Raylib_cs.Rectangle(0, 0, img.Width, img.Height),
-                new Raylib_cs.Rectangle(MathF.Round(x), i * lineHeight + (lineHeight - img.Height) / 2f, img.Width, img.Height), RlColor.White);
-            RL.UnloadImage(img);
+            fixed (byte* p = px.Chain)
+            {
+                uint id = Rlgl.LoadTexture(p, px.Width, px.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, px.Levels);
+                tex = new Raylib_cs.Texture2D { Id = id, Width = px.Width, Height = px.Height, Mipmaps = px.Levels, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            }
         }
-        var tex = RL.LoadTextureFromImage(canvas);
-        RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
-        RL.UnloadImage(canvas);
         l = new Label
         {
-            Texture = tex, Version = text.Version, Generation = GpuTextures.Generation, FontSize = text.FontSize, Lines = lines.Length,
-            Aspect = w / (float)h, Font = text.FontFile, Alignment = text.Alignment, Scale = scale,
+            Texture = tex, Version = text.Version, Generation = GpuTextures.Generation, FontSize = text.FontSize, Lines = px.Lines,
+            Aspect = px.Width / (float)px.Height, Font = text.FontFile, Alignment = text.Alignment, Scale = px.Scale,
             WrapWidth = text.WrapWidth, FitHeight = text.FitHeight, CharacterSize = text.CharacterSize,
         };
         text.BackendHandle = l;
         return l;
     }
 
+    // on a worker: the window library's image calls work on their own buffers and read the font's glyph pictures only
+    private static Pixels? Compose(Raylib_cs.Font font, Spec spec)
+    {
+        int size = Math.Clamp(spec.FontSize, 8, 256);
+        float spacing = size / 16f;
+        int lineHeight = (int)MathF.Ceiling(size * 1.1f);
+        var (lines, scale) = Lines(spec, font, size, spacing, lineHeight);
+        var images = lines.Select(line => RL.ImageTextEx(font, line.Length == 0 ? " " : line, size, spacing, RlColor.White)).ToArray();
+        int w = Math.Max(1, images.Max(i => i.Width)), h = lineHeight * lines.Length;
+        var canvas = RL.GenImageColor(w, h, new RlColor(255, 255, 255, 0));
+        for (int i = 0; i < images.Length; i++)
+        {
+            var img = images[i];
+            float x = spec.Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => w - img.Width, _ => (w - img.Width) / 2f };
+            RL.ImageDraw(ref canvas, img, new Raylib_cs.Rectangle(0, 0, img.Width, img.Height),
+                new Raylib_cs.Rectangle(MathF.Round(x), i * lineHeight + (lineHeight - img.Height) / 2f, img.Width, img.Height), RlColor.White);
+            RL.UnloadImage(img);
+        }
+        var pixels = new byte[w * h * 4];
+        unsafe { System.Runtime.InteropServices.Marshal.Copy((nint)canvas.Data, pixels, 0, pixels.Length); }
+        RL.UnloadImage(canvas);
+        // the mip levels made here: the driver's own take tens of milliseconds a label on a software rasteriser
+        var chain = GpuTextures.MipChain(pixels, w, h, out int levels);
+        return new Pixels(chain, levels, w, h, lines.Length, scale);
+    }
+
     /// <summary>The lines as drawn: broken to the text's width in this face, set smaller step by step until they fit its height.</summary>
-    private static (string[] Lines, float Scale) Lines(TextMesh text, Raylib_cs.Font font, int size, float spacing, int lineHeight)
+    private static (string[] Lines, float Scale) Lines(Spec text, Raylib_cs.Font font, int size, float spacing, int lineHeight)
     {
         var raw = text.Text.Replace("\r", "");
         if (text.WrapWidth <= 0 || text.CharacterSize <= 0) return (raw.Split('\n'), 1f);
@@ -242,6 +293,9 @@ internal sealed class Effects3D
 
     public void Unload()
     {
+        // the workers read the fonts' glyph pictures: they finish before the fonts go
+        try { Task.WaitAll(_making.Values.ToArray<Task>(), TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        _making.Clear();
         if (_fontGeneration == GpuTextures.Generation)
             foreach (var f in _fonts.Values) if (f.Texture.Id != 0) RL.UnloadFont(f);
         _fonts.Clear();

@@ -100,17 +100,22 @@ public static class GpuTextures
         if (pixels == null) return White;
         if (e != null && e.Generation == Generation && e.Width == texture.Width && e.Height == texture.Height)
         {
-            if (++e.Updates > MipmapUpdateLimit && e.Texture.Mipmaps > 1)
+            if ((++e.Updates > MipmapUpdateLimit || !texture.Mipmapped) && e.Texture.Mipmaps > 1)
             {
                 // bilinear filtering still samples the mip levels a texture has, so stale levels would show old
                 // frames: the texture is made again with its base level only
                 RL.UnloadTexture(e.Texture);
                 e.Texture = Upload(pixels, texture.Width, texture.Height);
             }
+            else if (e.Texture.Mipmaps > 1)
+            {
+                // the levels made here again: the driver's own cost tens of milliseconds on a software rasteriser
+                RL.UnloadTexture(e.Texture);
+                e.Texture = UploadWithMipmaps(pixels, texture.Width, texture.Height);
+            }
             else
             {
                 unsafe { fixed (byte* p = pixels) RL.UpdateTexture(e.Texture, p); }
-                if (e.Updates <= MipmapUpdateLimit && e.Texture.Mipmaps > 1) RL.GenTextureMipmaps(ref e.Texture);
             }
         }
         else
@@ -118,7 +123,7 @@ public static class GpuTextures
             if (e != null && e.Generation == Generation) RL.UnloadTexture(e.Texture);
             e = new Entry { Generation = Generation, Width = texture.Width, Height = texture.Height };
             // pictures seen small and at an angle (pages, labels) stay smooth with mipmaps
-            e.Texture = texture.Smooth && texture.Width > 1 && texture.Height > 1
+            e.Texture = texture.Smooth && texture.Mipmapped && texture.Width > 1 && texture.Height > 1
                 ? UploadWithMipmaps(pixels, texture.Width, texture.Height)
                 : Upload(pixels, texture.Width, texture.Height);
             texture.BackendHandle = e;

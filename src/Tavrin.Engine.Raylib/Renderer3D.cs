@@ -187,12 +187,14 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         }
         Rlgl.Viewport(0, 0, _targetWidth, _targetHeight);
         Rlgl.EnableDepthMask();
+        bool cleared = false;
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor or CameraClearFlags.Skybox:
                 var bg = cam.BackgroundColor;
                 Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), B(bg.A));
                 Rlgl.ClearScreenBuffers();
+                cleared = true;
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);
@@ -214,6 +216,8 @@ public sealed partial class Renderer3D : EngineSystem, IRenderBackend, ICameraDr
         // the batch (effects, backgrounds) draws world-space vertices through the same matrices
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_viewProj));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // what is about to show is drawn into the window camera's frame and cleared away again
+        if (cleared && cam.TargetTexture == null && WarmSome(world)) Rlgl.ClearScreenBuffers();
 
         foreach (var b in cam.Backgrounds)
         {

@@ -168,6 +168,8 @@ public sealed class VideoPlayer : Behaviour
             target = _own;
         }
         if (frame == _shownFrame && ReferenceEquals(target, _shownInto) && target is not VideoTexture { Resized: true }) return;
+        // a picture a video plays into changes every frame: mip levels would be made again each time
+        target.Mipmapped = false;
         clip.RenderFrame(frame, target);
         if (target is VideoTexture vt) vt.Resized = false;
         _shownFrame = frame;
@@ -180,7 +182,7 @@ public sealed class VideoTexture : Texture
 {
     internal bool Resized;
 
-    public VideoTexture(int width, int height) : base(width, height) { }
+    public VideoTexture(int width, int height) : base(width, height) { Mipmapped = false; }
 
     internal void EnsureSize(int width, int height)
     {

@@ -47,6 +47,31 @@ public sealed class RenderWorld : EngineSystem
 
     public static RenderWorld Of(Engine engine) => engine.GetSystem<RenderWorld>();
 
+    // meshes, materials and pictures of something about to show, for the backend to get ready a little each frame
+    private readonly Queue<Renderer> _warmRenderers = new();
+    private readonly Queue<Texture> _warmTextures = new();
+
+    /// <summary>
+    /// Queues what a tree (a template built ahead, switched off or outside every scene) will draw, so the window
+    /// backend uploads its meshes and pictures and prepares its programs over the next frames instead of in the frame
+    /// it first shows. Headless nothing takes the queue; it is dropped with the scene.
+    /// </summary>
+    public void WarmUp(SceneObject root)
+    {
+        if (Backend == null) return;
+        foreach (var r in root.GetBehavioursInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Mesh != null && r.SharedMaterial != null) _warmRenderers.Enqueue(r);
+        foreach (var t in root.GetBehavioursInChildren<TextMesh>(includeInactive: true)) _warmRenderers.Enqueue(t);
+        foreach (var i in root.GetBehavioursInChildren<Ui.Image>(includeInactive: true))
+            if (i.Sprite?.Texture is Texture t) _warmTextures.Enqueue(t);
+        foreach (var i in root.GetBehavioursInChildren<Ui.RawImage>(includeInactive: true))
+            if (i.Texture is Texture t and not RenderTexture) _warmTextures.Enqueue(t);
+    }
+
+    public bool TryTakeWarm(out Renderer renderer) => _warmRenderers.TryDequeue(out renderer!);
+    public bool TryTakeWarm(out Texture texture) => _warmTextures.TryDequeue(out texture!);
+    public bool HasWarmWork => _warmRenderers.Count > 0 || _warmTextures.Count > 0;
+
     public IReadOnlyList<Camera> Cameras => _cameras;
     /// <summary>Enabled renderers, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;

@@ -18,6 +18,8 @@ public class Texture : EngineObject
     /// <summary>Backend data (the GPU texture); never copied or serialised.</summary>
     [NonSerialized] public object? BackendHandle;
     public bool Smooth { get; set; } = true;
+    /// <summary>Whether a smooth texture gets mip levels; pictures that change every frame (video) do better without.</summary>
+    public bool Mipmapped { get; set; } = true;
 
     protected Texture() { }
 

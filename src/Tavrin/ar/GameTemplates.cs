@@ -23,7 +23,7 @@ public static class GameTemplates
     {
         if (string.IsNullOrEmpty(miniGamePath) || !Engine.Engine.Current.IsRendering) return false;
         var page = PageRegistry.ByPath(miniGamePath);
-        WarmSharedCode();
+        WarmCode();
         return Resources.Prepare(Folder + miniGamePath, _ =>
         {
             if (page != null) CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => InGame(t, page)));
@@ -34,8 +34,8 @@ public static class GameTemplates
 
     private static int s_sharedWarm;
 
-    // the engine, the physics and everything of the app but the games' own code, once per process
-    private static void WarmSharedCode()
+    /// <summary>Starts compiling the engine, the physics and the app but the games' own code in the background, once per process.</summary>
+    public static void WarmCode()
     {
         if (Interlocked.Exchange(ref s_sharedWarm, 1) != 0) return;
         CodeWarmup.Skip(t => t.Namespace?.StartsWith("Tavrin.Game_", StringComparison.Ordinal) == true);

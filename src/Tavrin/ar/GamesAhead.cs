@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Tracking;
 
 namespace Tavrin;
@@ -6,7 +7,8 @@ namespace Tavrin;
 /// <summary>
 /// Gets the games a player is likely to open next built on a worker, so finding their page costs the window no long
 /// frame: the page the book lies open at (from the moment it starts turning there) and, a little after a game shows,
-/// the pages either side of it. Only where a window draws: headless runs build on the main thread, as they always did.
+/// the pages either side of it. Once built, what they draw is handed to the renderer to get ready over the next
+/// frames. Only where a window draws: headless runs build on the main thread, as they always did.
 /// </summary>
 public sealed class GamesAhead : Behaviour
 {
@@ -19,12 +21,15 @@ public sealed class GamesAhead : Behaviour
     [NonSerialized] private BaseGame? _shown;
     [NonSerialized] private float _shownFor;
     [NonSerialized] private bool _neighboursDone;
+    // built ahead and not yet handed to the renderer
+    [NonSerialized] private readonly List<string> _building = new();
 
     protected override void OnFrame()
     {
         if (!Tavrin.Engine.Engine.Current.IsRendering) return;
         var page = desk.Exists() ? desk!.book?.Current?.targetName : null;
-        if (page != null && page != _bookPage) { _bookPage = page; GameTemplates.Prepare(page); }
+        if (page != null && page != _bookPage) { _bookPage = page; Prepare(page); }
+        WarmWhatIsBuilt();
 
         var game = targets.Exists() && targets!.miniGame.Exists() ? targets.miniGame : null;
         if (!ReferenceEquals(game, _shown)) { _shown = game; _shownFor = 0f; _neighboursDone = false; }
@@ -36,7 +41,24 @@ public sealed class GamesAhead : Behaviour
         if (info == null) return;
         var pages = PageRegistry.Pages;
         int i = pages.ToList().IndexOf(info);
-        GameTemplates.Prepare(pages[(i + 1) % pages.Count].MiniGamePath);
-        GameTemplates.Prepare(pages[(i - 1 + pages.Count) % pages.Count].MiniGamePath);
+        Prepare(pages[(i + 1) % pages.Count].MiniGamePath);
+        Prepare(pages[(i - 1 + pages.Count) % pages.Count].MiniGamePath);
+    }
+
+    private void Prepare(string path)
+    {
+        if (GameTemplates.Prepare(path)) _building.Add(path);
+    }
+
+    private void WarmWhatIsBuilt()
+    {
+        for (int i = _building.Count - 1; i >= 0; i--)
+        {
+            var path = _building[i];
+            if (!Resources.IsReady(GameTemplates.Folder + path)) continue;
+            _building.RemoveAt(i);
+            var template = GameTemplates.Load(path);
+            if (template.Exists()) RenderWorld.Of(Tavrin.Engine.Engine.Current).WarmUp(template!.SceneObject);
+        }
     }
 }

@@ -257,6 +257,8 @@ public class WindowRenderingTests
                 for (int x = 0; x < pic.Width; x++) if (pic.Rgb[(y * pic.Width + x) * 3] > 128) n++;
             return n;
         }
+        // a label's picture is made off the main thread: it shows within a few frames
+        for (int i = 0; i < 30 && Lit(0.2f, 0.45f) <= 200; i++) { Thread.Sleep(10); w.Host.Frame(); pic = w.Capture(); }
         Assert.True(Lit(0.2f, 0.45f) > 200, "the text left no mark");
         Assert.True(Lit(0.55f, 0.8f) > 200, "the particle left no mark");
     }
@@ -325,6 +327,30 @@ public class WindowRenderingTests
         // every line but the last runs well across the page: words are not left one to a line
         foreach (var l in lines.Take(lines.Count - 1))
             Assert.True(l.Max - l.Min > width * 0.6f, $"{what}: a line of ink only {l.Max - l.Min} of {width:0} pixels wide");
+    }
+
+    [WindowFact]
+    public void What_is_got_ready_ahead_never_shows_and_its_copy_then_draws_as_it_would_have()
+    {
+        using var w = new Window();
+        // a template in front of the camera: red box with a picture, and a label
+        var template = SceneObject.CreateTemplate("Ahead");
+        var picture = new Texture(8, 8, Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray());
+        var box = new SceneObject("Box", template).AddBehaviour<MeshRenderer>(r => { r.Mesh = Meshes.Box(2, 2, 2); r.SharedMaterial = new Material(Shader.Unlit) { Color = new Color(1f, 0f, 0f), MainTexture = picture }; });
+        box.Transform.Position = new Vector3(0, 0, 5);
+        new SceneObject("Label", template).AddBehaviour<TextMesh>(t => { t.Text = "Ёлка 42"; t.Color = Color.White; t.CharacterSize = 0.6f; }).Transform.Position = new Vector3(0, 1.8f, 5);
+        RenderWorld.Of(w.Engine).WarmUp(template);
+        for (int i = 0; i < 20; i++)
+        {
+            var pic = w.Capture();
+            Assert.True(pic.Rgb.All(v => v < 8), $"frame {i}: something got ready on screen");
+        }
+        Assert.NotNull(picture.BackendHandle);
+        Assert.NotNull(box.Mesh!.BackendHandle);
+        var copy = SceneObject.Instantiate(template);
+        var shown = w.Capture();
+        var middle = At(shown, 0.5f, 0.5f);
+        Assert.True(middle.R > 200 && middle.G < 40, $"the copy's box is not drawn red: {middle}");
     }
 
     [WindowFact]
