@@ -137,9 +137,7 @@ public sealed class WindowAppBench : IBenchmark
         using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
         {
             host.ScriptedInput = true;
-            // the program's code compiling in the background as behind the loading screen, and two seconds of the
-            // first AR screen (about what its hand over the book button takes to be read) before a page is chosen
-            GameTemplates.WarmCode();
+            // two seconds of the first AR screen (about what its hand over the book button takes to be read)
             engine.Scenes.LoadSceneImmediate(ArScene.BuildIndex);
             for (int i = 0; i < FirstScreen; i++) host.Frame();
             peak = ResidentMiB();

@@ -191,8 +191,6 @@ public static class App
         });
         var engine = host.Engine;
         Log.Info($"Window open after {SinceLaunchMs():0} ms");
-        // behind the loading screen and the menu, so the first game found does not wait for the compiler
-        if (script == null) GameTemplates.WarmCode();
         try
         {
             if (script == null) LoadStart(engine, cl, host.Frame);

@@ -57,15 +57,6 @@ internal static class GpuPrograms
     /// <summary>The shadow-map program of a shader: depth only, with the same cut-outs.</summary>
     public static GpuProgram GetDepth(EngineShader shader, Material? material = null) => Get(shader, Variant.Depth | WholeOf(shader, material));
 
-    /// <summary>Compiles the colour program of a shader ahead of its first draw; false when it was already there.</summary>
-    public static bool Prepare(EngineShader shader, bool whole)
-    {
-        var v = whole ? Variant.Whole : Variant.Plain;
-        if (s_generation == GpuTextures.Generation && s_programs.ContainsKey((shader, v))) return false;
-        Get(shader, v);
-        return true;
-    }
-
     private static Variant WholeOf(EngineShader shader, Material? material)
         => material != null && shader.HasProperty("_Dissolve") && material.GetFloat("_Dissolve") >= 1f ? Variant.Whole : Variant.Plain;
 

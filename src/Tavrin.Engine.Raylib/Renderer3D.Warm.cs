@@ -19,25 +19,10 @@ public sealed partial class Renderer3D
     /// <summary>Milliseconds a frame may give to getting ready; one new kind of draw a frame at most.</summary>
     public const double WarmBudgetMs = 3.0;
 
-    // every shader's programs, compiled one a frame once something is getting ready (a few tens of ms each on a CPU)
-    private Queue<(EngineShader Shader, bool Whole)>? _programs;
-
     // called in a window camera's pass right after its clear; true when it drew, so the caller clears again
     private bool WarmSome(RenderWorld world)
     {
-        if (!world.HasWarmWork && (_programs == null || _programs.Count == 0)) return false;
-        if (_programs == null)
-        {
-            _programs = new();
-            foreach (var name in EngineShader.Names)
-                if (EngineShader.Find(name) is { } sh)
-                {
-                    _programs.Enqueue((sh, false));
-                    if (sh.HasProperty("_Dissolve")) _programs.Enqueue((sh, true));
-                }
-        }
-        while (_programs.TryDequeue(out var next))
-            if (GpuPrograms.Prepare(next.Shader, next.Whole)) return false;
+        if (!world.HasWarmWork) return false;
         long start = Stopwatch.GetTimestamp();
         bool drew = false;
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < WarmBudgetMs)

@@ -23,22 +23,10 @@ public static class GameTemplates
     {
         if (string.IsNullOrEmpty(miniGamePath) || !Engine.Engine.Current.IsRendering) return false;
         var page = PageRegistry.ByPath(miniGamePath);
-        WarmCode();
+        // only the game's own code: compiling everything shared ahead cost more memory (~40 MiB) than it saved time
         return Resources.Prepare(Folder + miniGamePath, _ =>
         {
-            if (page != null) CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => InGame(t, page)));
+            if (page != null) CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => t.Namespace == page.Namespace));
         });
-    }
-
-    private static bool InGame(Type t, PageInfo page) => t.Namespace == page.Namespace;
-
-    private static int s_sharedWarm;
-
-    /// <summary>Starts compiling the engine, the physics and the app but the games' own code in the background, once per process.</summary>
-    public static void WarmCode()
-    {
-        if (Interlocked.Exchange(ref s_sharedWarm, 1) != 0) return;
-        CodeWarmup.Skip(t => t.Namespace?.StartsWith("Tavrin.Game_", StringComparison.Ordinal) == true);
-        CodeWarmup.Start(typeof(Engine.Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(GameTemplates).Assembly);
     }
 }
