@@ -285,6 +285,9 @@ public class WindowRenderingTests
         w.Camera.Transform.Rotation = MathX.LookRotation(MathX.Down, Vector3.UnitZ);
         for (int i = 0; i < 120 && visual.PageTexture(0) == null; i++) { w.Host.Frame(); Thread.Sleep(5); }
         w.Host.Frame();
+        // the story's label picture is made off the main thread and shows a few frames later
+        var storyText = bookObject.Transform.Find("Story")!.SceneObject.GetBehaviourInChildren<TextMesh>(includeInactive: true);
+        for (int i = 0; i < 200 && storyText is { BackendHandle: null }; i++) { w.Host.Frame(); Thread.Sleep(5); }
         var with = w.Capture();
         bookObject.Transform.Find("Story")!.SceneObject.SetActive(false);
         var without = w.Capture();
