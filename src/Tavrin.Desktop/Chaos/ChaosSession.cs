@@ -297,7 +297,7 @@ public sealed class ChaosSession : IDisposable
             Run(3);
         }
         var game = ShownGame();
-        if (game == null) return $"stuck: page {page} found but no game is shown ({Situation()})";
+        if (game == null) return $"stuck: page {page} found but no game is shown ({Book()}; {Situation()})";
         var gameName = Name(game);
         bool botOn = false;
         BaseGame? botFor = null;
@@ -310,7 +310,7 @@ public sealed class ChaosSession : IDisposable
             {
                 // a restart shows the new game a frame later
                 Frame();
-                if ((game = ShownGame()) == null) return $"stuck: {gameName} vanished while its bot played";
+                if ((game = ShownGame()) == null) return $"stuck: {gameName} vanished while its bot played ({Book()}; {Situation()})";
             }
             var manager = ManagerOf(game);
             var results = GameManager.Instance?.gameResultsController?.gameResultsCanvas;
@@ -505,6 +505,16 @@ public sealed class ChaosSession : IDisposable
         var centre = EventSystem.Current.Raycast(new Vector2(E.Screen.Width / 2f, E.Screen.Height / 2f));
         parts.Add(centre is { } c ? "the middle reaches " + PathOf(c.Object) : "the middle reaches nothing");
         return string.Join(", ", parts);
+    }
+
+    /// <summary>Where the book is open and what the phone sees, for a failure message.</summary>
+    private static string Book()
+    {
+        var desk = SceneObject.FindFirst<DeskCamera>();
+        var book = desk?.book;
+        if (book == null) return "no book";
+        var open = book.Current is { } p ? $"the book open at page {p.number}{(book.IsTurning ? ", turning" : "")}" : "the book closed";
+        return desk!.FoundTarget is { } t ? $"{open}, {t.targetName} in view" : $"{open}, no page in view";
     }
 
     private static bool Placeholder(BaseGame g) => g.SceneObject.GetBehaviour<PlaceholderGame>() != null;
