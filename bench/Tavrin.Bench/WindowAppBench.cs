@@ -133,7 +133,7 @@ public sealed class WindowAppBench : IBenchmark
         var engine = Tavrin.Engine.Engine.Reset(new EngineOptions { DataFolder = data, ScreenWidth = Width, ScreenHeight = Height });
         double peak;
         // as the program starts
-        Fonts.Prebake(Tavrin.Engine.Ui.Font.Regular, Tavrin.Engine.Ui.Font.Bold);
+        Tavrin.Desktop.App.PrebakeType(Width, Height);
         using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
         {
             host.ScriptedInput = true;

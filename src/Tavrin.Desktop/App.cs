@@ -182,7 +182,7 @@ public static class App
                 DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
             });
         });
-        Fonts.Prebake(Engine.Ui.Font.Regular, Engine.Ui.Font.Bold);
+        PrebakeType(cl.Width, cl.Height);
         Task.Run(Tavrin.ShellArt.Warm);
         using var host = new WindowHost(() => made.GetAwaiter().GetResult(), new WindowHostOptions
         {
@@ -216,6 +216,16 @@ public static class App
         {
             engine.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// Starts making the type atlases on workers: the sizes up to the cover's title at this window's interface scale
+    /// (with room to spare); larger ones are made when first asked for.
+    /// </summary>
+    public static void PrebakeType(int width, int height)
+    {
+        var scale = Engine.Ui.Canvas.ScaleFor(Engine.Ui.Canvas.DefaultReference, Engine.Ui.Canvas.DefaultMatch, width, height);
+        Fonts.Prebake(Tavrin.SceneBuilders.ShellUi.TitleSize * 1.2f * scale, Engine.Ui.Font.Regular, Engine.Ui.Font.Bold);
     }
 
     /// <summary>Milliseconds since the process started, by the system's clock of its start.</summary>

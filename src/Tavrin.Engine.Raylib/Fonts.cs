@@ -35,12 +35,17 @@ public static class Fonts
     private static long s_prebakedAt;
 
     /// <summary>Starts rasterising every size of these faces on workers, so the first frame finds them ready.</summary>
-    public static void Prebake(params Ui.Font[] fonts)
+    public static void Prebake(params Ui.Font[] fonts) => Prebake(float.MaxValue, fonts);
+
+    /// <summary>The same for the sizes up to the one text of <paramref name="largestPixels"/> is drawn with; larger ones bake when first asked for.</summary>
+    public static void Prebake(float largestPixels, params Ui.Font[] fonts)
     {
         s_prebakedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        int largest = Bucket(largestPixels);
         foreach (var font in fonts)
             foreach (var size in s_buckets)
             {
+                if (size > largest) continue;
                 var path = font.Path;
                 if (File.Exists(path)) s_baking.GetOrAdd((path, size), k => Task.Run(() => Bake(k.Path, k.Size)));
             }

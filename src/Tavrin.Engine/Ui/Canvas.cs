@@ -26,7 +26,8 @@ public sealed class Canvas : Behaviour
 
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
     public Vector2 ReferenceResolution = DefaultReference;
-    public float MatchWidthOrHeight = 0.5f;
+    public const float DefaultMatch = 0.5f;
+    public float MatchWidthOrHeight = DefaultMatch;
     /// <summary>Higher draws later (on top) and is asked first by pointer events.</summary>
     public int SortOrder;
     /// <summary>Canvas units along the bottom edge of a screen canvas kept clear for another layer's bar: its layout starts above them.</summary>
@@ -61,12 +62,15 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public float ScaleFor(float width, float height)
+    public float ScaleFor(float width, float height) => ScaleFor(ReferenceResolution, MatchWidthOrHeight, width, height);
+
+    /// <summary>The factor a screen canvas with this reference and match has in a window of that size.</summary>
+    public static float ScaleFor(Vector2 reference, float matchWidthOrHeight, float width, float height)
     {
-        var r = ReferenceResolution;
+        var r = reference;
         if (r.X <= 0 || r.Y <= 0 || width <= 0 || height <= 0) return 1f;
         float lw = MathF.Log2(width / r.X), lh = MathF.Log2(height / r.Y);
-        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
     }
 
     internal UiPlacement RootPlacement()

@@ -9,6 +9,9 @@ namespace Tavrin.SceneBuilders;
 /// <summary>The shell's own pieces of interface: round icon buttons, wide labelled ones, falling snow, a soft glow.</summary>
 internal static class ShellUi
 {
+    /// <summary>The cover's title: the largest type any screen draws.</summary>
+    public const float TitleSize = 170f;
+
     /// <summary>The authored portrait layout of the cover screens.</summary>
     public const float ColumnWidth = 1080f, ColumnHeight = 1920f;
 
@@ -65,7 +68,7 @@ internal static class ShellUi
         root.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = ColumnWidth; f.height = ColumnHeight; });
         root.SceneObject.AddBehaviour<Mask>(m => m.ShowMaskGraphic = false);
         var title = UiBuild.Element(root, "Title").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 420).At(0, -220);
-        UiBuild.Label(title, "Name", "Таврин", 170f, Palette.Lamplight, bold: true).Stretch(0, 160, 0, 0)
+        UiBuild.Label(title, "Name", "Таврин", TitleSize, Palette.Lamplight, bold: true).Stretch(0, 160, 0, 0)
             .SceneObject.GetBehaviour<Text>()!.ShadowDistance = 6f;
         UiBuild.Label(title, "Subtitle", "Зимние сказки и игры", 64f, Palette.Snow).Stretch(0, 40, 0, 270)
             .SceneObject.GetBehaviour<Text>()!.ShadowDistance = 3f;
