@@ -37,9 +37,10 @@ public static class StarsTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(11.5f, 10.5f);
-            // the globe is the play, and it stands far taller than most stages: up to the star guest over it
-            w.playCentre = new Vector3(0f, 4.2f, 0f);
-            w.playSize = new Vector3(11.5f, 8.4f, 10.5f);
+            // the globe stands far taller than most stages: the framed area reaches most of it, so a wide window
+            // does not cut its top, yet not all, so a tall one keeps it large
+            w.playCentre = new Vector3(0f, 3.3f, 0f);
+            w.playSize = new Vector3(11.5f, 6.6f, 10.5f);
             w.perfectCameraPosition = new Vector3(1f, 2.2f, -2.4f);
             w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -1.5f, 2.4f));
         });
