@@ -125,6 +125,7 @@ public sealed class WindowAppBench : IBenchmark
     {
         Console.WriteLine($"# window {Width}x{Height}; each page in a fresh program: found, its game started and its bot playing");
         Console.WriteLine($"# find: the longest frame interval from the page first chosen (the book turns there, as with the chooser or keys) to {PageSettle} frames after its game showed; switch: the same for the turn to the next page;");
+        Console.WriteLine("# gc: the longest collector pause inside one paced frame and the full collections while playing;");
         Console.WriteLine($"# the first page is chosen {FirstScreen} frames after the AR screen opens; unprepared find: a far page shown at once with nothing built ahead (as a camera may show any page);");
         Console.WriteLine($"# paced: {PagePaced} frames at 60 per second; work: {PageUnpaced} unpaced frames from input to glFinish; memory: peak resident while the page plays");
         AppStartup.Run(typeof(AppAssembly).Assembly);
@@ -150,6 +151,7 @@ public sealed class WindowAppBench : IBenchmark
             engine.Input.SetKey("F11", false);
             for (int i = 0; i < Warmup; i++) host.Frame();
             var parts = new List<(string, double)>();
+            s_gcPauseMax = 0; s_fullCollections = 0;
             var intervals = PacedFrames(host, PagePaced, () =>
             {
                 double now = ResidentMiB();
@@ -157,6 +159,8 @@ public sealed class WindowAppBench : IBenchmark
                 peak = now;
                 parts = MemoryReport.Parts().ToList();
             });
+            double gcPause = s_gcPauseMax;
+            int fullCollections = s_fullCollections;
             engine.Time.TargetFrameRate = 0;
             host.Frame();
             var work = UnpacedFrames(engine, host, PageUnpaced);
@@ -171,6 +175,9 @@ public sealed class WindowAppBench : IBenchmark
             Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
             Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
             Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
+            // stalls that keep a paced window from its full rate: the collector's share of them
+            Measure.Figure($"window.{page}.gc_pause_ms.max", gcPause);
+            Measure.Figure($"window.{page}.gen2_collections", fullCollections);
             Measure.Figure($"window.{page}.find_ms.max", find.Max());
             Measure.Figure($"window.{page}.switch_ms.max", turn.Max());
             Measure.Figure($"window.{page}.unprepared_find_ms.max", cold.Max());
@@ -207,14 +214,22 @@ public sealed class WindowAppBench : IBenchmark
         return intervals;
     }
 
+    // the longest pause of the collector inside one paced frame, and the full collections, since the last reset
+    private static double s_gcPauseMax;
+    private static int s_fullCollections;
+
     private static List<double> PacedFrames(WindowHost host, int frames, Action? every10, long? from = null)
     {
         var intervals = new List<double>(frames);
         long last = from ?? Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
+            var pause = GC.GetTotalPauseDuration();
+            int full = GC.CollectionCount(2);
             host.Frame();
             long now = Stopwatch.GetTimestamp();
+            s_gcPauseMax = Math.Max(s_gcPauseMax, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
+            s_fullCollections += GC.CollectionCount(2) - full;
             intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             last = now;
             if (i % 10 == 0) every10?.Invoke();
