@@ -1,6 +1,9 @@
 using System.Reflection;
 using Tavrin.Bench;
 
+// the start-up bench's reference: a process that only opens a window and draws one frame, before anything else loads
+if (args is [StartupBench.BareChild]) return StartupBench.BareWindow();
+
 // Each benchmark is a class implementing IBenchmark; the first argument picks it by name.
 var benches = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

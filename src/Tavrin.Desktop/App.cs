@@ -172,8 +172,11 @@ public static class App
             Console.Error.WriteLine("tavrin: no display found (set DISPLAY, run under xvfb-run, or use --headless)");
             return 3;
         }
-        // opening the window takes a while: the engine, the first frame's type and pictures are made meanwhile
-        var made = Task.Run(() =>
+        // the loading screen's first frame shows what is ready of it the moment the window opens: its cover
+        bool splash = script == null && cl.Page == null && cl.Frames is not <= 0;
+        var cover = splash ? Meanwhile.Start("Cover", () => Tavrin.ShellArt.CoverPixels) : null;
+        // opening the window takes a while: the engine is made meanwhile
+        var made = Meanwhile.Start("Engine", () =>
         {
             Boot();
             chooseCamera();
@@ -182,12 +185,26 @@ public static class App
                 DataFolder = cl.DataFolder, Seed = cl.Seed, ScreenWidth = cl.Width, ScreenHeight = cl.Height,
             });
         });
-        PrebakeType(cl.Width, cl.Height);
-        Task.Run(Tavrin.ShellArt.Warm);
-        using var host = new WindowHost(() => made.GetAwaiter().GetResult(), new WindowHostOptions
+        // the type and the menu's pictures after the first frame: made on many threads they slow the window's opening
+        void MakeTheRest()
+        {
+            PrebakeType(cl.Width, cl.Height);
+            Task.Run(Tavrin.ShellArt.Warm);
+        }
+        if (!splash) MakeTheRest();
+        using var host = new WindowHost(() =>
+        {
+            if (splash)
+            {
+                Log.Info($"First frame drawn after {SinceLaunchMs():0} ms");
+                MakeTheRest();
+            }
+            return made.GetAwaiter().GetResult();
+        }, new WindowHostOptions
         {
             Width = cl.Width, Height = cl.Height,
             FixedFrameTime = script != null ? cl.FrameTime ?? 1f / 60f : cl.FrameTime,
+            FirstFrame = splash ? (w, h) => LoadingSplash.Draw(w, h, cover!.IsCompletedSuccessfully ? cover.Result : null) : null,
         });
         var engine = host.Engine;
         Log.Info($"Window open after {SinceLaunchMs():0} ms");
@@ -207,7 +224,7 @@ public static class App
             if (cl.Frames is not <= 0)
             {
                 host.Frame();
-                Log.Info($"First frame drawn after {SinceLaunchMs():0} ms");
+                Log.Info(splash ? $"Loading screen drawn after {SinceLaunchMs():0} ms" : $"First frame drawn after {SinceLaunchMs():0} ms");
             }
             host.Run(cl.Frames, () => Volatile.Read(ref quit));
             return 0;

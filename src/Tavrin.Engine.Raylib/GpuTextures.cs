@@ -33,7 +33,8 @@ public static class GpuTextures
 
     internal static void NewContext() { Generation++; lock (s_live) s_live.Clear(); }
 
-    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    /// <summary>A texture of the pixels (top row first), without mip levels; the caller unloads it.</summary>
+    public static unsafe Texture2D Upload(byte[] pixels, int width, int height)
     {
         fixed (byte* p = pixels)
         {

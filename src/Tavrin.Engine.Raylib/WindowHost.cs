@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavrin.Engine.Hosting;
 using RL = Raylib_cs.Raylib;
@@ -36,6 +37,11 @@ public sealed class WindowHostOptions
     public float? RenderScale { get; init; }
     /// <summary>The key light's shadow map; null: on a GPU, off on a CPU rasteriser (where it costs a third of the frame).</summary>
     public bool? Shadows { get; init; }
+    /// <summary>
+    /// Drawn (window width and height in pixels) and shown as soon as the window is open, before the engine is
+    /// asked for: something to look at while the rest is made.
+    /// </summary>
+    public Action<int, int>? FirstFrame { get; init; }
 }
 
 /// <summary>
@@ -72,6 +78,7 @@ public sealed class WindowHost : IDisposable
         if (!display.StartsWith(':')) return true;
         var path = $"/tmp/.X11-unix/X{display[1..].Split('.')[0]}";
         if (!File.Exists(path)) return false;
+        if (LocalSocketAccepts(path) is bool accepted) return accepted;
         try
         {
             using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
@@ -80,6 +87,33 @@ public sealed class WindowHost : IDisposable
         }
         catch (System.Net.Sockets.SocketException) { return false; }
         catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [DllImport("libc", EntryPoint = "socket")] private static extern int UnixSocket(int domain, int type, int protocol);
+    [DllImport("libc", EntryPoint = "connect")] private static extern int UnixConnect(int fd, byte[] address, int length);
+    [DllImport("libc", EntryPoint = "close")] private static extern int UnixClose(int fd);
+
+    /// <summary>
+    /// Whether a local stream socket takes a connection, straight through the C library: the managed sockets cost
+    /// a start-up tens of milliseconds of loading before the window can open. Null where that cannot be asked.
+    /// </summary>
+    private static bool? LocalSocketAccepts(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = System.Text.Encoding.UTF8.GetBytes(path);
+        // struct sockaddr_un: the family (AF_UNIX = 1) in two bytes, then the path ending in a zero
+        var address = new byte[2 + 108];
+        if (name.Length >= 108) return null;
+        address[0] = 1;
+        name.CopyTo(address, 2);
+        try
+        {
+            int fd = UnixSocket(1, 1 | 0x80000, 0); // SOCK_STREAM | SOCK_CLOEXEC
+            if (fd < 0) return null;
+            try { return UnixConnect(fd, address, 2 + name.Length + 1) == 0; }
+            finally { UnixClose(fd); }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
     /// <summary>
@@ -142,6 +176,12 @@ public sealed class WindowHost : IDisposable
         // the window paces itself (FramePacer): the library's limiter would lose every late frame's overrun
         RL.SetTargetFPS(0);
         _open = true;
+        if (options.FirstFrame is { } first)
+        {
+            RL.BeginDrawing();
+            first(RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.EndDrawing();
+        }
         var engine = Engine = engineWhenOpen();
         engine.IsRendering = true;
         engine.Screen.Width = RL.GetScreenWidth();

@@ -140,13 +140,16 @@ public sealed class FitToWindow : Behaviour, Kit.IWindowLayout
 
     public void ApplyNow() => OnLateFrame();
 
+    /// <summary>The scale a column of <paramref name="width"/> x <paramref name="height"/> gets in a parent of <paramref name="size"/>: fit, never enlarged.</summary>
+    public static float ScaleFor(Vector2 size, float width, float height) => MathF.Min(1f, MathF.Min(size.X / width, size.Y / height));
+
     protected override void OnLateFrame()
     {
         var parent = SceneObject.Parent;
         if (parent == null) return;
         var size = UiLayout.Resolve(parent).LayoutSize;
         if (size.X <= 0 || size.Y <= 0) return;
-        float s = MathF.Min(1f, MathF.Min(size.X / width, size.Y / height));
+        float s = ScaleFor(size, width, height);
         var current = Transform.LocalScale;
         if (MathF.Abs(current.X - s) > 1e-4f) Transform.LocalScale = new Vector3(s, s, 1f);
     }

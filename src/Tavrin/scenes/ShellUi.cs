@@ -67,13 +67,24 @@ internal static class ShellUi
         var root = UiBuild.Element(screen, "Column").Anchors(0.5f, 0.5f, 0.5f, 0.5f).Sized(ColumnWidth, ColumnHeight);
         root.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = ColumnWidth; f.height = ColumnHeight; });
         root.SceneObject.AddBehaviour<Mask>(m => m.ShowMaskGraphic = false);
-        var title = UiBuild.Element(root, "Title").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 420).At(0, -220);
-        UiBuild.Label(title, "Name", "Таврин", TitleSize, Palette.Lamplight, bold: true).Stretch(0, 160, 0, 0)
-            .SceneObject.GetBehaviour<Text>()!.ShadowDistance = 6f;
-        UiBuild.Label(title, "Subtitle", "Зимние сказки и игры", 64f, Palette.Snow).Stretch(0, 40, 0, 270)
-            .SceneObject.GetBehaviour<Text>()!.ShadowDistance = 3f;
+        var title = UiBuild.Element(root, "Title").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, TitleHeight).At(0, -TitleTop);
+        foreach (var line in CoverTitle)
+            UiBuild.Label(title, line.Name, line.Text, line.Size, line.Color, bold: line.Bold).Stretch(0, TitleTop + TitleHeight - line.Bottom, 0, line.Top - TitleTop)
+                .SceneObject.GetBehaviour<Text>()!.ShadowDistance = line.Shadow;
         return root;
     }
+
+    /// <summary>A line of the cover's title: its box's top and bottom in the column (from the column's top) and its type.</summary>
+    public readonly record struct CoverLine(string Name, string Text, float Top, float Bottom, float Size, bool Bold, Color Color, float Shadow);
+
+    private const float TitleTop = 220f, TitleHeight = 420f;
+
+    /// <summary>The cover's title lines; the window's first frame sets them too, before any scene exists.</summary>
+    public static readonly CoverLine[] CoverTitle =
+    {
+        new("Name", "Таврин", 220f, 480f, TitleSize, true, Palette.Lamplight, 6f),
+        new("Subtitle", "Зимние сказки и игры", 490f, 600f, 64f, false, Palette.Snow, 3f),
+    };
 
     /// <summary>Snow falling over the whole of its parent, already under way when it appears.</summary>
     public static UiParticles Snow(RectTransform parent, int seed, float rate = 14f)

@@ -20,11 +20,17 @@ public static class ShellArt
 
     public static Sprite CoverSprite() => new(Cover(), name: "Night cover");
 
+    /// <summary>The cover's pixels (top row first), painted once and shared: never written to.</summary>
+    internal static byte[] CoverPixels => s_cover.Value;
+
+    /// <summary>The night sky at the cover's top, fading to <see cref="Palette.Dusk"/> at its foot.</summary>
+    internal static readonly Color SkyTop = Color.Hex("#141D38");
+
     private static byte[] PaintCover()
     {
         var px = new byte[CoverWidth * CoverHeight * 4];
         var c = new PixelCanvas(px, CoverWidth, CoverHeight);
-        c.VerticalGradient(Color.Hex("#141D38"), Palette.Dusk);
+        c.VerticalGradient(SkyTop, Palette.Dusk);
         var rnd = new Random(7);
         for (int i = 0; i < 140; i++)
         {
