@@ -24,6 +24,7 @@ public class ReadAlong : Behaviour
     [NonSerialized] private int _current = -1;
     [NonSerialized] private string _drawnFor = "";
     [NonSerialized] private float _drawnWidth = -1f;
+    [NonSerialized] private float _drawnScale = -1f;
     [NonSerialized] private readonly List<Image> _bands = new();
 
     /// <summary>The sentence marked now, or -1.</summary>
@@ -65,20 +66,22 @@ public class ReadAlong : Behaviour
         int now = listening && (page == null || page.shown) ? SentenceAt(_sentences, narrator!.Time) : -1;
         var rt = text.SceneObject.GetBehaviour<RectTransform>();
         float width = rt?.Size.X ?? 0f;
-        if (now == _current && _drawnFor == text.Value && width == _drawnWidth) return;
+        float scale = UiLayout.Resolve(text.SceneObject).Scale.X;
+        if (now == _current && _drawnFor == text.Value && width == _drawnWidth && scale == _drawnScale) return;
         bool moved = now != _current;
         _current = now;
         _drawnFor = text.Value;
         _drawnWidth = width;
-        Draw(rt, moved);
+        _drawnScale = scale;
+        Draw(rt, moved, scale);
     }
 
-    private void Draw(RectTransform? rt, bool scrollTo)
+    private void Draw(RectTransform? rt, bool scrollTo, float scale)
     {
         foreach (var b in _bands) b.SceneObject.SetActive(false);
         if (_current < 0 || rt == null || text == null) return;
         var s = _sentences[_current];
-        var pieces = Pieces(text, rt.Size, s.Start, s.End);
+        var pieces = Pieces(text, rt.Size, s.Start, s.End, scale);
         for (int i = 0; i < pieces.Count; i++)
         {
             if (i == _bands.Count)
@@ -101,13 +104,17 @@ public class ReadAlong : Behaviour
 
     /// <summary>
     /// Where the characters [start, end) of a text are drawn: one rectangle per line they cover, in the text's own
-    /// layout space (origin at its bottom left, y up).
+    /// layout space (origin at its bottom left, y up). <paramref name="scale"/> is how many pixels a layout unit is
+    /// drawn at: the letters' widths do not scale evenly with the size, so the text is measured as it is drawn.
     /// </summary>
-    public static List<Rect> Pieces(Text t, Vector2 size, int start, int end)
+    public static List<Rect> Pieces(Text t, Vector2 size, int start, int end, float scale = 1f)
     {
         var result = new List<Rect>();
         var font = t.ResolvedFont;
-        var lines = TextLayout.Place(t, font, new Rect(0f, 0f, size.X, size.Y), t.FontSize);
+        if (!(scale > 0f)) scale = 1f;
+        var drawn = new Text { Value = t.Value, FontSize = t.FontSize * scale, MinSize = t.MinSize * scale, BestFit = t.BestFit, Wrap = t.Wrap, Alignment = t.Alignment, LineSpacing = t.LineSpacing };
+        float px = TextLayout.FitSize(drawn, font, size * scale);
+        var lines = TextLayout.Place(drawn, font, new Rect(0f, 0f, size.X * scale, size.Y * scale), px);
         string all = t.Value.Replace("\r", "");
         int cursor = 0;
         foreach (var line in lines)
@@ -118,10 +125,10 @@ public class ReadAlong : Behaviour
             cursor = lineEnd;
             int a = Math.Max(start, at), b = Math.Min(end, lineEnd);
             if (b <= a) continue;
-            float x0 = TextLayout.Measurer.Measure(font, line.Text[..(a - at)], t.FontSize);
-            float x1 = TextLayout.Measurer.Measure(font, line.Text[..(b - at)], t.FontSize);
-            float top = line.Position.Y + (t.LineSpacing - 1f) * t.FontSize * 0.5f;
-            result.Add(new Rect(line.Position.X + x0, top - t.FontSize * t.LineSpacing, x1 - x0, t.FontSize * t.LineSpacing));
+            float x0 = TextLayout.Measurer.Measure(font, line.Text[..(a - at)], px);
+            float x1 = TextLayout.Measurer.Measure(font, line.Text[..(b - at)], px);
+            float top = line.Position.Y + (t.LineSpacing - 1f) * px * 0.5f;
+            result.Add(new Rect((line.Position.X + x0) / scale, (top - px * t.LineSpacing) / scale, (x1 - x0) / scale, px * t.LineSpacing / scale));
         }
         return result;
     }
