@@ -92,6 +92,9 @@ public static class PuzzleView
             var caption = UiBuild.Label(slot, "Caption", PuzzlePictures.Title(d), CaptionSize, Palette.PageCream, TextAnchor.UpperCenter)
                 .Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 1f).Sized(CellWidth, CaptionHeight).At(0, -2);
             caption.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+            // a child presses the name or just beside the small picture as often as the picture itself: the whole cell answers
+            var hit = UiBuild.Panel(slot, "Cell", Color.Clear).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(CellWidth, CellHeight).At(0, 6);
+            hit.SceneObject.GetBehaviour<Image>()!.RaycastTarget = true;
             slot.SceneObject.AddBehaviour<Button>();
             int index = i;
             slot.SceneObject.AddBehaviour<PuzzleSlot>(s => { s.index = index; s.zoom = zoom; });

@@ -51,6 +51,41 @@ public class PuzzleScreenTests
         Assert.Null(SceneObject.FindFirst<PuzzleController>());
         Assert.NotNull(SceneObject.FindFirst<CoverController>());
     }
+
+    [Fact]
+    public void A_tap_on_a_pictures_name_or_just_beside_the_picture_shows_that_picture()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        Press(host, SceneObject.FindFirst<MenuSections>()!.coverButton);
+        Press(host, SceneObject.FindFirst<OpenPuzzleView>());
+        var view = SceneObject.FindFirst<PuzzleController>()!;
+        var zoom = SceneObject.FindFirst<PuzzleZoom>(includeInactive: true)!;
+        // the corners of the grid, a name on two lines, and the widest name at the right edge
+        foreach (int index in new[] { 0, 1, 11, 20, 23 })
+        {
+            var slot = view.Transform.GetChild(index).SceneObject;
+            var picture = slot.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
+            var caption = slot.Transform.Children.Select(c => c.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Text>()).Single(t => t != null)!;
+            var box = caption.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
+            float scale = box.Width / caption.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.Size.X;
+            float line = caption.FontSize * caption.LineSpacing * scale;
+            var taps = new (string Where, System.Numerics.Vector2 At)[]
+            {
+                ("on the name's first line", new(box.Center.X, box.YMax - line * 0.5f)),
+                ("a finger's width left of the picture", new(picture.X - picture.Width * 0.25f, picture.Center.Y)),
+                ("a finger's width right of the picture", new(picture.XMax + picture.Width * 0.25f, picture.Center.Y)),
+            };
+            foreach (var (where, at) in taps)
+            {
+                host.Tap(at);
+                host.RunFrames(2);
+                Assert.True(zoom.SceneObject.ActiveSelf, $"a tap {where} of \"{caption.Value}\" showed nothing");
+                Assert.Equal(caption.Value, zoom.title!.Value);
+                Press(host, zoom);
+                Assert.False(zoom.SceneObject.ActiveSelf);
+            }
+        }
+    }
 }
 
 /// <summary>The captions under the pictures: body-sized type, whole words, every letter inside its box.</summary>
