@@ -116,6 +116,9 @@ public static class MainMenuScene
                 s.button = button; s.image = icon; s.onStateSprite = onSprite; s.offStateSprite = offSprite; s.preferenceKey = key;
                 s.background = button.SceneObject.GetBehaviour<Image>(); s.onColor = Palette.Fir; s.offColor = Color.Lerp(Palette.Ink, Palette.Dusk, 0.35f);
             });
+            // the whole plate is the switch: a child presses the word as often as the round button
+            var plate = row.SceneObject.AddBehaviour<Button>();
+            plate.OnClick.AddListener(button.Press);
             switches.Add(button);
         }
         if (camera) switches.AddRange(BuildCameraChoice(card, rowTop - 3 * rowPitch));

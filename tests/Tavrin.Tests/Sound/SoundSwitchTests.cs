@@ -48,6 +48,36 @@ public class SoundSwitchTests
     }
 
     [Fact]
+    public void A_tap_on_a_switchs_word_in_the_settings_card_flips_that_switch_as_its_button_does()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        host.Frame();
+        ShellHost.Menu.settingsMenu!.Press();
+        host.RunFrames(60);
+        foreach (var (key, word) in new[] { ("musicvolume", "Музыка"), ("sfxvolume", "Звуки"), ("mastervolume", "Весь звук") })
+        {
+            var label = SceneObject.FindAll<Tavrin.Engine.Ui.Text>().Single(t => t.Value == word);
+            var rt = label.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!;
+            var box = rt.ScreenRect;
+            float scale = box.Width / rt.Size.X;
+            // the middle of the word as drawn at the box's left
+            float wordWidth = Tavrin.Engine.Ui.TextLayout.Measurer.Measure(label.ResolvedFont, word, label.FontSize) * scale;
+            var at = new System.Numerics.Vector2(box.X + wordWidth / 2f, box.Center.Y);
+            var b = ShellHost.Switch(key);
+            host.Tap(at);
+            host.RunFrames(2);
+            Assert.Equal(1, Prefs.GetInt(key));
+            Assert.Same(b.offStateSprite, b.image!.Sprite);
+            if (key == "musicvolume") Assert.Equal(0f, Heard(host, MenuMusic));
+            host.Tap(at);
+            host.RunFrames(2);
+            Assert.Equal(0, Prefs.GetInt(key));
+            Assert.Same(b.onStateSprite, b.image!.Sprite);
+            if (key == "musicvolume") Assert.True(Heard(host, MenuMusic, 10) > 0f, "the menu music is not heard again");
+        }
+    }
+
+    [Fact]
     public void Master_off_silences_the_listener_at_once_in_the_AR_scene_and_for_the_next_menu_music()
     {
         using var host = ShellHost.Start(MainMenuScene.BuildIndex);
