@@ -174,9 +174,9 @@ public static class App
         }
         // the loading screen's first frame shows what is ready of it the moment the window opens: its cover
         bool splash = script == null && cl.Page == null && cl.Frames is not <= 0;
-        var cover = splash ? Meanwhile.Start("Cover", () => Tavrin.ShellArt.CoverPixels) : null;
+        var cover = splash ? Task.Run(() => Tavrin.ShellArt.CoverPixels) : null;
         // opening the window takes a while: the engine is made meanwhile
-        var made = Meanwhile.Start("Engine", () =>
+        var made = Task.Run(() =>
         {
             Boot();
             chooseCamera();
