@@ -221,6 +221,44 @@ public class WrongActionTests
             PageGame.TapOn(host, button);
             return Watch(host, floor.SceneObject, 60 * 30, "the floor lands");
         },
+        [1] = host =>
+        {
+            // a tap on the hall well away from every piece still hidden there
+            var pieces = SceneObject.FindAll<Game_1_Hidden_Crown.CrownPiece>().Select(ScreenPoints.Resolve).OfType<Vector2>().ToList();
+            var at = Enumerable.Range(0, 7).SelectMany(i => Enumerable.Range(0, 5).Select(j => new Vector2(host.Engine.Screen.Width * (0.2f + 0.1f * i), host.Engine.Screen.Height * (0.35f + 0.1f * j))))
+                .First(p => pieces.All(q => Vector2.Distance(p, q) > 120f));
+            host.Tap(at);
+            host.Frame();
+            return at;
+        },
+        [20] = host =>
+        {
+            // a tap on the face on the side away from both hands
+            var hands = SceneObject.FindAll<Game_20_Clock.HandController>().ToList();
+            var pivot = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(hands[0].Transform.Position);
+            var centre = new Vector2(pivot.X, pivot.Y);
+            var ends = hands.Select(h => ScreenPoints.Resolve(h)!.Value - centre).ToList();
+            var sum = ends.Aggregate(Vector2.Zero, (a, b) => a + Vector2.Normalize(b));
+            var away = sum.Length() > 0.5f ? -Vector2.Normalize(sum) : new Vector2(-ends[0].Y, ends[0].X) / ends[0].Length();
+            var at = centre + away * ends.Max(e => e.Length()) * 0.8f;
+            host.Tap(at);
+            host.Frame();
+            return at;
+        },
+        [11] = host =>
+        {
+            // an arm or the legs carried to a free place of their kind that is not their own
+            var manager = Game_11_Nutcracker.GameManager.Instance!;
+            host.RunUntil(() => manager.animationController?.box is not { } b || b.IsInState("Open"), 60 * 10, "the box opens");
+            var part = SceneObject.FindAll<Game_11_Nutcracker.BodyPart>().First(p => p.Transform.Parent == manager.bodyPartController!.Transform);
+            var place = SceneObject.FindAll<Game_11_Nutcracker.AttachPoint>().First(a => a.SceneObject != part.targetSpot).SceneObject;
+            var p = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(Game_11_Nutcracker.NutcrackerBot.CatchCentre(place));
+            var to = new Vector2(p.X, p.Y);
+            host.Drag(ScreenPoints.Resolve(part)!.Value, to, 20);
+            host.Frame();
+            Assert.Same(place.Transform, part.Transform.Parent);
+            return to;
+        },
     };
 
     /// <summary>Pages whose mistake ends the game: the card follows the answer.</summary>
@@ -244,7 +282,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 2, 3, 5, 6, 7, 8, 9, 10, 12, 13, 14, 15, 17, 18, 19, 21, 22, 24 };
+    public static TheoryData<int> Games() => new() { 1, 2, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 17, 18, 19, 20, 21, 22, 24 };
 
     [Theory]
     [MemberData(nameof(Games))]
@@ -264,6 +302,41 @@ public class WrongActionTests
         host.RunSeconds(FadingMark.Seconds + 0.2f);
         Assert.DoesNotContain(SceneObject.FindAll<Image>(), i => i.SceneObject.Name == WrongAnswer.MarkName);
         Assert.Equal(s_lost.Contains(page) ? GameState.GameOver : GameState.Playing, SceneObject.FindFirst<BaseGameManager>()!.CurrentState);
+    }
+
+    // the right move of games that answer a tap on nothing or a wrong place: it must not be taken for a mistake
+    private static readonly Dictionary<int, Action<HeadlessHost>> s_rightMoves = new()
+    {
+        [1] = host => PageGame.TapOn(host, SceneObject.FindAll<Game_1_Hidden_Crown.CrownPiece>().First(p => ScreenPoints.Resolve(p) is { } at && Inside(host, at))),
+        [20] = host => PageGame.TapOn(host, SceneObject.FindAll<Game_20_Clock.HandController>().First()),
+        [11] = host =>
+        {
+            var manager = Game_11_Nutcracker.GameManager.Instance!;
+            host.RunUntil(() => manager.animationController?.box is not { } b || b.IsInState("Open"), 60 * 10, "the box opens");
+            var part = SceneObject.FindAll<Game_11_Nutcracker.BodyPart>().First(p => p.Transform.Parent == manager.bodyPartController!.Transform);
+            var p = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(Game_11_Nutcracker.NutcrackerBot.CatchCentre(part.targetSpot!));
+            host.Drag(ScreenPoints.Resolve(part)!.Value, new Vector2(p.X, p.Y), 20);
+            host.Frame();
+            Assert.Same(part.targetSpot!.Transform, part.Transform.Parent);
+        },
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    [InlineData(20)]
+    public void The_right_move_is_not_answered_as_a_mistake(int page)
+    {
+        using var host = PageGame.Load(page, seed: 4);
+        PageGame.PlayThroughIntro(host, () => SceneObject.FindFirst<BaseGameManager>());
+        host.RunSeconds(1.5f);
+        s_rightMoves[page](host);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.False(MarkShown(), "no cross after the right move");
+            Assert.DoesNotContain(SceneObject.FindAll<AudioSource>(), s => s.IsSounding(Sfx.Wrong));
+            host.Frame();
+        }
     }
 
     [Theory]

@@ -82,7 +82,12 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
         ray = cam != null ? cam.ScreenPointToRay(Input.PointerPosition) : default;
         if (cam != null && DropPoint(ray) is { } point)
         {
-            if (point != targetSpot && Controller is { } c) c.wrongPartCollected = true;
+            if (point != targetSpot)
+            {
+                if (Controller is { } c) c.wrongPartCollected = true;
+                // the part stays where it was put (the figure is judged when full), but the child hears it is not its place
+                WrongAnswer.Show(Input.PointerPosition);
+            }
             Manager?.eventManager?.BodyPartCollected();
             Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
             Transform.SetParent(point.Transform, worldPositionStays: true);

@@ -24,6 +24,7 @@ public class CrownPiece : Behaviour, IPointerDownHandler
         if (manager == null || manager.CurrentState != GameState.Playing) return;
         // a piece already tapped has no collider left to be pressed through; a press on a child's collider still checks
         if (!m_Collider.Exists()) return;
+        MissedTaps.Answered();
         manager.animationsController?.TriggerRadost();
         SceneObject.Destroy(m_Collider);
         m_Collider = null;

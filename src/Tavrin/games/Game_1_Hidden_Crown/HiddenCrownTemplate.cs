@@ -81,6 +81,8 @@ public static class HiddenCrownTemplate
             m.animationsController = animations;
             m.objectsToActivateOnStart.Add(play);
         });
+        // every tap in the hall looks for a piece: one that finds none is answered
+        managerObject.AddBehaviour<MissedTaps>(t => t.manager = managerObject.GetBehaviour<GameManager>());
         play.SetActive(false);
         return wrapper;
     }

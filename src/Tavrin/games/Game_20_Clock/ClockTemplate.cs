@@ -112,6 +112,8 @@ public static class ClockTemplate
             m.gameResults = hud.Transform;
             m.objectsToActivateOnStart.Add(play);
         });
+        // the hands are the only things a press takes: a tap beside them is answered
+        managerObject.AddBehaviour<MissedTaps>(t => t.manager = managerObject.GetBehaviour<GameManager>());
         return wrapper;
     }
 

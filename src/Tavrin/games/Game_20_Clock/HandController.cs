@@ -56,6 +56,7 @@ public class HandController : Behaviour
         if (_collider.Exists() && hit.Collider == _collider && !isSelected)
         {
             isSelected = true;
+            MissedTaps.Answered();
             _pressYaw = _lastYaw = HandYaw.Of(Transform);
             _grabOffset = finger is float f ? MathX.DeltaAngle(f, _pressYaw) : 0f;
             _turned = _travel = 0f;
