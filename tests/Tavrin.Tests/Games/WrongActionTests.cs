@@ -259,6 +259,16 @@ public class WrongActionTests
             Assert.Same(place.Transform, part.Transform.Parent);
             return to;
         },
+        [26] = host =>
+        {
+            // the saucer turned as far as it goes and launched: it flies into the storm bank at the side
+            var controller = SceneObject.FindFirst<Game_20_UFO_Alter.PlayerController>()!;
+            var start = new Vector2(host.Engine.Screen.Width * 0.5f, host.Engine.Screen.Height * 0.55f);
+            host.Drag(start, start + new Vector2(host.Engine.Screen.Width * 0.4f, 0f), 80);
+            host.Tap(start);
+            host.RunUntil(() => !controller.playable, 30, "the saucer is launched");
+            return Watch(host, controller.playerObject!, 60 * 10, "the saucer strikes the side");
+        },
     };
 
     /// <summary>Pages whose mistake ends the game: the card follows the answer.</summary>
@@ -282,7 +292,7 @@ public class WrongActionTests
     private static bool Inside(HeadlessHost host, Vector2 p)
         => p.X > host.Engine.Screen.Width * 0.15f && p.X < host.Engine.Screen.Width * 0.85f && p.Y > host.Engine.Screen.Height * 0.3f && p.Y < host.Engine.Screen.Height * 0.8f;
 
-    public static TheoryData<int> Games() => new() { 1, 2, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 17, 18, 19, 20, 21, 22, 24 };
+    public static TheoryData<int> Games() => new() { 1, 2, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 17, 18, 19, 20, 21, 22, 24, 26 };
 
     [Theory]
     [MemberData(nameof(Games))]

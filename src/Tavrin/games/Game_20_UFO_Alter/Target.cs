@@ -34,7 +34,12 @@ public class Target : Behaviour, ITriggerHandler
         switch (objectType)
         {
             case ObjectsEnum.Win: Haptics.Light(); level!.LevelWin(); break;
-            case ObjectsEnum.Lose: Haptics.Medium(); level!.LevelLose(); break;
+            case ObjectsEnum.Lose:
+                Haptics.Medium();
+                // where the saucer struck, before it is put back at its start
+                WrongAnswer.Show(other.SceneObject, shake: false, pulse: false);
+                level!.LevelLose();
+                break;
         }
         level!.LevelStart();
     }
