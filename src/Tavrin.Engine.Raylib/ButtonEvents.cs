@@ -18,7 +18,7 @@ internal static unsafe class ButtonEvents
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> s_previous;
     private static readonly object s_lock = new();
-    private static readonly List<(int Button, bool Pressed)> s_events = new();
+    private static readonly List<(int Button, bool Pressed, System.Numerics.Vector2 At)> s_events = new();
     private static bool s_searched;
     private static delegate* unmanaged<IntPtr, IntPtr, IntPtr> s_set;
     private static IntPtr s_window;
@@ -53,7 +53,7 @@ internal static unsafe class ButtonEvents
     public static void Forget() => s_window = IntPtr.Zero;
 
     /// <summary>Takes the events received since the last call, oldest first.</summary>
-    public static int Drain(List<(int Button, bool Pressed)> into)
+    public static int Drain(List<(int Button, bool Pressed, System.Numerics.Vector2 At)> into)
     {
         lock (s_lock)
         {
@@ -71,7 +71,9 @@ internal static unsafe class ButtonEvents
         if (action is 0 or 1)
             lock (s_lock)
             {
-                if (s_events.Count < 256) s_events.Add((button, action == 1));
+                // the cursor as of this event: moves handled later in the same poll must not move the press
+                var at = Raylib_cs.Raylib.GetMousePosition();
+                if (s_events.Count < 256) s_events.Add((button, action == 1, new System.Numerics.Vector2(at.X, at.Y)));
             }
         if (s_previous != null) s_previous(window, button, action, mods);
     }

@@ -301,7 +301,7 @@ public sealed class WindowHost : IDisposable
     public static IEnumerable<string> SampledKeyNames => s_keys.Select(k => k.Name);
 
     private static readonly Dictionary<int, string> s_keyNames = s_keys.ToDictionary(k => (int)k.Key, k => k.Name);
-    private readonly List<(int Button, bool Pressed)> _buttons = new();
+    private readonly List<(int Button, bool Pressed, Vector2 At)> _buttons = new();
 
     private void SampleInput(Engine e)
     {
@@ -312,8 +312,8 @@ public sealed class WindowHost : IDisposable
         // every press and release since the last frame, in order: a quick click between two frames counts
         _buttons.Clear();
         ButtonEvents.Drain(_buttons);
-        foreach (var (button, pressed) in _buttons)
-            if (button == (int)MouseButton.Left) e.Input.SetPointer(pressed, pos);
+        foreach (var (button, pressed, at) in _buttons)
+            if (button == (int)MouseButton.Left) e.Input.SetPointer(pressed, new Vector2(at.X, e.Screen.Height - at.Y));
         e.Input.SetPointer(held, pos);
         e.Input.SetSecondary(RL.IsMouseButtonDown(MouseButton.Right));
         float wheel = RL.GetMouseWheelMove();

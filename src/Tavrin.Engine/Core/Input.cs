@@ -11,6 +11,7 @@ public sealed class InputState
     // raw, as the host last set them
     private bool _rawHeld;
     private Vector2 _rawPosition;
+    private Vector2 _rawPressPosition;
     private readonly HashSet<string> _rawKeys = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _pressedSinceLastFrame = new(StringComparer.OrdinalIgnoreCase);
     private bool _pressedSinceLastFrameFlag, _releasedSinceLastFrameFlag;
@@ -39,7 +40,7 @@ public sealed class InputState
 
     public void SetPointer(bool held, Vector2 position)
     {
-        if (held && !_rawHeld) _pressedSinceLastFrameFlag = true;
+        if (held && !_rawHeld) { _pressedSinceLastFrameFlag = true; _rawPressPosition = position; }
         if (!held && _rawHeld) _releasedSinceLastFrameFlag = true;
         _rawHeld = held;
         _rawPosition = position;
@@ -107,7 +108,8 @@ public sealed class InputState
         PointerHeld = _rawHeld;
         PointerDelta = _rawPosition - PointerPosition;
         PointerPosition = _rawPosition;
-        if (PointerDown) PressPosition = _rawPosition;
+        // a press followed by a move before the frame went down where the button was pressed, not where it ended up
+        if (PointerDown) PressPosition = _pressedSinceLastFrameFlag ? _rawPressPosition : _rawPosition;
         _pressedSinceLastFrameFlag = _releasedSinceLastFrameFlag = false;
         LatchRest();
     }

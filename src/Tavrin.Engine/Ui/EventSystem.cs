@@ -289,7 +289,8 @@ public sealed class EventSystem : EngineSystem
         if (input.PointerDown)
         {
             if (_press != null) Release(pos);
-            Press(pos);
+            Press(input.PressPosition);
+            if (input.PressPosition != pos) moved = true;
         }
         if (_press != null)
         {

@@ -184,6 +184,27 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_press_and_a_move_between_two_frames_press_the_pad_under_the_button_going_down()
+    {
+        // a quick flick: the button goes down on the left pad and the cursor is on the right one by the next frame
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var canvas = UiBuild.Canvas("Canvas");
+        var left = UiBuild.Panel(canvas, "Left", Color.White).AnchorAt(0f, 0f).Sized(300f, 300f).At(0f, 0f).SceneObject.AddBehaviour<PointerRecorder>();
+        var right = UiBuild.Panel(canvas, "Right", Color.White).AnchorAt(0f, 0f).Sized(300f, 300f).At(400f, 0f).SceneObject.AddBehaviour<PointerRecorder>();
+        host.Frame();
+
+        host.PointerPress(new Vector2(150f, 150f));
+        host.PointerMove(new Vector2(550f, 150f));
+        host.Frame();
+        Assert.Equal("down", left.Events.FirstOrDefault());
+        Assert.Empty(right.Events);
+        Assert.Equal(new Vector2(150f, 150f), left.Last!.PressPosition);
+        Assert.Equal(new Vector2(550f, 150f), host.Engine.Input.PointerPosition);
+        host.PointerRelease(); host.Frame();
+        Assert.DoesNotContain("click", left.Events);
+    }
+
+    [Fact]
     public void The_later_sibling_and_the_higher_canvas_take_the_press()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);
