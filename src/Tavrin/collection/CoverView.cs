@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavrin.Engine;
 using Tavrin.Engine.Ui;
 using Tavrin.Kit;
+using Tavrin.SceneBuilders;
 
 namespace Tavrin;
 
@@ -20,8 +21,9 @@ public static class CoverView
     {
         var root = UiBuild.Canvas(Name, sortOrder, parent);
         UiBuild.Panel(root, "Background", Palette.Night).Stretch();
+        var column = ShellUi.Column(root).SceneObject;
 
-        var top = UiBuild.Element(root, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 300).At(0, -60);
+        var top = UiBuild.Element(column, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 300).At(0, -60);
         PanelKit.Title(top, "Title", "Обложка книги", Palette.Snow, 92f).Stretch(40, 120, 40, 0);
         int won = CoverController.WonCount();
         string counted = won == CoverController.PieceCount ? "Обложка собрана целиком!" : $"Собрано кусочков: {won} из {CoverController.PieceCount}";
@@ -29,7 +31,7 @@ public static class CoverView
         count.SceneObject.GetBehaviour<Text>()!.Wrap = false;
 
         float w = CoverPicture.Columns * PieceUnits, h = CoverPicture.Rows * PieceUnits;
-        var frame = UiBuild.Panel(root, "Frame", Palette.Walnut, 36f, 34f).Sized(w + 60, h + 60).At(0, 20);
+        var frame = UiBuild.Panel(column, "Frame", Palette.Walnut, 36f, 34f).Sized(w + 60, h + 60).At(0, 20);
         UiBuild.Panel(frame, "Mat", Palette.Pine, 24f).Sized(w + 24, h + 24);
         var board = UiBuild.Picture(frame, "Board", new Sprite(CoverPicture.GhostPicture), preserveAspect: false).Sized(w, h);
         board.SceneObject.GetBehaviour<Image>()!.CornerRadius = 8f;
@@ -60,7 +62,7 @@ public static class CoverView
             PanelKit.Body(hint, "Text", "Выигрывай игры на страницах книги, и кусочки обложки появятся здесь.", 48f).Stretch(36, 24, 36, 24);
         }
 
-        var footer = UiBuild.Element(root, "Footer").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 60);
+        var footer = UiBuild.Element(column, "Footer").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 60);
         var back = PanelKit.Button(footer, "Back", "Назад", Palette.Berry, 440f);
         back.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0.5f, 0.5f, 0.5f, 0.5f).At(-240, 0);
         var rootObj = root;

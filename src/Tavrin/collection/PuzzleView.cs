@@ -68,16 +68,17 @@ public static class PuzzleView
         var root = UiBuild.Canvas(Name, sortOrder, parent);
         var background = UiBuild.Panel(root, "Background", Palette.Night).Stretch();
         ShellUi.Snow(background, 31, 8f);
+        var column = ShellUi.Column(root).SceneObject;
 
         int won = store.puzzlePieces.Count(p => p.isColored);
-        var top = UiBuild.Element(root, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 200).At(0, -20);
+        var top = UiBuild.Element(column, "Header").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 200).At(0, -20);
         PanelKit.Title(top, "Title", "Картинки", Palette.Snow, 80f).Stretch(40, 90, 40, 0);
         string counted = won == store.puzzlePieces.Length ? "Все картинки раскрашены!" : $"Раскрашено: {won} из {store.puzzlePieces.Length}";
         var count = UiBuild.Label(top, "Count", counted, 46f, won == store.puzzlePieces.Length ? Palette.Lamplight : Palette.Ice).Stretch(40, 20, 40, 110);
         count.SceneObject.GetBehaviour<Text>()!.Wrap = false;
 
         int rows = (store.puzzlePieces.Length + Columns - 1) / Columns;
-        var board = UiBuild.Panel(root, "Board", Palette.Walnut, 36f, 30f).Sized(Columns * CellWidth + 40, rows * CellHeight + 40).At(0, -10);
+        var board = UiBuild.Panel(column, "Board", Palette.Walnut, 36f, 30f).Sized(Columns * CellWidth + 40, rows * CellHeight + 40).At(0, -10);
         var grid = UiBuild.Element(board, "Slots").Sized(Columns * CellWidth, rows * CellHeight);
         var zoom = BuildZoom(root);
         for (int i = 0; i < store.puzzlePieces.Length; i++)
@@ -100,7 +101,7 @@ public static class PuzzleView
             slot.SceneObject.AddBehaviour<PuzzleSlot>(s => { s.index = index; s.zoom = zoom; });
         }
 
-        var footer = UiBuild.Element(root, "Footer").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 50);
+        var footer = UiBuild.Element(column, "Footer").Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(0, 220).At(0, 50);
         var back = PanelKit.Button(footer, "Back", "Назад", Palette.Berry, 560f);
         var rootObj = root;
         back.SceneObject.AddBehaviour<CloseView>(cv => cv.view = rootObj);
@@ -113,7 +114,7 @@ public static class PuzzleView
     {
         var layer = UiBuild.Element(root, "Zoom").Stretch();
         PanelKit.Backdrop(layer.SceneObject, 0.7f);
-        var card = PanelKit.Card(layer, "Card", 900, 1180);
+        var card = PanelKit.Card(ShellUi.Column(layer.SceneObject), "Card", 900, 1180);
         var picture = UiBuild.Picture(card, "Picture", null, preserveAspect: true).Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(760, 760).At(0, -50);
         var title = PanelKit.Title(card, "Title", "", Palette.Dusk, 76f).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, 110).At(0, -820);
         var hint = PanelKit.Body(card, "Hint", "", 44f).Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(-80, 200).At(0, 40);

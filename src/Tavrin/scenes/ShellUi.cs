@@ -64,14 +64,24 @@ internal static class ShellUi
         screen = UiBuild.Element(canvas, "Screen").Stretch();
         UiBuild.Background(screen, "Cover", ShellArt.CoverSprite());
         Snow(screen, snowSeed, rate: 12f);
-        var root = UiBuild.Element(screen, "Column").Anchors(0.5f, 0.5f, 0.5f, 0.5f).Sized(ColumnWidth, ColumnHeight);
-        root.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = ColumnWidth; f.height = ColumnHeight; });
+        var root = Column(screen.SceneObject);
         root.SceneObject.AddBehaviour<Mask>(m => m.ShowMaskGraphic = false);
         var title = UiBuild.Element(root, "Title").Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(0, TitleHeight).At(0, -TitleTop);
         foreach (var line in CoverTitle)
             UiBuild.Label(title, line.Name, line.Text, line.Size, line.Color, bold: line.Bold).Stretch(0, TitleTop + TitleHeight - line.Bottom, 0, line.Top - TitleTop)
                 .SceneObject.GetBehaviour<Text>()!.ShadowDistance = line.Shadow;
         return root;
+    }
+
+    /// <summary>
+    /// The portrait column a screen is authored in, centred in <paramref name="parent"/> and scaled down to fit it,
+    /// so a wide or short window shows all of it instead of cutting off its top and bottom.
+    /// </summary>
+    public static RectTransform Column(SceneObject parent)
+    {
+        var column = UiBuild.Element(parent, "Column").Anchors(0.5f, 0.5f, 0.5f, 0.5f).Sized(ColumnWidth, ColumnHeight);
+        column.SceneObject.AddBehaviour<FitToWindow>(f => { f.width = ColumnWidth; f.height = ColumnHeight; });
+        return column;
     }
 
     /// <summary>A line of the cover's title: its box's top and bottom in the column (from the column's top) and its type.</summary>

@@ -86,6 +86,57 @@ public class PuzzleScreenTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    public void The_cover_and_the_pictures_lie_whole_inside_the_window_with_their_buttons_clear_of_them(int width, int height)
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        host.Engine.Screen.Width = width;
+        host.Engine.Screen.Height = height;
+        host.RunFrames(2);
+        var window = new Tavrin.Engine.Ui.Rect(0, 0, width, height);
+        static Tavrin.Engine.Ui.Rect On(SceneObject o) => o.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
+        void Inside(string what, Tavrin.Engine.Ui.Rect r) =>
+            Assert.True(r.X >= window.X - 0.5f && r.Y >= window.Y - 0.5f && r.XMax <= window.XMax + 0.5f && r.YMax <= window.YMax + 0.5f,
+                $"{what} at {r} is cut by the {width}x{height} window");
+        void Apart(string a, Tavrin.Engine.Ui.Rect ra, string b, Tavrin.Engine.Ui.Rect rb) =>
+            Assert.False(ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax, $"{a} {ra} covers {b} {rb} at {width}x{height}");
+
+        Press(host, SceneObject.FindFirst<MenuSections>()!.coverButton);
+        var cover = SceneObject.FindFirst<CoverController>()!;
+        var texts = cover.SceneObject.GetBehavioursInChildren<Tavrin.Engine.Ui.Text>();
+        foreach (var t in texts.Where(t => t.Value.StartsWith("Обложка") || t.Value.StartsWith("Собрано"))) Inside($"\"{t.Value}\"", On(t.SceneObject));
+        var frame = cover.SceneObject.GetBehavioursInChildren<Tavrin.Engine.Ui.RectTransform>().First(r => r.SceneObject.Name == "Frame").ScreenRect;
+        Inside("the cover", frame);
+        var back = SceneObject.FindAll<CloseView>().Single();
+        var pictures = SceneObject.FindFirst<OpenPuzzleView>()!;
+        foreach (var (name, b) in new[] { ("\"Назад\"", back.SceneObject), ("\"Картинки\"", pictures.SceneObject) })
+        {
+            Inside(name, On(b));
+            Apart(name, On(b), "the cover", frame);
+        }
+
+        Press(host, pictures);
+        var view = SceneObject.FindFirst<PuzzleController>()!;
+        var backHere = SceneObject.FindAll<CloseView>().Single(c => c.view == view.Transform.Root.SceneObject);
+        for (int i = 0; i < view.Transform.ChildCount; i++)
+        {
+            var slot = view.Transform.GetChild(i).SceneObject;
+            var caption = slot.Transform.Children.Select(c => c.SceneObject.GetBehaviour<Tavrin.Engine.Ui.Text>()).Single(t => t != null)!;
+            Inside($"the picture \"{caption.Value}\"", On(slot));
+            Inside($"the name \"{caption.Value}\"", On(caption.SceneObject));
+            Apart("\"Назад\"", On(backHere.SceneObject), $"the picture \"{caption.Value}\"", On(slot));
+            Apart("\"Назад\"", On(backHere.SceneObject), $"the name \"{caption.Value}\"", On(caption.SceneObject));
+        }
+        Inside("\"Назад\"", On(backHere.SceneObject));
+        // the large picture's card too
+        Press(host, view.Transform.GetChild(23).SceneObject.GetBehaviour<PuzzleSlot>());
+        var zoom = SceneObject.FindFirst<PuzzleZoom>()!;
+        Inside("the large picture's card", On(zoom.title!.SceneObject.Parent!));
+    }
 }
 
 /// <summary>The captions under the pictures: body-sized type, whole words, every letter inside its box.</summary>
