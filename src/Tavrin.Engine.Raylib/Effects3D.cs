@@ -191,27 +191,27 @@ internal sealed class Effects3D
     // a label's picture is made on a worker (pixel work of tens of milliseconds for a big one) and uploaded when done;
     // until then the text shows its old picture, or nothing for a frame or two. Keyed by what it shows, so a label got
     // ready for a template's text serves the first copy of it that draws.
-    private readonly record struct Spec(string Text, string? Font, int FontSize, TextAlignment Alignment, float WrapWidth, float FitHeight, float CharacterSize);
+    private readonly record struct LabelKey(string Text, string? Font, int FontSize, TextAlignment Alignment, float WrapWidth, float FitHeight, float CharacterSize);
     private sealed record Pixels(byte[] Chain, int Levels, int Width, int Height, int Lines, float Scale);
-    private readonly Dictionary<Spec, Task<Pixels?>> _making = new();
+    private readonly Dictionary<LabelKey, Task<Pixels?>> _making = new();
 
-    private static Spec SpecOf(TextMesh t) => new(t.Text, t.FontFile, t.FontSize, t.Alignment, t.WrapWidth, t.FitHeight, t.CharacterSize);
+    private static LabelKey KeyOf(TextMesh t) => new(t.Text, t.FontFile, t.FontSize, t.Alignment, t.WrapWidth, t.FitHeight, t.CharacterSize);
 
     /// <summary>Starts making the label's picture, ahead of the first draw of the text or of a copy of it.</summary>
     public void Prepare(TextMesh text)
     {
-        if (!string.IsNullOrEmpty(text.Text)) Making(SpecOf(text));
+        if (!string.IsNullOrEmpty(text.Text)) Making(KeyOf(text));
     }
 
-    private Task<Pixels?>? Making(Spec spec)
+    private Task<Pixels?>? Making(LabelKey key)
     {
-        if (_making.TryGetValue(spec, out var task)) return task;
-        if (FontOf(spec.Font) is not { } font) return null;
+        if (_making.TryGetValue(key, out var task)) return task;
+        if (FontOf(key.Font) is not { } font) return null;
         // a text that changes every frame leaves pictures nobody draws: the finished ones go when many pile up
         if (_making.Count > 64)
             foreach (var done in _making.Where(m => m.Value.IsCompleted).Select(m => m.Key).ToList()) _making.Remove(done);
-        task = Task.Run(() => Compose(font, spec));
-        _making[spec] = task;
+        task = Task.Run(() => Compose(font, key));
+        _making[key] = task;
         return task;
     }
 
@@ -222,11 +222,11 @@ internal sealed class Effects3D
             && l.Font == text.FontFile && l.Alignment == text.Alignment
             && (text.WrapWidth <= 0 && l.WrapWidth <= 0 || l.WrapWidth == text.WrapWidth && l.FitHeight == text.FitHeight && l.CharacterSize == text.CharacterSize)) return l;
         bool stale = l != null && l.Generation == GpuTextures.Generation;
-        var spec = SpecOf(text);
-        var task = Making(spec);
+        var key = KeyOf(text);
+        var task = Making(key);
         if (task == null) return null;
         if (!task.IsCompleted) return stale ? l : null;
-        _making.Remove(spec);
+        _making.Remove(key);
         var px = task.Result;
         if (px == null) return stale ? l : null;
         if (stale) RL.UnloadTexture(l!.Texture);
@@ -251,19 +251,19 @@ internal sealed class Effects3D
     }
 
     // on a worker: the window library's image calls work on their own buffers and read the font's glyph pictures only
-    private static Pixels? Compose(Raylib_cs.Font font, Spec spec)
+    private static Pixels? Compose(Raylib_cs.Font font, LabelKey key)
     {
-        int size = Math.Clamp(spec.FontSize, 8, 256);
+        int size = Math.Clamp(key.FontSize, 8, 256);
         float spacing = size / 16f;
         int lineHeight = (int)MathF.Ceiling(size * 1.1f);
-        var (lines, scale) = Lines(spec, font, size, spacing, lineHeight);
+        var (lines, scale) = Lines(key, font, size, spacing, lineHeight);
         var images = lines.Select(line => RL.ImageTextEx(font, line.Length == 0 ? " " : line, size, spacing, RlColor.White)).ToArray();
         int w = Math.Max(1, images.Max(i => i.Width)), h = lineHeight * lines.Length;
         var canvas = RL.GenImageColor(w, h, new RlColor(255, 255, 255, 0));
         for (int i = 0; i < images.Length; i++)
         {
             var img = images[i];
-            float x = spec.Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => w - img.Width, _ => (w - img.Width) / 2f };
+            float x = key.Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => w - img.Width, _ => (w - img.Width) / 2f };
             RL.ImageDraw(ref canvas, img, new Raylib_cs.Rectangle(0, 0, img.Width, img.Height),
                 new Raylib_cs.Rectangle(MathF.Round(x), i * lineHeight + (lineHeight - img.Height) / 2f, img.Width, img.Height), RlColor.White);
             RL.UnloadImage(img);
@@ -277,7 +277,7 @@ internal sealed class Effects3D
     }
 
     /// <summary>The lines as drawn: broken to the text's width in this face, set smaller step by step until they fit its height.</summary>
-    private static (string[] Lines, float Scale) Lines(Spec text, Raylib_cs.Font font, int size, float spacing, int lineHeight)
+    private static (string[] Lines, float Scale) Lines(LabelKey text, Raylib_cs.Font font, int size, float spacing, int lineHeight)
     {
         var raw = text.Text.Replace("\r", "");
         if (text.WrapWidth <= 0 || text.CharacterSize <= 0) return (raw.Split('\n'), 1f);

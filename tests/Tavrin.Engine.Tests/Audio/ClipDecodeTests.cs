@@ -156,11 +156,7 @@ public class ClipDecodeTests
     {
         using var host = new HeadlessHost();
         using var dir = new TempDir();
-        string a = Path.Combine(dir.Path, "a.ogg"), b = Path.Combine(dir.Path, "b.ogg");
-        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return; }
-        var first = AudioClip.Open(a);
-        var second = AudioClip.Open(b);
-        AudioClip.StreamedMemoryBudget = (long)first.Samples * 4 + 1000; // room for one
+        if (!TwoClipsRoomForOne(dir, out var a, out var first, out var second)) return;
         ClipStream.IdleMilliseconds = 0;
         _ = first.Data;
         Assert.True(first.IsLoaded);
@@ -177,11 +173,7 @@ public class ClipDecodeTests
     {
         using var host = new HeadlessHost();
         using var dir = new TempDir();
-        string a = Path.Combine(dir.Path, "a.ogg"), b = Path.Combine(dir.Path, "b.ogg");
-        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return; }
-        var first = AudioClip.Open(a);
-        var second = AudioClip.Open(b);
-        AudioClip.StreamedMemoryBudget = (long)first.Samples * 4 + 1000; // room for one
+        if (!TwoClipsRoomForOne(dir, out var a, out var first, out var second)) return;
         ClipStream.IdleMilliseconds = 60_000;
         // the music changes: the first was heard a moment ago, so the second's start spares it
         Assert.True(SpinUntil(() => first.Stream!.Readable(first.Samples - 1)));
@@ -206,11 +198,7 @@ public class ClipDecodeTests
     {
         using var host = new HeadlessHost();
         using var dir = new TempDir();
-        string a = Path.Combine(dir.Path, "a.ogg"), b = Path.Combine(dir.Path, "b.ogg");
-        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return; }
-        var chapter = AudioClip.Open(a);
-        var music = AudioClip.Open(b);
-        AudioClip.StreamedMemoryBudget = (long)chapter.Samples * 4 + 1000; // room for one
+        if (!TwoClipsRoomForOne(dir, out var a, out var chapter, out var music)) return;
         ClipStream.IdleMilliseconds = 300;
         var mixer = Engine.Current.GetSystem<AudioMixer>();
         var narrator = new SceneObject("narrator").AddBehaviour<AudioSource>(s => { s.Clip = chapter; s.PlayOnAwake = false; });
@@ -259,5 +247,18 @@ public class ClipDecodeTests
             return p.ExitCode == 0 && File.Exists(ogg);
         }
         catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    // two 2 s clips and a streamed budget with room for one of them
+    private static bool TwoClipsRoomForOne(TempDir dir, out string a, out AudioClip first, out AudioClip second)
+    {
+        a = Path.Combine(dir.Path, "a.ogg");
+        string b = Path.Combine(dir.Path, "b.ogg");
+        first = second = null!;
+        if (!Encode(a, 1, 24_000, 2) || !Encode(b, 1, 24_000, 2)) { Console.WriteLine("skipped: no ffmpeg"); return false; }
+        first = AudioClip.Open(a);
+        second = AudioClip.Open(b);
+        AudioClip.StreamedMemoryBudget = (long)first.Samples * 4 + 1000;
+        return true;
     }
 }

@@ -12,6 +12,7 @@ namespace Tavrin.Tests.Games.Nutcracker;
 public class NutcrackerSightTests
 {
     private static readonly string[] Names = { T.Head, T.SabreArm, T.NutArm, T.Legs, T.Belt };
+    public static TheoryData<string> Parts() => new(Names);
 
     private static bool Under(SceneObject o, SceneObject root)
     {
@@ -93,11 +94,7 @@ public class NutcrackerSightTests
     }
 
     [Theory]
-    [InlineData(T.Head)]
-    [InlineData(T.SabreArm)]
-    [InlineData(T.NutArm)]
-    [InlineData(T.Legs)]
-    [InlineData(T.Belt)]
+    [MemberData(nameof(Parts))]
     public void A_part_carried_over_the_figure_is_drawn_in_front_of_it(string name)
     {
         using var g = NutcrackerGame.Load();
@@ -121,11 +118,7 @@ public class NutcrackerSightTests
     }
 
     [Theory]
-    [InlineData(T.Head)]
-    [InlineData(T.SabreArm)]
-    [InlineData(T.NutArm)]
-    [InlineData(T.Legs)]
-    [InlineData(T.Belt)]
+    [MemberData(nameof(Parts))]
     public void A_part_let_go_where_it_is_seen_over_its_ring_goes_on_its_place(string name)
     {
         using var g = NutcrackerGame.Load();
