@@ -511,14 +511,16 @@ public static partial class TutorialVideos
         Finger(c, f.x, f.y, f.down);
     }
 
-    // the card shows a colour and its time; tap the ball of that colour; the gate grows
+    // the card shows a ball, its colour and its mark, and its time; tap the same ball (not another of its colour); the gate grows
     private static void StarGate(PixelCanvas c, float t)
     {
-        Color[] cols = { Palette.Berry, Palette.Fir, Palette.Dusk, Palette.Lamplight, Palette.Candle, Palette.Ice };
+        Color[] cols = { Palette.Berry, Palette.Fir, Palette.Dusk, Palette.Dusk, Palette.Berry, Palette.Fir };
+        bool[] star = { true, false, true, false, false, true };
         bool first = t < 0.48f;
         int wanted = first ? 1 : 2;
         float part = first ? Seg(t, 0f, 0.48f) : Seg(t, 0.48f, 1f);
         c.FillCircle(60, 62, 26, cols[wanted]);
+        BallMark(c, 60, 62, 13, star[wanted]);
         c.FillRoundedRect(34, 104, 100, 14, 7, Palette.Walnut.WithAlpha(0.3f));
         c.FillRoundedRect(34, 104, 100 * (1 - part * 0.6f), 14, 7, Palette.Right);
         float gate = 40 + (t >= 0.42f ? 12 : 0) + (t >= 0.9f ? 12 : 0);
@@ -530,10 +532,28 @@ public static partial class TutorialVideos
             bool gone = (i == 1 && t >= 0.42f) || (i == 2 && t >= 0.9f);
             if (gone) continue;
             c.FillCircle(x, y, 22, cols[i]);
-            c.FillCircle(x - 7, y - 7, 6, Palette.Snow.WithAlpha(0.6f));
+            BallMark(c, x, y, 11, star[i]);
         }
         var f = Track(t, (0f, 420, 310, false), (0.36f, 246, 244, false), (0.39f, 246, 244, true), (0.44f, 246, 244, false), (0.84f, 396, 244, false), (0.87f, 396, 244, true), (0.92f, 396, 244, false), (1f, 420, 310, false));
         Finger(c, f.x, f.y, f.down);
+    }
+
+    // a white star or heart on a ball, as the game's spheres carry
+    private static void BallMark(PixelCanvas c, float x, float y, float r, bool star)
+    {
+        if (star)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                float a0 = -MathF.PI / 2f + i * MathF.PI / 5f, a1 = a0 + MathF.PI / 5f;
+                float r0 = i % 2 == 0 ? r : r * 0.45f, r1 = i % 2 == 0 ? r * 0.45f : r;
+                CoverPicture.Triangle(c, x, y, x + MathF.Cos(a0) * r0, y + MathF.Sin(a0) * r0, x + MathF.Cos(a1) * r1, y + MathF.Sin(a1) * r1, Palette.Snow);
+            }
+            return;
+        }
+        c.FillCircle(x - r * 0.45f, y - r * 0.2f, r * 0.5f, Palette.Snow);
+        c.FillCircle(x + r * 0.45f, y - r * 0.2f, r * 0.5f, Palette.Snow);
+        CoverPicture.Triangle(c, x - r * 0.92f, y, x + r * 0.92f, y, x, y + r * 0.9f, Palette.Snow);
     }
 
     // a lamp lights on the console: tap it before it goes out; the saucer rises

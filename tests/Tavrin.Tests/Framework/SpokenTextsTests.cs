@@ -34,8 +34,8 @@ public class SpokenTextsTests
             data.Add("page 5 card", Game_5_Hidden_Objects.HiddenObjectsTemplate.Caption(t.Name));
         foreach (var f in Game_14_Stars.Constellations.All)
             data.Add("page 14 card", $"Найди созвездие {f.Name}.");
-        foreach (var c in Game_17_Portal.PortalTemplate.Colours)
-            data.Add("page 17 card", Game_17_Portal.PortalTemplate.Caption(c));
+        foreach (var (c, m) in Game_17_Portal.PortalTemplate.Set)
+            data.Add("page 17 card", Game_17_Portal.PortalTemplate.Caption(c, m));
         return data;
     }
 

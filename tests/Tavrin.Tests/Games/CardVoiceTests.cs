@@ -47,7 +47,7 @@ public class CardVoiceTests
     }
 
     [Fact]
-    public void The_colour_card_names_the_colour_of_its_sample()
+    public void The_colour_card_names_the_colour_and_mark_of_its_sample()
     {
         using var host = PageGame.Load(17);
         PageGame.PlayThroughIntro(host, () => SceneObject.FindFirst<BaseGameManager>());
@@ -57,8 +57,8 @@ public class CardVoiceTests
         // the sphere on the tray drawn with the sample's picture and colour
         var same = SceneObject.FindAll<Game_17_Portal.Spheres>()
             .Where(s => s.GetBehaviour<Image>() is { } img && ReferenceEquals(img.Sprite?.Texture, sample.Sprite?.Texture) && img.Color == sample.Color)
-            .Select(s => s.typeSphere).Distinct().ToList();
-        var colour = Assert.Single(same);
-        Assert.Equal(Game_17_Portal.PortalTemplate.Caption(colour), heard);
+            .Select(s => (s.typeSphere, s.mark)).Distinct().ToList();
+        var (colour, mark) = Assert.Single(same);
+        Assert.Equal(Game_17_Portal.PortalTemplate.Caption(colour, mark), heard);
     }
 }

@@ -10,15 +10,30 @@ namespace Tavrin.Game_17_Portal;
 /// <summary>
 /// The authored winter fair: a big and a small wheel turn with their cabins at the back, the star gate
 /// dozes in the middle of the square with Sofia and Nord before it, and along the bottom of the screen lie
-/// eight coloured spheres under the sample that names the colour wanted and the countdown's bar.
+/// eighteen coloured spheres with little marks under the sample that names the sphere wanted and the countdown's bar.
 /// </summary>
 public static class PortalTemplate
 {
+    /// <summary>The colours a six-year-old knows by name, each on three spheres told apart by their marks.</summary>
     public static readonly SphereType[] Colours =
-        { SphereType.Red, SphereType.Blue, SphereType.Yellow, SphereType.Green, SphereType.Purple, SphereType.Orange, SphereType.Biruza, SphereType.Black };
-    public const float SphereSize = 180f;
-    /// <summary>Time to find each colour: five seconds left a six-year-old no time to look over the tray.</summary>
-    public const float SecondsPerColour = 8f;
+        { SphereType.Red, SphereType.Blue, SphereType.Yellow, SphereType.Green, SphereType.Purple, SphereType.Orange };
+    public static readonly SphereMark[] Marks = { SphereMark.Star, SphereMark.Snowflake, SphereMark.Heart };
+    /// <summary>Every sphere of the tray, in tray order: eighteen, so clearing the tray takes a child a minute or two of looking, not seconds.</summary>
+    public static readonly (SphereType Colour, SphereMark Mark)[] Set = Shuffled();
+    public const int Columns = 6;
+    public const float SphereSize = 150f;
+    /// <summary>Time to find each sphere: five seconds left a six-year-old no time to look over the tray.</summary>
+    public const float SecondsPerColour = 10f;
+
+    // a fixed order that mixes colours and marks, so no two of a kind stand side by side in rows or columns
+    private static (SphereType, SphereMark)[] Shuffled()
+    {
+        var list = new List<(SphereType, SphereMark)>();
+        for (int row = 0; row < Marks.Length; row++)
+            for (int col = 0; col < Columns; col++)
+                list.Add((Colours[(col + 2 * row) % Colours.Length], Marks[(col + row) % Marks.Length]));
+        return list.ToArray();
+    }
 
     [AppStartup(Order = -200)]
     private static void Register()
@@ -162,10 +177,10 @@ public static class PortalTemplate
 
     // ---- interface ----
 
-    public const string SampleCaption = "Найди шар такого цвета:";
+    public const string SampleCaption = "Найди такой же шар:";
 
-    /// <summary>What the sample card says aloud: the colour by name, for a child who cannot read the caption.</summary>
-    public static string Caption(SphereType colour) => "Найди " + colour switch
+    /// <summary>What the sample card says aloud: the colour and the mark by name, for a child who cannot read the caption.</summary>
+    public static string Caption(SphereType colour, SphereMark mark) => "Найди " + colour switch
     {
         SphereType.Red => "красный",
         SphereType.Blue => "синий",
@@ -175,38 +190,42 @@ public static class PortalTemplate
         SphereType.Orange => "оранжевый",
         SphereType.Biruza => "бирюзовый",
         _ => "чёрный",
-    } + " шар.";
+    } + " шар" + mark switch
+    {
+        SphereMark.Star => " со звёздочкой",
+        SphereMark.Snowflake => " со снежинкой",
+        SphereMark.Heart => " с сердечком",
+        _ => "",
+    } + ".";
 
     private static (Spheres[] Spheres, UiImage Sample, UiImage Fill) BuildInterface(SceneObject canvas)
     {
-        var card = UiBuild.Panel(canvas, "Tray", Palette.Night.WithAlpha(0.82f), radius: 60f, shadow: 14f).AnchorAt(0.5f, 0f).Sized(1000f, 2 * SphereSize + 90f).At(0f, 120f);
+        var card = UiBuild.Panel(canvas, "Tray", Palette.Night.WithAlpha(0.82f), radius: 60f, shadow: 14f).AnchorAt(0.5f, 0f);
         var cardImage = card.SceneObject.GetBehaviour<UiImage>()!;
         cardImage.OutlineWidth = 5f; cardImage.OutlineColor = Palette.Ice;
-        var list = new Spheres[Colours.Length];
-        var rects = new RectTransform[Colours.Length];
-        for (int i = 0; i < Colours.Length; i++)
+        var list = new Spheres[Set.Length];
+        var rects = new RectTransform[Set.Length];
+        for (int i = 0; i < Set.Length; i++)
         {
-            int col = i % 4, row = i / 4;
-            float x = (col - 1.5f) * (SphereSize + 50f), y = (0.5f - row) * (SphereSize + 20f);
-            var o = UiBuild.Picture(card, "Sphere " + Colours[i], new Sprite(SpherePictures.Of(Colours[i]))).AnchorAt(0.5f, 0.5f).Sized(SphereSize, SphereSize).At(x, y);
+            var (colour, mark) = Set[i];
+            var o = UiBuild.Picture(card, $"Sphere {colour} {mark}", new Sprite(SpherePictures.Of(colour, mark))).AnchorAt(0.5f, 0.5f).Sized(SphereSize, SphereSize);
             rects[i] = o;
-            var type = Colours[i];
-            list[i] = o.SceneObject.AddBehaviour<Spheres>(s => s.typeSphere = type);
+            list[i] = o.SceneObject.AddBehaviour<Spheres>(s => { s.typeSphere = colour; s.mark = mark; });
         }
-        var top = UiBuild.Panel(canvas, "Sample card", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f).Sized(760f, 210f).At(0f, 2 * SphereSize + 240f);
+        var top = UiBuild.Panel(canvas, "Sample card", Palette.PageCream, radius: 50f, shadow: 12f).AnchorAt(0.5f, 0f);
         top.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        var caption = UiBuild.Label(top, "Caption", SampleCaption, 46f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).AnchorAt(0f, 0.5f).WithPivot(0f, 0.5f).Sized(440f, 120f).At(36f, 18f);
+        var caption = UiBuild.Label(top, "Caption", SampleCaption, 46f, Palette.Ink, TextAnchor.MiddleLeft, bold: true).AnchorAt(0f, 0.5f).WithPivot(0f, 0.5f);
         caption.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
-        var sample = UiBuild.Picture(top, "Sample", null).AnchorAt(1f, 0.5f).Sized(160f, 160f).At(-110f, 6f);
+        var sample = UiBuild.Picture(top, "Sample", null).AnchorAt(1f, 0.5f);
         var sampleImage = sample.SceneObject.GetBehaviour<UiImage>()!;
         sampleImage.RaycastTarget = false;
-        var track = UiBuild.Panel(top, "Time track", Palette.Night.WithAlpha(0.25f), radius: 14f).AnchorAt(0f, 0f).WithPivot(0f, 0f).Sized(440f, 28f).At(36f, 28f);
+        var track = UiBuild.Panel(top, "Time track", Palette.Night.WithAlpha(0.25f), radius: 14f).AnchorAt(0f, 0f).WithPivot(0f, 0f).At(36f, 28f);
         track.SceneObject.GetBehaviour<UiImage>()!.RaycastTarget = false;
         var fill = UiBuild.Panel(track, "Time left", Palette.Candle, radius: 14f).Stretch();
         var fillImage = fill.SceneObject.GetBehaviour<UiImage>()!;
         fillImage.Type = ImageType.Filled; fillImage.FillMethod = FillMethod.Horizontal; fillImage.FillOrigin = FillOrigin.Left;
         fillImage.RaycastTarget = false;
-        canvas.AddBehaviour<PortalTrayLayout>(l => { l.tray = card; l.card = top; l.caption = caption; l.sample = sample; l.track = track; l.spheres = rects; });
+        canvas.AddBehaviour<PortalTrayLayout>(l => { l.tray = card; l.card = top; l.caption = caption; l.sample = sample; l.track = track; l.spheres = rects; }).Tall();
         return (list, sampleImage, fillImage);
     }
 }

@@ -5,8 +5,9 @@ using Tavrin.Engine.Ui;
 namespace Tavrin.Game_17_Portal;
 
 /// <summary>
-/// Keeps the sphere tray off the page on a wide window: there the spheres stand in two columns at the left
-/// edge and the sample card sits small at the bottom right, so the fair stays in view between them.
+/// Lays out the sphere tray and the sample card: in a tall window the tray runs across the bottom in rows of
+/// six under the card; in a wide one the spheres stand in columns at the left edge and the sample card sits
+/// small at the bottom right, so the fair stays in view between them.
 /// </summary>
 public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
 {
@@ -28,18 +29,22 @@ public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
         if (kind == 1) Tall(); else Wide();
     }
 
-    private void Tall()
+    /// <summary>The tall layout, also the one the game is built with.</summary>
+    public void Tall()
     {
-        const float s = PortalTemplate.SphereSize;
-        tray!.AnchorAt(0.5f, 0f).Sized(1000f, 2 * s + 90f).At(0f, 120f);
+        const float s = PortalTemplate.SphereSize, gapX = 16f, gapY = 12f;
+        int cols = PortalTemplate.Columns, rows = (spheres.Length + cols - 1) / cols;
+        float height = rows * s + (rows - 1) * gapY + 44f;
+        // low in the band the chooser leaves, so the card above covers no more of the fair than before
+        tray!.AnchorAt(0.5f, 0f).Sized(cols * s + (cols - 1) * gapX + 50f, height).At(0f, 70f);
         for (int i = 0; i < spheres.Length; i++)
         {
-            int col = i % 4, row = i / 4;
-            spheres[i].Sized(s, s).At((col - 1.5f) * (s + 50f), (0.5f - row) * (s + 20f));
+            int col = i % cols, row = i / cols;
+            spheres[i].Sized(s, s).At((col - (cols - 1) / 2f) * (s + gapX), ((rows - 1) / 2f - row) * (s + gapY));
         }
-        card!.AnchorAt(0.5f, 0f).Sized(760f, 210f).At(0f, 2 * s + 240f);
-        caption?.Sized(440f, 120f).At(36f, 18f);
-        sample?.Sized(160f, 160f).At(-110f, 6f);
+        card!.AnchorAt(0.5f, 0f).Sized(760f, 200f).At(0f, 70f + height + 16f);
+        caption?.Sized(440f, 120f).At(36f, 16f);
+        sample?.Sized(160f, 160f).At(-110f, 0f);
         SetCaptionSize(46f);
         track?.Sized(440f, 28f);
     }
@@ -51,16 +56,17 @@ public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
 
     private void Wide()
     {
-        const float s = 160f, gap = 20f;
-        int rows = (spheres.Length + 1) / 2;
+        const float s = 104f, gap = 12f;
+        const int cols = 3;
+        int rows = (spheres.Length + cols - 1) / cols;
         // the page chooser takes only the middle of the bottom edge: the corners go down to the window's edge,
         // below the band the game's canvas keeps clear for it, and the tray stays under the home button
         float edge = 24f - PageChooser.ReservedHeight;
-        tray!.AnchorAt(0f, 0f).Sized(2 * s + 3 * gap + 20f, rows * (s + gap) + 40f).At(24f, edge);
+        tray!.AnchorAt(0f, 0f).Sized(cols * s + (cols - 1) * gap + 40f, rows * (s + gap) + 30f).At(24f, edge);
         for (int i = 0; i < spheres.Length; i++)
         {
-            int col = i % 2, row = i / 2;
-            spheres[i].Sized(s, s).At((col - 0.5f) * (s + gap + 10f), ((rows - 1) / 2f - row) * (s + gap));
+            int col = i % cols, row = i / cols;
+            spheres[i].Sized(s, s).At((col - (cols - 1) / 2f) * (s + gap), ((rows - 1) / 2f - row) * (s + gap));
         }
         // under the button column, beside the chooser
         card!.AnchorAt(1f, 0f).Sized(560f, 240f).At(-24f, edge);

@@ -54,12 +54,15 @@ public class RandomSpheresTop : Behaviour
         s.isTarget = true;
         s.OnClick.AddListener(ChangeTarget);
         Target = s;
-        voice?.Say(PortalTemplate.Caption(s.typeSphere));
+        voice?.Say(PortalTemplate.Caption(s.typeSphere, s.mark));
     }
 
     public void ChangeTarget(SphereType index)
     {
-        var s = spheresObjects.FirstOrDefault(x => x.typeSphere == index);
+        // spheres of one colour differ by their marks: the one named goes, not another of its colour
+        var s = Target is { } named && named.typeSphere == index && spheresObjects.Contains(named)
+            ? named
+            : spheresObjects.FirstOrDefault(x => x.typeSphere == index);
         if (s == null) return;
         Play(1);
         var img = s.GetBehaviour<Image>();
@@ -84,6 +87,16 @@ public class RandomSpheresTop : Behaviour
             return;
         }
         SelectTarget();
+    }
+
+    protected override void OnFrame()
+    {
+        // once won or lost there is nothing left to find: the card asks for nothing while the ending shows
+        if (GameManager.Instance?.CurrentState != GameState.GameOver) return;
+        var card = currentSphere.Exists() ? currentSphere!.SceneObject.Parent : null;
+        if (card == null || !card.ActiveSelf) return;
+        voice?.Stop();
+        card.SetActive(false);
     }
 
     /// <summary>How much of the set has been cleared, 0 to 1.</summary>

@@ -31,7 +31,7 @@ public class PortalTests
     {
         using var g = new Game();
         g.Host.RunSeconds(3f);
-        Assert.Equal(PortalTemplate.Colours.Length, g.Spheres.spheresObjects.Count);
+        Assert.Equal(PortalTemplate.Set.Length, g.Spheres.spheresObjects.Count);
         Assert.Equal(g.Spheres.spheres, g.Spheres.spheresObjects);
         Assert.Single(g.Spheres.spheresObjects, s => s.isTarget);
         var sample = g.Spheres.currentSphere!;
@@ -78,6 +78,10 @@ public class PortalTests
 
         Assert.DoesNotContain(target, g.Spheres.spheresObjects);
         Assert.False(target.GetBehaviour<Image>()!.Enabled);
+        // the others of its colour, with other marks, stay on the tray
+        var sameColour = g.Spheres.spheres.Where(s => s != target && s.typeSphere == target.typeSphere).ToList();
+        Assert.NotEmpty(sameColour);
+        Assert.All(sameColour, s => Assert.True(s.GetBehaviour<Image>()!.Enabled));
         Assert.NotSame(target, g.Target);
         Assert.True(g.Countdown.Elapsed < 0.1f);
         var grown = g.Spheres.portal!.Transform.LocalScale;
@@ -141,6 +145,44 @@ public class PortalTests
         Assert.False(g.Spheres.spheres[0].SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>What the window shows of a graphic: on, not see-through, and inside the window.</summary>
+    private static bool Shown(Graphic gr, HeadlessHost host)
+    {
+        if (!gr.Enabled || !gr.SceneObject.ActiveInHierarchy || gr.DrawColor.A < 0.05f) return false;
+        var r = gr.ScreenRect;
+        return r.Width > 1 && r.Height > 1 && r.X < host.Engine.Screen.Width && r.X + r.Width > 0 && r.Y < host.Engine.Screen.Height && r.Y + r.Height > 0;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_won_or_lost_the_card_asks_for_nothing_while_the_ending_shows(bool win)
+    {
+        using var g = new Game();
+        g.Start();
+        var sample = g.Spheres.currentSphere!;
+        var caption = SceneObject.FindAll<Text>().Single(t => t.Value == PortalTemplate.SampleCaption);
+        Assert.True(Shown(sample, g.Host) && Shown(caption, g.Host), "the card asks while the game plays");
+        if (win)
+        {
+            int n = g.Spheres.spheresObjects.Count;
+            for (int i = 0; i < n; i++) g.Tap(g.Target);
+        }
+        else g.Host.RunUntil(() => g.Manager.CurrentState == GameState.GameOver, 60 * 12, "the time runs out");
+        Assert.Equal(GameState.GameOver, g.Manager.CurrentState);
+
+        var results = PageGame.Results;
+        int beat = 0;
+        for (; !results.gameResultsCanvas!.ActiveInHierarchy && beat < 60 * 8; beat++)
+        {
+            g.Host.Frame();
+            Assert.False(Shown(sample, g.Host), $"the sample still shows {beat} frames after the end");
+            Assert.DoesNotContain(SceneObject.FindAll<Text>(), t => Shown(t, g.Host) && t.Value.StartsWith("Найди"));
+            Assert.DoesNotContain("Найди", g.Spheres.voice!.Heard);
+        }
+        Assert.True(beat > 30, "the ending was seen before the card");
+    }
+
     [Fact]
     public void The_wheels_turn_while_their_cabins_hang_level()
     {
@@ -170,7 +212,7 @@ public class PortalTests
         g.Host.RunFrames(2);
         Assert.NotSame(old, g.Manager);
         Assert.Equal(GameState.None, g.Manager.CurrentState);
-        Assert.Equal(PortalTemplate.Colours.Length, g.Spheres.spheresObjects.Count);
+        Assert.Equal(PortalTemplate.Set.Length, g.Spheres.spheresObjects.Count);
         Assert.False(g.Countdown.IsStarted);
     }
 
@@ -190,7 +232,7 @@ public class PortalTests
             bot.Step();
         }
         Assert.Equal(GameState.GameOver, g.Manager.CurrentState);
-        Assert.Equal(PortalTemplate.Colours.Length, bot.Taps);
+        Assert.Equal(PortalTemplate.Set.Length, bot.Taps);
         Assert.Equal(1, Prefs.GetInt("17"));
         g.Host.RunSeconds(1.1f);
         Assert.True(PageGame.Results.winResultsScreen!.ActiveSelf);
