@@ -383,6 +383,9 @@ public sealed class CameraInput : IDisposable
 
     public int FramesCommitted { get; private set; }
 
+    /// <summary>The last picture of the scene committed (null while only the stand-in colour was); the video's card shows it.</summary>
+    public ScreenPicture? LastPicture { get; private set; }
+
     private RenderTexture? _target;
     private long _lastAt;
 
@@ -402,6 +405,7 @@ public sealed class CameraInput : IDisposable
                 if (!_warned) { _warned = true; Log.Warning("Video recording: no picture without a window; the video shows the camera's background"); }
                 picture = _blank ??= Blank();
             }
+            else LastPicture = picture;
             _recorder.CommitFrame(picture, _clock.Timestamp);
             FramesCommitted++;
         }

@@ -26,12 +26,19 @@ public static class CaptureLayer
         // the recorder and its indicator
         var recCanvas = UiBuild.Canvas("VideoRecording", IndicatorSortOrder);
         var recRoot = UiBuild.Element(recCanvas, "Screen").Stretch();
-        var pill = UiBuild.Panel(recRoot, "Rec", Palette.Berry.WithAlpha(0.92f), radius: 50f, shadow: 12f)
-            .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(430, 100).At(0, -370);
-        pill.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        // the indicator is a stop button too: with the bar closed it is the one way a child sees to end the video
+        var pill = UiBuild.Panel(recRoot, "Rec", Palette.Berry.WithAlpha(0.92f), radius: 60f, shadow: 12f)
+            .Anchors(0.5f, 1f, 0.5f, 1f).WithPivot(0.5f, 1f).Sized(540, 120).At(0, -370);
+        var pillImage = pill.SceneObject.GetBehaviour<Image>()!;
+        pillImage.OutlineWidth = 4f;
+        pillImage.OutlineColor = Palette.Snow.WithAlpha(0.85f);
         var dot = UiBuild.Panel(pill, "Dot", Palette.Snow, radius: 22f).Anchors(0, 0.5f, 0, 0.5f).WithPivot(0, 0.5f).Sized(44, 44).At(36, 0);
         dot.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
-        var recTime = UiBuild.Label(pill, "Time", "Запись 00:00", 50f, Palette.Snow, TextAnchor.MiddleLeft, bold: true).Stretch(100, 0, 20, 0);
+        var recTime = UiBuild.Label(pill, "Time", "Запись 00:00", 50f, Palette.Snow, TextAnchor.MiddleLeft, bold: true).Stretch(100, 0, 120, 0);
+        recTime.SceneObject.GetBehaviour<Text>()!.RaycastTarget = false;
+        UiBuild.Picture(pill, "Stop", CaptureArt.Stop).Anchors(1, 0.5f, 1, 0.5f).WithPivot(1, 0.5f).Sized(88, 88).At(-18, 0)
+            .SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        var pillButton = pill.SceneObject.AddBehaviour<Button>(b => b.PressedScale = 0.94f);
         pill.SceneObject.AddBehaviour<RecIndicator>(r => { r.time = recTime.SceneObject.GetBehaviour<Text>(); r.dot = dot.SceneObject.GetBehaviour<Image>(); });
         pill.SceneObject.SetActive(false);
         var message = UiBuild.Label(recRoot, "Message", "", 52f, Palette.Snow, bold: true)
@@ -65,6 +72,7 @@ public static class CaptureLayer
             v.recordIcon = CaptureArt.Record; v.stopIcon = CaptureArt.Stop;
         });
         recording.savedCard = BuildVideoCard();
+        pillButton.OnClick.AddListener(recordButton.Stop);
 
         var screenshot = BuildView();
         photo.OnClick.AddListener(() => screenshot.SceneObject.SetActive(true));
@@ -74,42 +82,40 @@ public static class CaptureLayer
 
     private static VideoSavedCard BuildVideoCard()
     {
-        var view = UiBuild.Canvas("VideoSaved", ViewSortOrder);
-        PanelKit.Backdrop(view, 0.78f);
-        var card = PanelKit.Card(view, "Card", 820, 600).At(0, 150);
-        UiBuild.Label(card, "Title", "Видео сохранено", 64f, Palette.Dusk, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 110).At(0, -24);
-        var where = PanelKit.Body(card, "Where", "", 46f).Stretch(50, 60, 50, 150);
-        var row = UiBuild.Element(view, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
-        var share = ShellUi.WideButton(row, "ShareButton", "Поделиться", null, Palette.Fir, 470f, 170f, 62f);
-        share.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).At(0, 0);
-        var back = ShellUi.WideButton(row, "BackButton", "Закрыть", null, Palette.Berry, 320f, 170f, 62f);
-        back.SceneObject.GetBehaviour<RectTransform>()!.Anchors(1f, 0.5f, 1f, 0.5f).WithPivot(1f, 0.5f).At(0, 0);
-        card.SceneObject.AddBehaviour<PopIn>();
-        return view.AddBehaviour<VideoSavedCard>(c =>
+        var parts = PictureCard("VideoSaved", "Видео сохранено");
+        // a play sign over the video's last frame says this picture is a video
+        var play = UiBuild.Panel(parts.Frame, "Play", Palette.Night.WithAlpha(0.6f), radius: 90f).Sized(180, 180).At(0, 60);
+        play.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        UiBuild.Picture(play, "Icon", CaptureArt.Play).Stretch(40, 40, 40, 40).SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        parts.Note.SceneObject.Transform.Parent!.SceneObject.SetActive(true);
+        parts.Card.SceneObject.AddBehaviour<PopIn>();
+        return parts.View.AddBehaviour<VideoSavedCard>(c =>
         {
-            c.whereText = where.SceneObject.GetBehaviour<Text>();
-            c.shareButton = share; c.closeButton = back;
+            c.whereText = parts.Note;
+            c.picture = parts.Image;
+            c.shareButton = parts.Share; c.closeButton = parts.Back;
         });
     }
 
-    private static CameraScreenshot BuildView()
+    private sealed record PictureCardParts(SceneObject View, RectTransform Card, RectTransform Frame, RawImage Image, Text Note, Button Share, Button Back);
+
+    /// <summary>The card a photo or a finished video opens: its picture in a dark frame, a note at the picture's foot, "Поделиться" and "Закрыть".</summary>
+    private static PictureCardParts PictureCard(string name, string title)
     {
-        var view = UiBuild.Canvas("CameraScreenshot", ViewSortOrder);
+        var view = UiBuild.Canvas(name, ViewSortOrder);
         PanelKit.Backdrop(view, 0.78f);
         var card = PanelKit.Card(view, "Card", 820, 1340).At(0, 150);
-        UiBuild.Label(card, "Title", "Снимок сохранён", 64f, Palette.Dusk, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 110).At(0, -24);
+        UiBuild.Label(card, "Title", title, 64f, Palette.Dusk, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 110).At(0, -24);
         var frame = UiBuild.Panel(card, "Frame", Palette.Night, radius: 30f).Stretch(36, 36, 36, 140);
         frame.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         var picture = UiBuild.Element(frame, "Picture").Stretch(10, 10, 10, 10);
         var image = picture.SceneObject.AddBehaviour<RawImage>(r => { r.PreserveAspect = true; r.CornerRadius = 20f; r.RaycastTarget = false; });
-        var noPicture = UiBuild.Label(frame, "NoPicture", "Снимок не получился: картинку можно снять только в окне программы", 50f, Palette.Snow).Stretch(50, 50, 50, 50);
-        noPicture.SceneObject.GetBehaviour<Text>()!.Wrap = true;
-        noPicture.SceneObject.SetActive(false);
-        // said over the picture's foot when the desktop has nothing to open the picture with
         var note = UiBuild.Panel(frame, "ShareNote", Palette.Night.WithAlpha(0.88f), radius: 20f).Anchors(0, 0, 1, 0).WithPivot(0.5f, 0f).Sized(-20, 220).At(0, 10);
         note.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         var noteText = UiBuild.Label(note, "Text", "", 44f, Palette.Snow).Stretch(24, 12, 24, 12);
-        noteText.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+        var noteLabel = noteText.SceneObject.GetBehaviour<Text>()!;
+        // a file's long name has no space to wrap at
+        noteLabel.Wrap = true; noteLabel.BestFit = true; noteLabel.MinSize = 26f;
         note.SceneObject.SetActive(false);
 
         var row = UiBuild.Element(view, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
@@ -117,6 +123,18 @@ public static class CaptureLayer
         share.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).At(0, 0);
         var back = ShellUi.WideButton(row, "BackButton", "Закрыть", null, Palette.Berry, 320f, 170f, 62f);
         back.SceneObject.GetBehaviour<RectTransform>()!.Anchors(1f, 0.5f, 1f, 0.5f).WithPivot(1f, 0.5f).At(0, 0);
+        return new PictureCardParts(view, card, frame, image, noteText.SceneObject.GetBehaviour<Text>()!, share, back);
+    }
+
+    private static CameraScreenshot BuildView()
+    {
+        var parts = PictureCard("CameraScreenshot", "Снимок сохранён");
+        var view = parts.View;
+        var noPicture = UiBuild.Label(parts.Frame, "NoPicture", "Снимок не получился: картинку можно снять только в окне программы", 50f, Palette.Snow).Stretch(50, 50, 50, 50);
+        noPicture.SceneObject.GetBehaviour<Text>()!.Wrap = true;
+        noPicture.SceneObject.SetActive(false);
+        // the note at the picture's foot stays above the "no picture" words
+        parts.Note.SceneObject.Transform.Parent!.SetAsLastSibling();
 
         var flash = UiBuild.Panel(view, "Flash", Color.White).Stretch();
         var flashImage = flash.SceneObject.GetBehaviour<Image>()!;
@@ -127,9 +145,9 @@ public static class CaptureLayer
         view.AddBehaviour<SfxVolumeCheck>();
         return view.AddBehaviour<CameraScreenshot>(c =>
         {
-            c.m_BackButton = back; c.m_ShareButton = share; c.image = image;
+            c.m_BackButton = parts.Back; c.m_ShareButton = parts.Share; c.image = parts.Image;
             c.flash = flashImage; c.noPictureText = noPicture.SceneObject.GetBehaviour<Text>(); c.shutter = shutter;
-            c.shareNote = noteText.SceneObject.GetBehaviour<Text>();
+            c.shareNote = parts.Note;
         });
     }
 
@@ -173,6 +191,8 @@ internal static class CaptureArt
         c.Ring(64, 64, 50, 9, W);
         c.FillRoundedRect(40, 40, 48, 48, 8, W);
     });
+    private static readonly PaintedPicture s_play = new("Play icon", N, c =>
+        CoverPicture.Triangle(c, 42, 20, 42, 108, 110, 64, W));
     private static readonly PaintedPicture s_close = new("Close icon", N, c =>
     {
         c.Line(32, 32, 96, 96, 18, W);
@@ -183,6 +203,7 @@ internal static class CaptureArt
     public static Sprite Record => new(s_record.NewTexture(), name: "record");
     public static Sprite Close => new(s_close.NewTexture(), name: "close");
     public static Sprite Stop => new(s_stop.NewTexture(), name: "stop");
+    public static Sprite Play => new(s_play.NewTexture(), name: "play");
 
     private static AudioClip? s_shutter;
     /// <summary>Two short clicks, as a shutter opens and closes.</summary>

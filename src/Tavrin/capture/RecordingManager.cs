@@ -34,6 +34,7 @@ public class RecordingManager : Behaviour
     [NonSerialized] public CameraInput? cameraInput;
     [NonSerialized] public AudioInput? audioInput;
     [NonSerialized] private Routine? _message;
+    [NonSerialized] private ScreenPicture? _lastFrame;
 
     public void StartRecording()
     {
@@ -86,6 +87,7 @@ public class RecordingManager : Behaviour
             audioInput?.Dispose();
             audioInput = null;
         }
+        _lastFrame = cameraInput?.LastPicture;
         cameraInput?.Dispose();
         cameraInput = null;
         videoRecorder?.Dispose();
@@ -96,8 +98,9 @@ public class RecordingManager : Behaviour
     public void OnReplay(string path)
     {
         Log.Info("Saved recording to: " + path);
-        if (savedCard.Exists()) savedCard!.Show(path);
+        if (savedCard.Exists()) savedCard!.Show(path, _lastFrame);
         else NativeShare.ShareVideo(path, "", ChooserTitle);
+        _lastFrame = null;
     }
 
     private void OnFailed(string reason)

@@ -37,6 +37,12 @@ public class VideoRecordButton : Behaviour
 
     protected override void OnCreate() => GetBehaviour<Button>()?.OnClick.AddListener(Press);
 
+    /// <summary>Ends a recording under way (the indicator's press); does nothing otherwise.</summary>
+    public void Stop()
+    {
+        if (recordingManager != null && recordingManager.isRecordingStarted) Press();
+    }
+
     public void Press()
     {
         if (recordingManager == null) return;

@@ -1,4 +1,5 @@
 using Tavrin.Engine;
+using Tavrin.Engine.Rendering;
 using Tavrin.Engine.Ui;
 
 namespace Tavrin;
@@ -10,6 +11,8 @@ namespace Tavrin;
 public class VideoSavedCard : Behaviour
 {
     public Text? whereText;
+    /// <summary>Shows the video's last frame, as the photo's card shows the photo.</summary>
+    public RawImage? picture;
     public Button? shareButton;
     public Button? closeButton;
     public string chooserTitle = RecordingManager.ChooserTitle;
@@ -32,9 +35,10 @@ public class VideoSavedCard : Behaviour
         closeButton?.OnClick.RemoveListener(Close);
     }
 
-    public void Show(string path)
+    public void Show(string path, ScreenPicture? lastFrame = null)
     {
         _path = path;
+        if (picture.Exists()) picture!.Texture = lastFrame?.ToTexture();
         if (whereText.Exists()) whereText!.Value = Where(path);
         SceneObject.SetActive(true);
     }

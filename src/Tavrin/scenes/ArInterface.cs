@@ -134,12 +134,15 @@ internal static class ArInterface
         var requirements = Window(canvas, "ArRequirementsWindow", "Телефон над книгой",
             "Держи «телефон» над книгой: страница должна быть видна целиком, тогда на ней оживёт игра.",
             "Начать", out var closeRequirements);
+        // the requirements dim the view but let a press through: it ends the lesson and does what it was meant for
+        requirements.Transform.Children.First(c => c.SceneObject.Name == "Backdrop").SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         warning.SetActive(false);
         requirements.SetActive(false);
         canvas.AddBehaviour<ARRequirements>(a =>
         {
             a.arWarningWindow = warning; a.arRequirementsWindow = requirements;
             a.closeArWarningWindow = closeWarning; a.closeArRequirementsWindow = closeRequirements;
+            a.requirementsCard = requirements.Transform.Children.First(c => c.SceneObject.Name == "Card").SceneObject.GetBehaviour<RectTransform>();
         });
     }
 

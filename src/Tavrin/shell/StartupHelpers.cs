@@ -16,6 +16,8 @@ public class ARRequirements : Behaviour
     public SceneObject? arRequirementsWindow;
     public Button? closeArWarningWindow;
     public Button? closeArRequirementsWindow;
+    /// <summary>The requirements' card: a press beside it ends the lesson and goes on to what lies under it.</summary>
+    public RectTransform? requirementsCard;
 
     [NonSerialized] private bool _subscribed, _closed;
 
@@ -27,6 +29,12 @@ public class ARRequirements : Behaviour
         _subscribed = true;
         if (arWarningWindow.Exists()) arWarningWindow!.SetActive(true);
         closeArWarningWindow?.OnClick.AddListener(CloseWarning);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Input.PointerDown || !arRequirementsWindow.Exists() || !arRequirementsWindow!.ActiveInHierarchy) return;
+        if (requirementsCard.Exists() && !requirementsCard!.ScreenRect.Contains(Tavrin.Engine.Engine.Current.Input.PressPosition)) Close();
     }
 
     private void CloseWarning()

@@ -195,6 +195,39 @@ public class CaptureLayerTests
         l.FinishRecording();
     }
 
+    private static System.Numerics.Vector2 Drawn(SceneObject o) => o.GetBehaviour<RectTransform>()!.ScreenRect.Center;
+
+    [Fact]
+    public void With_the_bar_closed_mid_recording_a_tap_on_the_counting_light_stops_the_video_and_opens_its_card()
+    {
+        using var l = new Layer();
+        ShellHost.Hints?.Close();
+        l.Host.Frame();
+        var light = l.Record.rec!;
+        var manager = l.Manager;
+        l.Host.Tap(Drawn(SceneObject.Find("RecordButton")!));
+        Assert.True(manager.isRecordingStarted);
+        l.Host.Tap(Drawn(SceneObject.Find("CloseButton")!));
+        Assert.False(UIManager.Instance!.cameraCanvas!.ActiveInHierarchy);
+        l.Host.RunFrames(70);
+        var time = light.GetBehaviourInChildren<Text>()!.Value;
+        Assert.Equal("Запись 00:01", time);
+        // a child taps the light twice: the first tap stops it, the second lands on nothing that starts another
+        var at = Drawn(light);
+        Assert.Equal("Rec", EventSystem.Current.Raycast(at)?.Object.GetBehaviourInParent<Button>()?.SceneObject.Name);
+        l.Host.Tap(at);
+        Assert.False(manager.isRecordingStarted);
+        Assert.False(light.ActiveInHierarchy);
+        l.Host.Tap(at);
+        Assert.False(manager.isRecordingStarted);
+        Assert.True(manager.videoRecorder!.WaitFinished(10_000));
+        l.Host.Frame();
+        var card = SceneObject.FindFirst<VideoSavedCard>()!;
+        Assert.True(card.SceneObject.ActiveInHierarchy);
+        Assert.Contains("recording_", card.whereText!.Value);
+        Assert.True(card.whereText.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Leaving_the_AR_view_while_recording_finishes_the_file()
     {

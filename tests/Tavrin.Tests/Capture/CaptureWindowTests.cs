@@ -96,17 +96,29 @@ public class CaptureWindowTests
         Assert.Equal((H, W), PngSize(host.DataFolder + "/tavrin.png"));
     }
 
+    /// <summary>Starts a recording through the record button into a fake encoder that keeps its frames.</summary>
+    private static (VideoRecordButton Record, MP4Recorder Recorder, Func<FakeEncoder> Encoder) StartKeepingFrames()
+    {
+        FakeEncoder? encoder = null;
+        MP4Recorder.Launcher = s => encoder = new FakeEncoder(s) { KeepFrames = true };
+        var record = SceneObject.FindFirst<VideoRecordButton>()!;
+        record.Press();
+        return (record, record.recordingManager!.videoRecorder!, () => encoder!);
+    }
+
+    private static void Stop(VideoRecordButton record, MP4Recorder recorder)
+    {
+        record.Press();
+        Assert.True(recorder.WaitFinished(10_000), "the recording did not finish");
+    }
+
     [WindowFact]
     public void A_video_frame_shows_the_scene_as_the_photo_does_without_the_capture_bar()
     {
         var (host, window, _) = Open();
         using var _h = host;
         using var _w = window;
-        FakeEncoder? encoder = null;
-        MP4Recorder.Launcher = s => encoder = new FakeEncoder(s) { KeepFrames = true };
-        var record = SceneObject.FindFirst<VideoRecordButton>()!;
-        record.Press();
-        var recorder = record.recordingManager!.videoRecorder!;
+        var (record, recorder, encoder) = StartKeepingFrames();
         // the window as the user sees it while recording: capture bar, red light and all
         var shown = ScreenProbe.EveryFrame(host.Engine, pixel =>
         {
@@ -116,9 +128,8 @@ public class CaptureWindowTests
             return rgb;
         }, frames: 20);
         for (int i = 0; i < 20; i++) window.Frame();
-        record.Press();
-        Assert.True(recorder.WaitFinished(10_000), "the recording did not finish");
-        var frame = encoder!.LastFrame!;
+        Stop(record, recorder);
+        var frame = encoder().LastFrame!;
         Assert.Equal(W * H * 3, frame.Length);
         var screen = shown[^1];
 
@@ -137,6 +148,27 @@ public class CaptureWindowTests
         }
         Assert.True(covered > W * H / 50, $"only {covered} pixels of interface on the screen");
         Assert.True(wrong < covered / 50, $"{wrong} of {covered} interface pixels are in the video");
+    }
+
+    [WindowFact]
+    public void The_saved_videos_card_shows_the_videos_last_frame_in_its_picture()
+    {
+        var (host, window, _) = Open();
+        using var _h = host;
+        using var _w = window;
+        var (record, recorder, encoder) = StartKeepingFrames();
+        for (int i = 0; i < 20; i++) window.Frame();
+        Stop(record, recorder);
+        window.Frame();
+        var card = SceneObject.FindFirst<VideoSavedCard>()!;
+        Assert.True(card.SceneObject.ActiveInHierarchy);
+        var frame = encoder().LastFrame!;
+        var shown = card.picture!.Texture!.Pixels!;
+        Assert.Equal(frame.Length / 3, shown.Length / 4);
+        int wrong = 0;
+        for (int p = 0; p < frame.Length / 3; p++)
+            if (Math.Abs(frame[3 * p] - shown[4 * p]) + Math.Abs(frame[3 * p + 1] - shown[4 * p + 1]) + Math.Abs(frame[3 * p + 2] - shown[4 * p + 2]) > 45) wrong++;
+        Assert.True(wrong < frame.Length / 3 / 50, $"{wrong} pixels of the card's picture differ from the video's last frame");
     }
 
     [WindowFact]

@@ -106,6 +106,28 @@ public class ArHintsTests
     }
 
     [Fact]
+    public void On_the_requirements_card_a_tap_on_its_words_keeps_it_and_a_tap_on_the_camera_button_seen_through_the_dim_opens_the_capture_bar()
+    {
+        using var host = ShellHost.Start(ArScene.BuildIndex);
+        host.Frame();
+        var hints = ShellHost.Hints!;
+        System.Numerics.Vector2 Seen(Behaviour b) => b.GetBehaviour<RectTransform>()!.ScreenRect.Center;
+        host.Tap(Seen(hints.closeArWarningWindow!));
+        host.Frame();
+        var card = hints.arRequirementsWindow!;
+        Assert.True(card.ActiveInHierarchy);
+        host.Tap(Seen(card.GetBehaviourInChildren<Text>()!));
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(0, Prefs.GetInt("arTip"));
+
+        host.Tap(Seen(ShellHost.Ui.cameraButton!));
+        host.Frame();
+        Assert.True(ShellHost.Ui.cameraCanvas!.ActiveInHierarchy);
+        Assert.Null(ShellHost.Hints);
+        Assert.Equal(1, Prefs.GetInt("arTip"));
+    }
+
+    [Fact]
     public void With_arTip_already_set_dismissing_the_warning_closes_the_hints_without_the_requirements()
     {
         using var host = ShellHost.Start(ArScene.BuildIndex, ("arTip", 1));
