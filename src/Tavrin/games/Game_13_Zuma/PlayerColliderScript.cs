@@ -40,6 +40,7 @@ public class PlayerColliderScript : Behaviour, ICollisionHandler, ITriggerHandle
         BackToStart();
         if (playerZuma.Exists() && playerZuma!.run.Exists()) playerZuma.run!.Stop();
         if (boomMouse.Exists()) SceneObject.Instantiate(boomMouse!, Transform);
+        LocalGameManagerZuma.Instance?.Miss();
         Haptics.Medium();
     }
 

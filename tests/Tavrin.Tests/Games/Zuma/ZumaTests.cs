@@ -136,6 +136,53 @@ public class ZumaTests
     }
 
     [Fact]
+    public void A_rat_strike_takes_back_the_point_before_it_and_the_bar_falls_with_it()
+    {
+        using var g = ZumaGame.Load();
+        var file = SceneObject.FindFirst<RatsSpawner>()!;
+        g.ClearRats();
+        var nut = g.Nut;
+        var slider = g.Score.progressBar!.slider!;
+        g.Tap();
+        g.Host.RunUntil(() => nut.isDelay, 60 * 3, "the nut reaches the aim");
+        g.Host.RunUntil(() => g.Player.playable, 60 * 3, "the nut is back");
+        Assert.Equal(1, g.Score.scoreZ);
+        float full = slider.Value;
+        Assert.True(full > 0.9f, $"the bar shows {full} after a point");
+
+        var rat = SceneObject.Instantiate(file.ratObject!, file.Transform);
+        rat.Transform.Position = nut.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, ZumaTemplate.LaneA));
+        rat.GetBehaviour<MouseRun>()!.speed = 0f;
+        g.Host.Frame();
+        g.Tap();
+        g.Host.RunUntil(() => rat.IsDestroyed, 60 * 2, "the nut meets the rat");
+        g.Host.RunSeconds(1f);
+        Assert.Equal(0, g.Score.scoreZ);
+        Assert.True(slider.Value < 0.1f, $"the bar still shows {slider.Value} after the point was taken back");
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.6f)]
+    [InlineData(2.3f)]
+    public void Tapping_blind_at_a_steady_beat_without_watching_the_rats_does_not_win_in_three_minutes(float beat)
+    {
+        using var g = ZumaGame.Load(start: false);
+        Rand.Seed(7);
+        PageGame.CloseIntro(g.Host);
+        g.Host.RunUntil(() => g.Manager.CurrentState == GameState.Playing, 60, "the crossing plays");
+        int best = 0;
+        for (float t = 0f; t < 180f && g.Manager.CurrentState == GameState.Playing; t += beat)
+        {
+            g.Host.Tap(g.Middle);
+            g.Host.RunSeconds(beat - 3f / 60f);
+            best = Math.Max(best, g.Score.scoreZ);
+        }
+        Assert.Equal(GameState.Playing, g.Manager.CurrentState);
+        Assert.True(best < LocalGameManagerZuma.Goal - 1, $"blind taps every {beat} s reached {best} points");
+    }
+
+    [Fact]
     public void The_fifth_point_wins_and_a_sixth_reports_nothing_more()
     {
         using var g = ZumaGame.Load();
@@ -251,3 +298,4 @@ public class ZumaTests
         Assert.True(results.winResultsScreen!.ActiveSelf);
     }
 }
+
