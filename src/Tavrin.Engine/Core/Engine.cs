@@ -32,6 +32,28 @@ public sealed class Engine
     }
     public static bool HasCurrent => s_current != null;
 
+    private readonly bool _rehearsal;
+
+    /// <summary>
+    /// Builds a scene with <paramref name="build"/> in a private headless engine on the calling thread and runs it for
+    /// <paramref name="frames"/> frames, then shuts it down: the code it runs is compiled and its first-use set-up
+    /// done without the current engine noticing. Only for engine behaviours that touch no program state.
+    /// </summary>
+    internal static void Rehearse(Action build, int frames)
+    {
+        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "tavrin-rehearsal-keeps-nothing"), ScreenWidth = 540, ScreenHeight = 960 }, rehearsal: true);
+        BuildFor(engine, () =>
+        {
+            try
+            {
+                build();
+                for (int i = 0; i < frames; i++) engine.Step(1f / 60f);
+            }
+            finally { engine.Shutdown(); }
+            return 0;
+        });
+    }
+
     public EngineTime Time { get; } = new();
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
@@ -55,12 +77,22 @@ public sealed class Engine
     private readonly Dictionary<string, object> _resourceCache = new();
     private float _physicsAccumulator;
 
-    private Engine(EngineOptions options)
+    private Engine(EngineOptions options) : this(options, rehearsal: false) { }
+
+    private Engine(EngineOptions options, bool rehearsal)
     {
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         DataFolder = options.DataFolder ?? Platform.DataFolders.Default();
+        _rehearsal = rehearsal;
+        Screen.Width = options.ScreenWidth; Screen.Height = options.ScreenHeight;
+        if (rehearsal)
+        {
+            // keeps nothing: no folder, no preferences read, none of the program's own systems
+            Prefs = new Preferences(Path.Combine(DataFolder, Preferences.FileName));
+            return;
+        }
         try { Directory.CreateDirectory(DataFolder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -68,7 +100,6 @@ public sealed class Engine
             Log.Warning($"Data folder {DataFolder} cannot be created ({ex.Message}); nothing will be saved this session");
         }
         Prefs = new Preferences(Path.Combine(DataFolder, Preferences.FileName));
-        Screen.Width = options.ScreenWidth; Screen.Height = options.ScreenHeight;
         foreach (var t in DefaultSystemTypes()) AddSystem((EngineSystem)Activator.CreateInstance(t)!);
     }
 
@@ -169,7 +200,7 @@ public sealed class Engine
     }
 
     // what a worker builds stays out of the scenes the main thread runs
-    internal Scene? CreationScene(SceneObject? parent) => parent?.scene ?? (t_building == this ? TemplateSpace : Scenes.ActiveScene);
+    internal Scene? CreationScene(SceneObject? parent) => parent?.scene ?? (t_building == this && !_rehearsal ? TemplateSpace : Scenes.ActiveScene);
 
     // ---- the frame ----
 

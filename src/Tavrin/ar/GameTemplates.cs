@@ -22,6 +22,8 @@ public static class GameTemplates
     public static bool Prepare(string? miniGamePath)
     {
         if (string.IsNullOrEmpty(miniGamePath) || !Engine.Engine.Current.IsRendering) return false;
+        // the engine's own first-use costs go with the first game built ahead
+        FirstUse.Start();
         var page = PageRegistry.ByPath(miniGamePath);
         // only the game's own code: compiling everything shared ahead cost more memory (~40 MiB) than it saved time
         return Resources.Prepare(Folder + miniGamePath, _ =>

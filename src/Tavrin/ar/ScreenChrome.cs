@@ -109,25 +109,31 @@ public static class ScreenChrome
         float bestFit = -1f;
         var middle = best;
         float middleFit = -1f;
+        var grown = new Rect[pieces.Count];
+        for (int i = 0; i < grown.Length; i++) { var p = pieces[i]; grown[i] = new Rect(p.X - gap, p.Y - gap, p.Width + 2 * gap, p.Height + 2 * gap); }
+        var across = new List<Rect>(grown.Length);
         for (int a = 0; a < xs.Count; a++)
         for (int b = a + 1; b < xs.Count; b++)
-        for (int c = 0; c < ys.Count; c++)
-        for (int d = c + 1; d < ys.Count; d++)
         {
-            var r = new Rect(xs[a], ys[c], xs[b] - xs[a], ys[d] - ys[c]);
-            float fit = MathF.Min(r.Width / MathF.Max(0.01f, aspect), r.Height);
-            // a phone held over the book keeps the page across the middle of the picture: such a place wins
-            bool centred = r.X <= width * 0.5f && r.XMax >= width * 0.5f;
-            if (fit <= bestFit && (!centred || fit <= middleFit)) continue;
-            bool clear = true;
-            foreach (var p in pieces)
+            // only the pieces overlapping this column can be in the way of a place in it
+            var column = new Rect(xs[a], 0f, xs[b] - xs[a], 1f);
+            across.Clear();
+            foreach (var q in grown) if (column.Intersect(q).Width > 0.5f) across.Add(q);
+            for (int c = 0; c < ys.Count; c++)
+            for (int d = c + 1; d < ys.Count; d++)
             {
-                var q = new Rect(p.X - gap, p.Y - gap, p.Width + 2 * gap, p.Height + 2 * gap).Intersect(r);
-                if (q.Width > 0.5f && q.Height > 0.5f) { clear = false; break; }
+                var r = new Rect(xs[a], ys[c], xs[b] - xs[a], ys[d] - ys[c]);
+                bool clear = true;
+                foreach (var q in across)
+                    if (q.Intersect(r).Height > 0.5f) { clear = false; break; }
+                // a taller place holds this one: it is not clear either
+                if (!clear) break;
+                float fit = MathF.Min(r.Width / MathF.Max(0.01f, aspect), r.Height);
+                // a phone held over the book keeps the page across the middle of the picture: such a place wins
+                bool centred = r.X <= width * 0.5f && r.XMax >= width * 0.5f;
+                if (fit > bestFit) { bestFit = fit; best = r; }
+                if (centred && fit > middleFit) { middleFit = fit; middle = r; }
             }
-            if (!clear) continue;
-            if (fit > bestFit) { bestFit = fit; best = r; }
-            if (centred && fit > middleFit) { middleFit = fit; middle = r; }
         }
         // unless the middle leaves much less room than a side
         return middleFit >= bestFit * MiddleShare ? middle : best;

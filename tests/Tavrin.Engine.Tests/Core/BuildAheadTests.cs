@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tavrin.Engine.Physics;
 using Tavrin.Engine.Hosting;
 
 namespace Tavrin.Engine.Tests.Core;
@@ -7,6 +9,48 @@ namespace Tavrin.Engine.Tests.Core;
 public class BuildAheadTests
 {
     private sealed class Marker : Behaviour { }
+
+    private sealed class Touching : Behaviour, ICollisionHandler
+    {
+        public static int Count;
+        public void OnCollisionBegin(Collision collision) => Interlocked.Increment(ref Count);
+    }
+
+    [Fact]
+    public void A_rehearsal_on_a_worker_runs_its_own_scene_and_leaves_the_engine_being_played_as_it_was()
+    {
+        using var host = new HeadlessHost(frameTime: EngineTime.PhysicsStep);
+        new SceneObject("Played").AddBehaviour<Marker>();
+        Touching.Count = 0;
+        var rehearsal = Task.Run(() => Engine.Rehearse(() =>
+        {
+            new SceneObject("Floor").AddBehaviour<BoxCollider>(c => c.Size = new Vector3(10f, 1f, 10f));
+            var ball = new SceneObject("Ball");
+            ball.Transform.Position = new Vector3(0f, 0.95f, 0f);
+            ball.AddBehaviour<SphereCollider>(c => c.Radius = 0.5f);
+            ball.AddBehaviour<RigidBody>();
+            ball.AddBehaviour<Touching>();
+        }, frames: 10));
+        // the played engine goes on meanwhile
+        for (int i = 0; i < 600 && !rehearsal.IsCompleted; i++) { host.Frame(); Thread.Sleep(1); }
+        rehearsal.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(rehearsal.IsCompletedSuccessfully);
+        // its ball fell on its floor: its scene lived and stepped
+        Assert.True(Touching.Count > 0);
+        Assert.Same(host.Engine, Engine.Current);
+        Assert.Null(SceneObject.Find("Ball"));
+        Assert.Null(SceneObject.Find("Floor"));
+        Assert.NotNull(SceneObject.Find("Played"));
+        Assert.Null(host.Engine.FindSystem<PhysicsWorld>());
+        Assert.Null(host.Engine.PointerRaycaster);
+
+        // the program's own rehearsal runs clean beside a played engine
+        var program = Task.Run(FirstUse.Rehearse);
+        for (int i = 0; i < 600 && !program.IsCompleted; i++) { host.Frame(); Thread.Sleep(1); }
+        Assert.True(program.Wait(TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Null(host.Engine.FindSystem<PhysicsWorld>());
+    }
 
     [Fact]
     public void A_resource_prepared_on_a_worker_is_built_once_off_the_main_thread_and_loaded_as_that_object()
