@@ -8,7 +8,8 @@ namespace Tavrin.Game_20_UFO_Alter;
 
 /// <summary>
 /// The surface that takes the finger: a sideways drag turns the craft, a short tap launches it backwards
-/// along its nose's opposite; after a launch nothing answers until the craft reaches a target.
+/// along its nose's opposite; after a launch nothing is taken until the craft reaches a target. A press that
+/// cannot launch (one during a flight, or one held still too long) gets the soft answer, so it is not met with silence.
 /// </summary>
 public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
@@ -27,7 +28,7 @@ public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandle
     /// <summary>The whoosh of a launch.</summary>
     public AudioSource? launchAudio;
 
-    [NonSerialized] private bool _pressed;
+    [NonSerialized] private bool _pressed, _dragged;
 
     protected override void OnStart()
     {
@@ -45,8 +46,14 @@ public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (!playable) return;
+        if (!playable)
+        {
+            // the saucer is still on its way: the finger is told so where it pressed
+            WrongAnswer.Show(e.Position);
+            return;
+        }
         _pressed = true;
+        _dragged = false;
         timer = 0f;
     }
 
@@ -54,6 +61,7 @@ public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandle
     {
         // a press begun during a flight aims nothing, even once the craft is back
         if (!playable || !_pressed || !playerObject.Exists()) return;
+        _dragged = true;
         float x = e.Position.X;
         if (MathF.Abs(x) >= MathF.Abs(touchPositions[1])) touchPositions[0] = x;
         touchPositions[1] = x;
@@ -77,6 +85,8 @@ public class PlayerController : Behaviour, IPointerDownHandler, IPointerUpHandle
             playable = false;
             if (launchAudio.Exists()) launchAudio!.Play();
         }
+        // held still too long to be a launch and no turn made: a tap too slow, not an aim
+        else if (!_dragged) WrongAnswer.Show(e.Position);
         timer = 0f;
         touchPositions[0] = 0f;
         touchPositions[1] = 0f;

@@ -134,6 +134,39 @@ public class UFOAlterTests
         Assert.Equal(Vector3.Zero, g.Body.Velocity);
     }
 
+    // a press the saucer cannot take and the ones it takes, made away from the middle of the field
+    [Theory]
+    [InlineData("a tap while the saucer flies", true, 1, 0, true, false)]
+    [InlineData("a press held still too long to launch", false, 14, 0, true, true)]
+    [InlineData("a short tap", false, 1, 0, false, false)]
+    [InlineData("an aim: a sideways drag held and let go", false, 14, 8, false, true)]
+    public void A_press_that_cannot_launch_is_answered_softly_where_the_finger_was(string what, bool flying, int frames, int moves, bool answered, bool waitsAfter)
+    {
+        using var g = new Game();
+        if (flying) { g.Tap(); Assert.False(g.Input.playable); }
+        var at = new Vector2(g.Host.Engine.Screen.Width * 0.28f, g.Host.Engine.Screen.Height * 0.4f);
+        g.Host.PointerPress(at);
+        g.Host.Frame();
+        for (int i = 1; i < frames; i++)
+        {
+            if (i <= moves) { at += new Vector2(18f, 0f); g.Host.PointerMove(at); }
+            g.Host.Frame();
+        }
+        g.Host.PointerRelease(at);
+        g.Host.Frame();
+
+        var marks = SceneObject.FindAll<Tavrin.Engine.Ui.Image>().Where(i => i.SceneObject.Name == WrongAnswer.MarkName && i.SceneObject.ActiveInHierarchy).ToList();
+        bool tone = SceneObject.FindAll<Tavrin.Engine.Audio.AudioSource>().Any(a => a.IsSounding(Tavrin.Kit.Sfx.Wrong));
+        Assert.Equal(answered, marks.Count > 0);
+        Assert.Equal(answered, tone);
+        if (answered)
+        {
+            var r = marks[^1].GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
+            Assert.True(Vector2.Distance(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), at) < 40f, $"{what}: the cross at {r}, the finger at {at}");
+        }
+        Assert.Equal(waitsAfter, g.Input.playable);
+    }
+
     [Theory]
     [InlineData(3f, PlayerController.MaxYaw)]
     [InlineData(-3f, PlayerController.MinYaw)]
