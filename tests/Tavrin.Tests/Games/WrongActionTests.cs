@@ -257,6 +257,8 @@ public class WrongActionTests
             host.Drag(ScreenPoints.Resolve(part)!.Value, to, 20);
             host.Frame();
             Assert.Same(place.Transform, part.Transform.Parent);
+            // nor the sparkles of a part gone home
+            Assert.DoesNotContain(part.Transform.Children, c => c.SceneObject.Name.StartsWith("Attach sparks"));
             return to;
         },
         [26] = host =>
@@ -304,6 +306,8 @@ public class WrongActionTests
         var at = s_mistakes[page](host)!.Value;
 
         Assert.Contains(SceneObject.FindAll<AudioSource>(), s => s.IsSounding(Sfx.Wrong));
+        // one answer: not the chime of a right move over the soft tone
+        Assert.DoesNotContain(SceneObject.FindAll<AudioSource>(), s => s.IsSounding(Sfx.Right));
         var marks = SceneObject.FindAll<Image>().Where(i => i.SceneObject.Name == WrongAnswer.MarkName && i.SceneObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(marks);
         var shown = marks[^1].GetBehaviour<RectTransform>()!.ScreenRect;
@@ -328,6 +332,8 @@ public class WrongActionTests
             host.Drag(ScreenPoints.Resolve(part)!.Value, new Vector2(p.X, p.Y), 20);
             host.Frame();
             Assert.Same(part.targetSpot!.Transform, part.Transform.Parent);
+            Assert.Contains(SceneObject.FindAll<AudioSource>(), s => s.IsSounding(Sfx.Right));
+            Assert.Contains(part.Transform.Children, c => c.SceneObject.Name.StartsWith("Attach sparks"));
         },
     };
 

@@ -15,6 +15,8 @@ public class BodyPartController : Behaviour
     public float followSpeed = 0.35f;
     public AudioSource? m_AudioSource;
     public int bodyPartsCollected;
+    /// <summary>Whether the part counted next went on its own place: only that one earns the chime.</summary>
+    [NonSerialized] public bool lastPlacedRight = true;
     /// <summary>The figure the parts go on: a carried part floats in front of it, never inside or behind it.</summary>
     public Tavrin.Engine.Transform? figure;
     /// <summary>How far in front of the figure's middle a carried part floats at most, in the figure's own units.</summary>
@@ -83,7 +85,8 @@ public class BodyPartController : Behaviour
 
     public void CollectBodyPart()
     {
-        if (m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Right);
+        if (lastPlacedRight && m_AudioSource.Exists()) m_AudioSource!.PlayOneShot(Kit.Sfx.Right);
+        lastPlacedRight = true;
         bodyPartsCollected++;
         if (bodyPartsCollected < PartsToCollect) return;
         // the figure as it stands decides: a part that sits on another's place spoils it, wherever and whenever it was put there

@@ -82,16 +82,19 @@ public abstract class DraggablePart : Behaviour, IPointerDownHandler, IPointerUp
         ray = cam != null ? cam.ScreenPointToRay(Input.PointerPosition) : default;
         if (cam != null && DropPoint(ray) is { } point)
         {
-            if (point != targetSpot)
+            bool own = point == targetSpot;
+            if (Controller is { } c)
             {
-                if (Controller is { } c) c.wrongPartCollected = true;
-                // the part stays where it was put (the figure is judged when full), but the child hears it is not its place
-                WrongAnswer.Show(Input.PointerPosition);
+                if (!own) c.wrongPartCollected = true;
+                c.lastPlacedRight = own;
             }
+            // the part stays where it was put (the figure is judged when full), but the child hears it is not its
+            // place: the cross and the soft tone alone, not the chime and sparkles of a part gone home
+            if (!own) WrongAnswer.Show(Input.PointerPosition);
             Manager?.eventManager?.BodyPartCollected();
             Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
             Transform.SetParent(point.Transform, worldPositionStays: true);
-            if (attachVFX.Exists())
+            if (own && attachVFX.Exists())
             {
                 var fx = SceneObject.Instantiate(attachVFX!, Transform.Position, Quaternion.Identity, Transform);
                 SceneObject.Destroy(fx, 2f);
