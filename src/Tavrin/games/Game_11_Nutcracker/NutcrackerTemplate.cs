@@ -18,19 +18,20 @@ public static class NutcrackerTemplate
 {
     public const string Head = "Head", SabreArm = "Sabre arm", NutArm = "Nut arm", Legs = "Legs", Belt = "Belt";
     /// <summary>The foot of the figure's stand on the table, and the heights of its joints along the figure, in its own units.</summary>
-    public static readonly Vector3 FigureAt = new(0f, 0.3f, -2.4f);
-    public const float Hip = 1.8f, Shoulder = 4.2f, Neck = 4.5f, Waist = 3.0f;
+    public static readonly Vector3 FigureAt = new(0f, 0.3f, -4.6f);
+    public const float Hip = 1.8f, Shoulder = 4.0f, Neck = 4.3f, Waist = 2.9f;
     /// <summary>How far the arms hang out from the middle: clear of the coat, whichever arm is on which side.</summary>
     public const float ArmOut = 2.0f;
     /// <summary>
     /// The figure leans back by this much, so a phone held over the book sees its front whole: stood upright, the
-    /// coat hid the places below and behind it, and the belt's place lay over the legs' on screen.
+    /// coat hid the places below and behind it, and the belt's place lay over the legs' on screen. Leaning less,
+    /// its head rose over the page's title where a wide window shows it near the top, looking in low.
     /// </summary>
-    public const float Tilt = 45f;
+    public const float Tilt = 70f;
     /// <summary>The figure and its parts are drawn this much larger than their own units: as large as the page's title, behind it, lets.</summary>
     public const float FigureScale = 1.0f;
-    /// <summary>Parts in the box, left to right, this far apart in the game's units.</summary>
-    public const float SlotSpacing = 2.2f;
+    /// <summary>Parts in the box, left to right, this far apart in the game's units: the box, not the figure, sets how wide the game is framed.</summary>
+    public const float SlotSpacing = 1.5f;
     /// <summary>Least size of a part's and a place's pick volume, in the game's units: a fingertip on the framed page.</summary>
     public const float PartReach = 2.6f;
 
@@ -49,9 +50,10 @@ public static class NutcrackerTemplate
         {
             w.gameType = page.GameType;
             w.footprint = new Vector2(13f, 13f);
-            // the table and the figure leaning up from it, to the top of its head
-            w.playCentre = new Vector3(0f, 3.4f, 0f);
-            w.playSize = new Vector3(12.4f, 6.8f, 11.4f);
+            // the box and the figure leaning up from it to the top of its head: the fir, the plate and Mari are
+            // scenery at its sides and may be cut by the window
+            w.playCentre = new Vector3(0f, 1.5f, -3.15f);
+            w.playSize = new Vector3(8.0f, 3.0f, 8.7f);
         });
         WinterLight.AddTo(root);
         root.AddBehaviour<NutcrackerAutopilot>();
@@ -74,7 +76,7 @@ public static class NutcrackerTemplate
         // each place takes a part where the part will hang: its catch area covers the part's shape, and no two overlap on screen
         var points = new Dictionary<string, SceneObject>
         {
-            [Head] = Point<HeadAttachPoint>(attached, paint, Head, new Vector3(0f, Neck, 0f), new Vector3(1.2f, 1.6f, 1.2f), new Vector3(0f, 0.8f, 0f), p => { p._Angle = 4f; p._Period = 0.7f; }),
+            [Head] = Point<HeadAttachPoint>(attached, paint, Head, new Vector3(0f, Neck, 0f), new Vector3(1.2f, 1.5f, 1.2f), new Vector3(0f, 0.65f, 0f), p => { p._Angle = 4f; p._Period = 0.7f; }),
             [SabreArm] = Point<AttachPoint>(attached, paint, SabreArm, new Vector3(-ArmOut, Shoulder, 0f), new Vector3(0.9f, 1.8f, 1f), new Vector3(0f, -0.8f, 0f), p => { p._Angle = 7f; p._Period = 0.5f; }),
             [NutArm] = Point<AttachPoint>(attached, paint, NutArm, new Vector3(ArmOut, Shoulder, 0f), new Vector3(0.9f, 1.8f, 1f), new Vector3(0f, -0.8f, 0f), p => { p._Angle = 7f; p._Period = 0.55f; }),
             [Legs] = Point<AttachPoint>(attached, paint, Legs, new Vector3(0f, Hip, 0f), new Vector3(1.5f, 1.6f, 1f), new Vector3(0f, -1.0f, 0f), p => { p._Angle = 3f; p._Period = 0.8f; }),
@@ -110,7 +112,9 @@ public static class NutcrackerTemplate
             behaviour.attachVFX = sparks;
             behaviour.m_Collider = part.GetBehaviour<Collider>();
             // the parts are small on the page: a fingertip near one takes it
-            PickVolume.Around(part, root.Transform, PartReach);
+            var reach = PickVolume.Around(part, root.Transform, PartReach);
+            // the head lies back in the box with its chin to the phone: its reach runs on below the chin
+            if (name == Head) reach.center.Y -= 0.4f;
         }
         foreach (var point in points.Values) PickVolume.Around(point, root.Transform, PartReach);
 
@@ -161,7 +165,7 @@ public static class NutcrackerTemplate
     private static void BuildTable(SceneObject world, Paint paint)
     {
         var table = new SceneObject("Cloth", world);
-        Shapes.Part(table, "Cloth", Shapes.BevelBox(12.4f, 0.3f, 11.4f, 0.14f), paint[Color.Hex("#2F4E8C")], new Vector3(0f, 0.15f, 0f));
+        Shapes.Part(table, "Cloth", Shapes.BevelBox(12.4f, 0.3f, 12.8f, 0.14f), paint[Color.Hex("#2F4E8C")], new Vector3(0f, 0.15f, -1.2f));
         Shapes.Part(table, "Runner", Shapes.BevelBox(12.6f, 0.32f, 2.2f, 0.1f), paint[Palette.Berry], new Vector3(0f, 0.16f, BoxZ));
         for (int i = 0; i < 9; i++)
             Shapes.Part(table, $"Stitch {i}", Shapes.Snowflake(0.35f, 0.04f), paint[Palette.Snow], new Vector3(-5.6f + i * 1.4f, 0.34f, BoxZ + 1.3f), new Vector3(90f, 0f, 0f));
@@ -177,7 +181,7 @@ public static class NutcrackerTemplate
     }
 
     /// <summary>Depth of the box's middle on the table, in front of the figure.</summary>
-    private const float BoxZ = -4.8f;
+    private const float BoxZ = -6.6f;
 
     /// <summary>How far a part in the box reaches below its own pivot, in its own units: what it stands on.</summary>
     private static float Below(string name) => name switch { SabreArm or NutArm => 1.64f, Legs => 1.15f, Head => 0.05f, _ => 0.2f };

@@ -158,4 +158,45 @@ public class NutcrackerSightTests
         float share = ShownShare(part.SceneObject);
         Assert.True(share > 0.9f, $"{arm} on the {place} place: {share:P0} of it shows");
     }
+
+    /// <summary>Where a world box lies on screen: the bounding rectangle of its corners.</summary>
+    private static Rect OnScreen(Bounds b)
+    {
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = NutcrackerGame.OnScreen(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
+            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void The_figure_and_its_rings_stand_clear_of_the_pages_printed_title(int width, int height)
+    {
+        var host = new Tavrin.Engine.Hosting.HeadlessHost(width: width, height: height);
+        host.Engine.RethrowExceptions = true;
+        host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+        host.Frame();
+        using var g = NutcrackerGame.Attach(host, findFirst: true);
+        var title = SceneObject.FindAll<TextMesh>().Single(t => t.SceneObject.Name == "Title" && t.SceneObject.ActiveInHierarchy && t.Text == "Собери Щелкунчика");
+        var figure = g.Controller.figure!.SceneObject;
+        void Clear(string when)
+        {
+            var text = OnScreen(title.WorldBounds);
+            Assert.True(text.Width > 20f, $"the title shows ({text})");
+            foreach (var r in figure.GetBehavioursInChildren<MeshRenderer>())
+            {
+                var drawn = OnScreen(r.WorldBounds).Intersect(text);
+                Assert.False(drawn.Width > 0f && drawn.Height > 0f, $"{when}: {r.SceneObject.Name} of {r.SceneObject.Parent?.Name} lies over the title {text}");
+            }
+        }
+        Clear("the rings at the start");
+        foreach (var name in Names) g.Put(name, name);
+        Assert.Equal(BodyPartController.PartsToCollect, g.Controller.bodyPartsCollected);
+        Clear("the figure whole");
+    }
 }
