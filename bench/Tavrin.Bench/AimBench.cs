@@ -75,7 +75,7 @@ public sealed class AimBench : IBenchmark
             int pressed = 0, hits = 0;
             var worst = new List<(string Name, float Px, int Hit, int Of)>();
             var targets = new List<Target>();
-            foreach (var turn in Turns(page))
+            foreach (var turn in Turns(page, host))
             {
                 turn();
                 var inTurn = Targets(game.SceneObject, page);
@@ -117,8 +117,14 @@ public sealed class AimBench : IBenchmark
     /// The states a page is measured in: one for most; a page that asks for one kind of target at a time (the tree's
     /// toys) is measured with each kind asked for in turn, since a kind the first stage did not draw is a target too.
     /// </summary>
-    private static IEnumerable<Action> Turns(int page)
+    private static IEnumerable<Action> Turns(int page, HeadlessHost host)
     {
+        if (page == 14)
+        {
+            // the figure asked for may lie on the globe's rim or round its back: a child turns it to the front first
+            yield return () => TurnToFront(host);
+            yield break;
+        }
         if (page != 10 || SceneObject.FindFirst<Tavrin.Game_10_Xmastree.StageController>() is not { } stages)
         {
             yield return () => { };
@@ -134,6 +140,29 @@ public sealed class AimBench : IBenchmark
                         if (toy.Exists() && toy.GetBehaviour<Collider>() is { } c) c.Enabled = i == asked;
             };
         }
+    }
+
+    /// <summary>The constellation asked for turned to face the phone by the bot's drags, the finger lifted and the globe at rest; its tap left to the measuring.</summary>
+    private static void TurnToFront(HeadlessHost host)
+    {
+        var bot = new Tavrin.Game_14_Stars.StarsBot(host.Engine.Input) { facing = 0.9f };
+        var input = host.Engine.Input;
+        int still = 0;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            var wanted = Tavrin.Game_14_Stars.GameManager.Instance?.levelController?.wanted;
+            var globe = SceneObject.FindFirst<Tavrin.Game_14_Stars.GlobeController>();
+            var cam = Camera.Main;
+            if (wanted == null || globe == null || cam == null) break;
+            var normal = Vector3.Normalize(wanted.Transform.Position - globe.Transform.Position);
+            var toCamera = Vector3.Normalize(cam.Transform.Position - wanted.Transform.Position);
+            still = input.PointerHeld || Vector3.Dot(normal, toCamera) <= bot.facing ? 0 : still + 1;
+            if (still >= 10) { Console.WriteLine($"# page 14: {wanted.SceneObject.Name} turned to the front in {bot.Drags} drags, {i / 60f:0.0} s"); return; }
+            // the bot would tap the figure once it faces: the measuring presses it instead
+            if (still == 0) bot.Step();
+            host.Frame();
+        }
+        Console.WriteLine("# page 14: the figure asked for was not turned to the front");
     }
 
     private static void StartPlay(HeadlessHost host)

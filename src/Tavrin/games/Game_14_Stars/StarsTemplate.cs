@@ -38,9 +38,10 @@ public static class StarsTemplate
             w.gameType = page.GameType;
             w.footprint = new Vector2(11.5f, 10.5f);
             // the globe stands far taller than most stages: the framed area reaches most of it, so a wide window
-            // does not cut its top, yet not all, so a tall one keeps it large
+            // does not cut its top, yet not all, so a tall one keeps it large; across, the globe and the guest
+            // beside it, not Sofia and the fir, which may be cut by a narrow window
             w.playCentre = new Vector3(0f, 3.3f, 0f);
-            w.playSize = new Vector3(11.5f, 6.6f, 10.5f);
+            w.playSize = new Vector3(9.8f, 6.6f, 10.5f);
             w.perfectCameraPosition = new Vector3(1f, 2.2f, -2.4f);
             w.perfectCameraRotation = MathX.LookRotation(new Vector3(0f, -1.5f, 2.4f));
         });
