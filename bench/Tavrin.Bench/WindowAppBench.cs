@@ -59,7 +59,8 @@ public sealed class WindowAppBench : IBenchmark
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith('#') ? page != pages[0] : !line.Contains('.') || line.Contains(':')) continue; // the window library's own chatter
+                // the header once, each page's stalls, and no chatter of the window library
+                if (line.StartsWith('#') ? page != pages[0] && !line.StartsWith("# stall", StringComparison.Ordinal) : !line.Contains('.') || line.Contains(':')) continue;
                 if (line.StartsWith("memory.peak_mib ", StringComparison.Ordinal))
                 {
                     if (double.TryParse(line[16..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) peaks.Add(v);
@@ -123,6 +124,7 @@ public sealed class WindowAppBench : IBenchmark
     /// </summary>
     private int PerPage(int page)
     {
+        s_page = page;
         Console.WriteLine($"# window {Width}x{Height}; each page in a fresh program: found, its game started and its bot playing");
         Console.WriteLine($"# find: the longest frame interval from the page first chosen (the book turns there, as with the chooser or keys) to {PageSettle} frames after its game showed; switch: the same for the turn to the next page;");
         Console.WriteLine("# gc: the longest collector pause inside one paced frame and the full collections while playing;");
@@ -135,6 +137,7 @@ public sealed class WindowAppBench : IBenchmark
         double peak;
         // as the program starts
         Tavrin.Desktop.App.PrebakeType(Width, Height);
+        using var jit = new JitWatch();
         using (var host = new WindowHost(engine, new WindowHostOptions { Width = Width, Height = Height, Resizable = false }))
         {
             host.ScriptedInput = true;
@@ -152,13 +155,14 @@ public sealed class WindowAppBench : IBenchmark
             for (int i = 0; i < Warmup; i++) host.Frame();
             var parts = new List<(string, double)>();
             s_gcPauseMax = 0; s_fullCollections = 0;
+            var stalls = new List<StallRecord>();
             var intervals = PacedFrames(host, PagePaced, () =>
             {
                 double now = ResidentMiB();
                 if (now < peak) return;
                 peak = now;
                 parts = MemoryReport.Parts().ToList();
-            });
+            }, stalls: stalls);
             double gcPause = s_gcPauseMax;
             int fullCollections = s_fullCollections;
             engine.Time.TargetFrameRate = 0;
@@ -172,6 +176,7 @@ public sealed class WindowAppBench : IBenchmark
             long before = Stopwatch.GetTimestamp();
             desk.ScriptFind(far, out _);
             var cold = PacedFrames(host, PageSettle, null, before);
+            foreach (var stall in stalls) Console.WriteLine(stall.Describe(jit));
             Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
             Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
             Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
@@ -217,24 +222,87 @@ public sealed class WindowAppBench : IBenchmark
     // the longest pause of the collector inside one paced frame, and the full collections, since the last reset
     private static double s_gcPauseMax;
     private static int s_fullCollections;
+    private static int s_page;
 
-    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10, long? from = null)
+    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10, long? from = null, List<StallRecord>? stalls = null)
     {
         var intervals = new List<double>(frames);
         long last = from ?? Stopwatch.GetTimestamp();
+        FrameProbe.On = stalls != null;
         for (int i = 0; i < frames; i++)
         {
             var pause = GC.GetTotalPauseDuration();
-            int full = GC.CollectionCount(2);
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), full = GC.CollectionCount(2);
+            long jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            double cpu = ThreadCpuMs();
+            var started = DateTime.UtcNow;
             host.Frame();
             long now = Stopwatch.GetTimestamp();
-            s_gcPauseMax = Math.Max(s_gcPauseMax, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
+            double pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            s_gcPauseMax = Math.Max(s_gcPauseMax, pauseMs);
             s_fullCollections += GC.CollectionCount(2) - full;
-            intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            double interval = (now - last) * 1000.0 / Stopwatch.Frequency;
+            intervals.Add(interval);
             last = now;
+            if (stalls != null && interval > StallMs)
+                stalls.Add(new StallRecord
+                {
+                    Frame = i, Interval = interval, Cpu = ThreadCpuMs() - cpu, GcPause = pauseMs,
+                    Gcs = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - full),
+                    Jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitCount,
+                    JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds,
+                    From = started, To = DateTime.UtcNow,
+                    Programs = (FrameProbe.ProgramsCompiled, FrameProbe.ProgramsMs), Pictures = (FrameProbe.PicturesUploaded, FrameProbe.PicturesMs),
+                    Meshes = (FrameProbe.MeshesUploaded, FrameProbe.MeshesMs),
+                    Phases = (double[])FrameProbe.PhaseMs.Clone(), Calls = new List<(string, double)>(FrameProbe.LongCalls),
+                });
             if (i % 10 == 0) every10?.Invoke();
         }
+        FrameProbe.On = false;
         return intervals;
+    }
+
+    // a paced frame longer than this is named in the output
+    private const double StallMs = 18.0;
+
+    /// <summary>What one long paced frame did: its own processor time, collections, compiling and first uploads, and its longest calls.</summary>
+    private sealed class StallRecord
+    {
+        public int Frame;
+        public double Interval, Cpu, GcPause, JitMs;
+        public (int, int, int) Gcs;
+        public long Jitted;
+        public DateTime From, To;
+        public (int Count, double Ms) Programs, Pictures, Meshes;
+        public double[] Phases = Array.Empty<double>();
+        public List<(string Name, double Ms)> Calls = new();
+
+        public string Describe(JitWatch jit)
+        {
+            var ci = System.Globalization.CultureInfo.InvariantCulture;
+            var b = new System.Text.StringBuilder();
+            b.Append(ci, $"# stall {s_page} frame {Frame} interval {Interval:F1} ms, main thread cpu {Cpu:F1} ms, gc {Gcs.Item1}/{Gcs.Item2}/{Gcs.Item3} pause {GcPause:F1} ms, jit {Jitted} methods {JitMs:F1} ms");
+            if (Programs.Count + Pictures.Count + Meshes.Count > 0)
+                b.Append(ci, $", programs {Programs.Count} {Programs.Ms:F1} ms, pictures {Pictures.Count} {Pictures.Ms:F1} ms, meshes {Meshes.Count} {Meshes.Ms:F1} ms");
+            b.Append("; phases");
+            for (int p = 0; p < Phases.Length; p++) b.Append(ci, $" {(FrameProbe.Phase)p} {Phases[p]:F1}");
+            foreach (var (name, ms) in Calls.OrderByDescending(c => c.Ms).Take(6)) b.Append(ci, $"; {name} {ms:F1}");
+            var compiled = jit.Between(From, To).Take(12).Select(j => $"{j.Type} {j.Methods}").ToList();
+            if (compiled.Count > 0) b.Append("; compiled: ").Append(string.Join(", ", compiled));
+            return b.ToString();
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec t);
+    private struct Timespec { public long Sec, Nsec; }
+
+    /// <summary>Processor time of the calling thread so far (a frame's own work, apart from waiting for a busy machine).</summary>
+    private static double ThreadCpuMs()
+    {
+        try { return ClockGetTime(3, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>Resident memory now, from /proc (the working set elsewhere).</summary>

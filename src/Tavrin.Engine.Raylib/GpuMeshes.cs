@@ -26,14 +26,22 @@ internal static class GpuMeshes
     {
         var g = mesh.BackendHandle as GpuMesh;
         if (g != null && g.Generation == GpuTextures.Generation && g.Version == mesh.Version) return g.Valid ? g : null;
-        if (g != null && g.Generation == GpuTextures.Generation)
+        long c = FrameProbe.Now();
+        try
         {
-            if (g.Valid && TryUpdate(g, mesh)) { g.Version = mesh.Version; return g; }
-            Unload(g);
+            if (g != null && g.Generation == GpuTextures.Generation)
+            {
+                if (g.Valid && TryUpdate(g, mesh)) { g.Version = mesh.Version; return g; }
+                Unload(g);
+            }
+            g = Upload(mesh);
+            mesh.BackendHandle = g;
+            return g.Valid ? g : null;
         }
-        g = Upload(mesh);
-        mesh.BackendHandle = g;
-        return g.Valid ? g : null;
+        finally
+        {
+            if (c != 0) { FrameProbe.MeshesUploaded++; FrameProbe.MeshesMs += FrameProbe.Since(c); }
+        }
     }
 
     private static bool Usable(Mesh m)

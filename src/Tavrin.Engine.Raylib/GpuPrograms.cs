@@ -64,8 +64,10 @@ internal static class GpuPrograms
     {
         if (s_generation != GpuTextures.Generation) { s_programs.Clear(); s_generation = GpuTextures.Generation; }
         if (s_programs.TryGetValue((shader, variant), out var p)) return p;
+        long c = FrameProbe.Now();
         p = Compile(shader, variant);
         s_programs[(shader, variant)] = p;
+        if (c != 0) { FrameProbe.ProgramsCompiled++; FrameProbe.ProgramsMs += FrameProbe.Since(c); FrameProbe.LongCalls.Add(("program " + shader.Name + " " + variant, FrameProbe.Since(c))); }
         return p;
     }
 

@@ -99,6 +99,7 @@ public static class GpuTextures
         if (e != null && e.Generation == Generation && e.Version == texture.Version && e.Smooth == texture.Smooth) return e.Texture;
         var pixels = texture.Pixels;
         if (pixels == null) return White;
+        long c = FrameProbe.Now();
         if (e != null && e.Generation == Generation && e.Width == texture.Width && e.Height == texture.Height)
         {
             if ((++e.Updates > MipmapUpdateLimit || !texture.Mipmapped) && e.Texture.Mipmaps > 1)
@@ -134,6 +135,7 @@ public static class GpuTextures
         e.Smooth = texture.Smooth;
         bool mip = e.Texture.Mipmaps > 1 && e.Updates <= MipmapUpdateLimit;
         RL.SetTextureFilter(e.Texture, !texture.Smooth ? TextureFilter.Point : mip ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (c != 0) { FrameProbe.PicturesUploaded++; FrameProbe.PicturesMs += FrameProbe.Since(c); }
         return e.Texture;
     }
 

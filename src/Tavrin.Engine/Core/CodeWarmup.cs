@@ -17,6 +17,34 @@ public static class CodeWarmup
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
     }
 
+    /// <summary>
+    /// The types of the behaviours in a tree (inactive ones too), with their base types and the types nested in them
+    /// (routines, lambdas): the code the tree runs when its panels and screens first come on. Read on the main thread;
+    /// compile them on a worker with <see cref="Prepare"/>.
+    /// </summary>
+    public static HashSet<Type> TypesIn(SceneObject root)
+    {
+        var found = new HashSet<Type>();
+        foreach (var b in root.GetBehavioursInChildren<Behaviour>(includeInactive: true)) Include(found, b.GetType());
+        return found;
+    }
+
+    /// <summary>Adds a type to a set to compile, with its base types and the types nested in them.</summary>
+    public static void Include(HashSet<Type> found, Type type)
+    {
+        for (var t = type; t != null && t != typeof(object) && !IsPlatform(t); t = t.BaseType)
+            if (!Add(found, t)) break;
+    }
+
+    private static bool Add(HashSet<Type> found, Type t)
+    {
+        if (!found.Add(t)) return false;
+        foreach (var n in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)) Add(found, n);
+        return true;
+    }
+
+    private static bool IsPlatform(Type t) => t.Assembly == typeof(object).Assembly || (t.Namespace?.StartsWith("System", StringComparison.Ordinal) ?? false);
+
     /// <summary>Compiles the methods of these types on the calling thread.</summary>
     public static void Prepare(IEnumerable<Type> types)
     {

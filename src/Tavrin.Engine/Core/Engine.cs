@@ -215,12 +215,15 @@ public sealed class Engine
         t.TimeSinceStart += t.frameDelta;
 
         // 1. input and pointer events
+        FrameProbe.Begin();
         Input.Latch();
         var systems = _systemsSorted;
-        foreach (var s in systems) Guard(s, static x => x.InputPhase());
+        foreach (var s in systems) Guard(s, static x => x.InputPhase(), "input");
+        FrameProbe.Mark(FrameProbe.Phase.Input);
 
         // 2. first starts
         Lifecycle.StartPhase();
+        FrameProbe.Mark(FrameProbe.Phase.Start);
 
         // 3. physics steps
         if (t.TimeScale > 0f)
@@ -237,38 +240,55 @@ public sealed class Engine
                 {
                     Lifecycle.PhysicsPhase();
                     systems = _systemsSorted;
-                    foreach (var s in systems) s.PhysicsStep(EngineTime.PhysicsStep);
+                    foreach (var s in systems)
+                    {
+                        long c = FrameProbe.Now();
+                        s.PhysicsStep(EngineTime.PhysicsStep);
+                        FrameProbe.Call(c, s, "physics");
+                    }
                 }
                 finally { t.inPhysicsStep = false; }
             }
             if (steps == EngineTime.MaxPhysicsStepsPerFrame && _physicsAccumulator > EngineTime.PhysicsStep) _physicsAccumulator = 0f;
         }
+        FrameProbe.Mark(FrameProbe.Phase.Physics);
 
         // 4. frame steps
         Lifecycle.FramePhase();
         systems = _systemsSorted;
-        foreach (var s in systems) Guard(s, static x => x.FrameStep());
+        foreach (var s in systems) Guard(s, static x => x.FrameStep(), "frame");
+        FrameProbe.Mark(FrameProbe.Phase.Frame);
         Lifecycle.LateFramePhase();
-        foreach (var s in systems) Guard(s, static x => x.LateFrameStep());
+        foreach (var s in systems) Guard(s, static x => x.LateFrameStep(), "late frame");
+        FrameProbe.Mark(FrameProbe.Phase.LateFrame);
 
         // 5. routines
         Routines.ResumeFramePhase();
+        FrameProbe.Mark(FrameProbe.Phase.Routines);
 
         // 6. drawing
-        if (IsRendering) foreach (var s in _systemsSorted) s.Draw();
+        if (IsRendering)
+            foreach (var s in _systemsSorted)
+            {
+                long c = FrameProbe.Now();
+                s.Draw();
+                FrameProbe.Call(c, s, "draw");
+            }
+        FrameProbe.Mark(FrameProbe.Phase.Draw);
     }
 
     /// <summary>Phase 7, split off so a window host can present between drawing and it.</summary>
     public void EndFrame()
     {
         Routines.ResumeEndOfFrame();
-        foreach (var s in _systemsSorted) Guard(s, static x => x.EndOfFrame());
+        foreach (var s in _systemsSorted) Guard(s, static x => x.EndOfFrame(), "end of frame");
         ProcessDelayedDestroy();
         ProcessPendingDestroy();
         if (_droppedObjects >= CollectAfterDropped) { _droppedObjects = 0; Housekeeping.CollectSoon(); }
         Lifecycle.Compact();
         Scenes.EndOfFrame();
         Prefs.SaveIfDirty();
+        FrameProbe.Mark(FrameProbe.Phase.End);
     }
 
     /// <summary>A whole frame, phases 1 to 7.</summary>
@@ -278,9 +298,10 @@ public sealed class Engine
         EndFrame();
     }
 
-    private static void Guard(EngineSystem s, Action<EngineSystem> call)
+    private static void Guard(EngineSystem s, Action<EngineSystem> call, string step)
     {
-        try { call(s); }
+        long c = FrameProbe.Now();
+        try { call(s); FrameProbe.Call(c, s, step); }
         catch (Exception ex)
         {
             Log.Error($"Exception in {s.GetType().Name}: {ex}");

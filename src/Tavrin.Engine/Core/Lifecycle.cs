@@ -215,7 +215,9 @@ internal sealed class Lifecycle
             if (!b.enabledState) continue; // queued again when enabled
             if (b.startQueuedFrame >= frame) { _startQueue.Add(b); continue; }
             b.started = true;
+            long c = FrameProbe.Now();
             Guard(b, "start", static x => x.OnStart());
+            FrameProbe.Call(c, b, "start");
         }
     }
 
@@ -226,7 +228,12 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.enabledState && b.started && !b.IsDestroyed) Guard(b, "physics", static x => x.OnPhysicsStep());
+            if (b.enabledState && b.started && !b.IsDestroyed)
+            {
+                long c = FrameProbe.Now();
+                Guard(b, "physics", static x => x.OnPhysicsStep());
+                FrameProbe.Call(c, b, "physics");
+            }
         }
     }
 
@@ -239,8 +246,10 @@ internal sealed class Lifecycle
             var b = list[i];
             if (b.enabledState && b.started && !b.IsDestroyed)
             {
+                long c = FrameProbe.Now();
                 try { b.OnFrame(); }
                 catch (Exception ex) { Report(b, "frame", ex); }
+                FrameProbe.Call(c, b, "frame");
             }
         }
     }
@@ -252,7 +261,12 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.enabledState && b.started && !b.IsDestroyed) Guard(b, "late frame", static x => x.OnLateFrame());
+            if (b.enabledState && b.started && !b.IsDestroyed)
+            {
+                long c = FrameProbe.Now();
+                Guard(b, "late frame", static x => x.OnLateFrame());
+                FrameProbe.Call(c, b, "late frame");
+            }
         }
     }
 

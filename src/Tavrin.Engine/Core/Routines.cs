@@ -109,6 +109,7 @@ public sealed class RoutineScheduler
             if (r.stack.Count == 0) { r.IsDone = true; return; }
             var top = r.stack.Peek();
             bool moved;
+            long probe = FrameProbe.Now();
             try
             {
                 moved = top.MoveNext();
@@ -119,6 +120,7 @@ public sealed class RoutineScheduler
                 r.IsDone = true;
                 return;
             }
+            if (probe != 0) FrameProbe.Call(probe, r.owner?.GetType().Name + "." + top.GetType().Name);
             if (r.IsDone) return; // stopped from inside
             if (!moved) { r.stack.Pop(); continue; }
             var y = top.Current;

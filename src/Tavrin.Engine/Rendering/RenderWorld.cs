@@ -68,6 +68,12 @@ public sealed class RenderWorld : EngineSystem
             if (i.Texture is Texture t and not RenderTexture) _warmTextures.Enqueue(t);
     }
 
+    /// <summary>One picture to upload ahead (one a game will show only later, made apart from any tree).</summary>
+    public void WarmUp(Texture texture)
+    {
+        if (Backend != null && texture is not RenderTexture) _warmTextures.Enqueue(texture);
+    }
+
     public bool TryTakeWarm(out Renderer renderer) => _warmRenderers.TryDequeue(out renderer!);
     public bool TryTakeWarm(out Texture texture) => _warmTextures.TryDequeue(out texture!);
     public bool HasWarmWork => _warmRenderers.Count > 0 || _warmTextures.Count > 0;

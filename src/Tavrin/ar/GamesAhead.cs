@@ -25,9 +25,54 @@ public sealed class GamesAhead : Behaviour
     // the page about to be found, until what it draws is handed to the renderer
     [NonSerialized] private string? _toWarm;
 
+    // what a first win runs that the scene does not hold yet: the picture store is made and saved then
+    private static readonly Type[] FirstWinCode =
+    {
+        typeof(PuzzleSelection), typeof(PuzzleDefaults), typeof(PuzzleEvent), typeof(PuzzleHandler), typeof(CoverController), typeof(JsonRecord),
+    };
+
+    // the code of everything the scene holds, compiled once a process
+    private static int s_sceneCodeStarted;
+    [NonSerialized] private bool _endingAsked, _endingWarmed;
+
+    /// <summary>
+    /// What every game's end shows, got ready while the first game plays: the results card's pictures (the small cover
+    /// painted on a worker, then uploaded with the card's other pictures), its fanfare, and the code of the scene's
+    /// panels compiled. A game's end paid for all of it in one frame (70-140 ms) before.
+    /// </summary>
+    private void EndingAhead()
+    {
+        if (_endingAsked) return;
+        _endingAsked = true;
+        Resources.Prepare(CoverPicture.SmallPath);
+        Resources.Prepare(CoverPicture.SmallGhostPath);
+        var results = GameManager.Instance?.gameResultsController;
+        if (results.Exists() && results!.gameResultsCanvas.Exists()) RenderWorld.Of(Tavrin.Engine.Engine.Current).WarmUp(results.gameResultsCanvas!);
+        if (Interlocked.Exchange(ref s_sceneCodeStarted, 1) != 0) return;
+        var types = new HashSet<Type>();
+        foreach (var root in SceneObject.Scene?.Roots ?? Array.Empty<SceneObject>()) types.UnionWith(CodeWarmup.TypesIn(root));
+        foreach (var t in FirstWinCode) CodeWarmup.Include(types, t);
+        var worker = new Thread(() =>
+        {
+            WonPieceFlight.GetReady();
+            CodeWarmup.Prepare(types);
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code ahead" };
+        worker.Start();
+    }
+
+    private void WarmEnding()
+    {
+        if (!_endingAsked || _endingWarmed || !Resources.IsReady(CoverPicture.SmallPath) || !Resources.IsReady(CoverPicture.SmallGhostPath)) return;
+        _endingWarmed = true;
+        var world = RenderWorld.Of(Tavrin.Engine.Engine.Current);
+        world.WarmUp(CoverPicture.SmallPicture);
+        world.WarmUp(CoverPicture.SmallGhostPicture);
+    }
+
     protected override void OnFrame()
     {
         if (!Tavrin.Engine.Engine.Current.IsRendering) return;
+        WarmEnding();
         var page = desk.Exists() ? desk!.book?.Current?.targetName : null;
         if (page != null && page != _bookPage)
         {
@@ -48,6 +93,7 @@ public sealed class GamesAhead : Behaviour
         _shownFor += Time.UnscaledDeltaTime;
         if (_shownFor < neighbourDelay) return;
         _neighbourDone = true;
+        EndingAhead();
         var info = PageRegistry.ByWrapper(game.GetType());
         if (info == null) return;
         var pages = PageRegistry.Pages;

@@ -16,6 +16,8 @@ public static class CoverPicture
     public const int Columns = 4, Rows = 6, PieceSize = 180;
     public const int Width = Columns * PieceSize, Height = Rows * PieceSize;
     public const string TexturePath = "Cover/Picture", GhostPath = "Cover/Ghost";
+    /// <summary>Half-size copies, for the small cover of the won card (a quarter of the pixels to make and upload).</summary>
+    public const string SmallPath = "Cover/Small", SmallGhostPath = "Cover/SmallGhost";
 
     private static readonly Lazy<byte[]> s_pixels = new(Paint);
     private static readonly Lazy<byte[]> s_ghost = new(() => Ghost(s_pixels.Value));
@@ -25,6 +27,28 @@ public static class CoverPicture
     {
         Resources.Register(TexturePath, () => new Texture(Width, Height, (byte[])s_pixels.Value.Clone()) { Name = "Cover picture" });
         Resources.Register(GhostPath, () => new Texture(Width, Height, (byte[])s_ghost.Value.Clone()) { Name = "Cover picture (missing pieces)" });
+        Resources.Register(SmallPath, () => new Texture(Width / 2, Height / 2, Halve(s_pixels.Value, Width, Height)) { Name = "Cover picture, small" });
+        Resources.Register(SmallGhostPath, () => new Texture(Width / 2, Height / 2, Halve(s_ghost.Value, Width, Height)) { Name = "Cover picture (missing pieces), small" });
+    }
+
+    /// <summary>The whole picture at half size (one texture per engine).</summary>
+    public static Texture SmallPicture => Resources.Load<Texture>(SmallPath) ?? new Texture(Width / 2, Height / 2, Halve(s_pixels.Value, Width, Height));
+
+    /// <summary>The pale picture at half size.</summary>
+    public static Texture SmallGhostPicture => Resources.Load<Texture>(SmallGhostPath) ?? new Texture(Width / 2, Height / 2, Halve(s_ghost.Value, Width, Height));
+
+    // each pixel the average of a 2 x 2 block
+    private static byte[] Halve(byte[] src, int width, int height)
+    {
+        int w = width / 2, h = height / 2;
+        var dst = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int a = ((2 * y) * width + 2 * x) * 4, b = a + width * 4, o = (y * w + x) * 4;
+                for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[a + 4 + k] + src[b + k] + src[b + 4 + k] + 2) >> 2);
+            }
+        return dst;
     }
 
     /// <summary>The whole picture, in colour (one texture per engine).</summary>
@@ -39,10 +63,12 @@ public static class CoverPicture
     /// <summary>Column and row of piece 1..24, from the top left.</summary>
     public static (int Column, int Row) Cell(int piece) => ((piece - 1) % Columns, (piece - 1) / Columns);
 
+    /// <summary>Piece 1..24 of the picture, or of a smaller copy of it.</summary>
     public static Sprite PieceSprite(Texture picture, int piece)
     {
         var (c, r) = Cell(piece);
-        return new Sprite(picture, new Rect(c * PieceSize, r * PieceSize, PieceSize, PieceSize), $"Cover piece {piece}");
+        float size = PieceSize * picture.Width / (float)Width;
+        return new Sprite(picture, new Rect(c * size, r * size, size, size), $"Cover piece {piece}");
     }
 
     private static byte[] Ghost(byte[] src)

@@ -155,18 +155,21 @@ public sealed class WonPieceFlight : Behaviour
     [NonSerialized] private UiParticles? _sparkles;
     [NonSerialized] private Vector2 _from, _to;
     [NonSerialized] private float _t = -1f;
-    [NonSerialized] private static AudioClip? s_fanfare;
+    private static readonly Lazy<AudioClip> s_fanfare = new(SynthEffects.Fanfare);
 
     /// <summary>The piece the screen shows flying (0 when none).</summary>
     public int Piece { get; private set; }
     /// <summary>Whether the flight has ended with the piece in its place.</summary>
     public bool Landed => _t < 0f && _flying != null;
 
+    /// <summary>Makes the fanfare now if it is not yet made; safe from any thread.</summary>
+    public static void GetReady() => _ = s_fanfare.Value;
+
     protected override void OnEnable()
     {
         continueButton?.OnClick.AddListener(Continue);
         Rebuild();
-        UiSound.Play(s_fanfare ??= SynthEffects.Fanfare(), 0.8f);
+        UiSound.Play(s_fanfare.Value, 0.8f);
     }
 
     protected override void OnDisable() => continueButton?.OnClick.RemoveListener(Continue);
@@ -198,8 +201,8 @@ public sealed class WonPieceFlight : Behaviour
         }
 
         UiBuild.Panel(cover, "Frame", Palette.Walnut, 18f, 14f).Sized(w + 24, h + 24);
-        UiBuild.Picture(cover, "Ghost", new Sprite(CoverPicture.GhostPicture), preserveAspect: false).Sized(w, h);
-        var picture = CoverPicture.Picture;
+        UiBuild.Picture(cover, "Ghost", new Sprite(CoverPicture.SmallGhostPicture), preserveAspect: false).Sized(w, h);
+        var picture = CoverPicture.SmallPicture;
         for (int k = 1; k <= CoverController.PieceCount; k++)
         {
             if (k == Piece || !CoverController.IsWon(k)) continue;

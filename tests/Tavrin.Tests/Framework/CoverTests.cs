@@ -76,6 +76,36 @@ public class CoverTests
     }
 
     [Fact]
+    public void A_piece_on_the_won_cards_small_cover_shows_what_it_shows_on_the_big_cover()
+    {
+        using var host = Host();
+        var big = CoverPicture.Picture;
+        var small = CoverPicture.SmallPicture;
+        // the average colour of each quarter of a piece, as the eye reads a piece
+        static (float R, float G, float B)[] Quarters(Engine.Ui.Sprite s)
+        {
+            var t = s.Texture; var r = s.Rect;
+            var q = new (float, float, float)[4];
+            for (int k = 0; k < 4; k++)
+            {
+                int x0 = (int)(r.X + (k % 2) * r.Width / 2), y0 = (int)(r.Y + (k / 2) * r.Height / 2), w = (int)(r.Width / 2), h = (int)(r.Height / 2);
+                double sr = 0, sg = 0, sb = 0;
+                for (int y = y0; y < y0 + h; y++)
+                    for (int x = x0; x < x0 + w; x++) { int i = (y * t.Width + x) * 4; sr += t.Pixels![i]; sg += t.Pixels[i + 1]; sb += t.Pixels[i + 2]; }
+                q[k] = ((float)(sr / (w * h)), (float)(sg / (w * h)), (float)(sb / (w * h)));
+            }
+            return q;
+        }
+        foreach (int piece in new[] { 1, 5, 10, 18, 24 })
+        {
+            var a = Quarters(CoverPicture.PieceSprite(big, piece));
+            var b = Quarters(CoverPicture.PieceSprite(small, piece));
+            for (int k = 0; k < 4; k++)
+                Assert.True(MathF.Abs(a[k].R - b[k].R) < 3 && MathF.Abs(a[k].G - b[k].G) < 3 && MathF.Abs(a[k].B - b[k].B) < 3, $"piece {piece} quarter {k}: {a[k]} vs {b[k]}");
+        }
+    }
+
+    [Fact]
     public void The_back_button_removes_the_view()
     {
         using var host = Host();
