@@ -186,6 +186,8 @@ public sealed class WindowAppBench : IBenchmark
             Measure.Figure($"window.{page}.find_ms.max", find.Max());
             Measure.Figure($"window.{page}.switch_ms.max", turn.Max());
             Measure.Figure($"window.{page}.unprepared_find_ms.max", cold.Max());
+            // music and chapters are decoded a few seconds ahead while they play: a block gone silent is a gap heard
+            Measure.Figure($"audio.{page}.stream_gaps", Tavrin.Engine.Audio.ClipReader.Gaps);
             Measure.Figure($"memory.{page}.peak_mib", peak);
             foreach (var (name, value) in parts) Measure.Figure($"memory.{page}.at_peak.{name}", value);
         }

@@ -57,7 +57,9 @@ public sealed class AudioClip : EngineObject
     /// <summary>
     /// Opens a clip whose samples are decoded only when it is first played (in the background,
     /// from where playback starts) and may be given back when memory runs short: for narration and
-    /// music. OGG files open so; other files are decoded at once as by <see cref="Load(string)"/>.
+    /// music. A long one is never held whole while it plays: each voice reads a few seconds of it around
+    /// where it plays (<see cref="ClipReader"/>). OGG files open so; other files are decoded at once as by
+    /// <see cref="Load(string)"/>.
     /// </summary>
     public static AudioClip Open(string path)
     {
@@ -75,6 +77,12 @@ public sealed class AudioClip : EngineObject
         if (total <= 0 || total > int.MaxValue) throw new InvalidDataException($"{path}: unknown or too large length");
         return new AudioClip(Path.GetFileNameWithoutExtension(path), path, channels, rate, (int)total);
     }
+
+    /// <summary>A long opened clip: each voice playing it reads it through a <see cref="ClipReader"/> of its own.</summary>
+    internal bool ReadWhilePlaying => _stream != null && liveWriteHead == null
+        && (long)Samples * Channels * sizeof(float) > ClipReader.StreamAboveBytes;
+
+    internal ClipReader NewReader() => new(this, SourcePath!, _stream!.SourceChannels);
 
     /// <summary>True for a clip made by <see cref="Open"/> whose samples are decoded on demand.</summary>
     public bool IsStreamed => _stream != null;

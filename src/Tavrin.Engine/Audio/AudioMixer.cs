@@ -60,15 +60,24 @@ public sealed class AudioMixer : EngineSystem
         public bool Loop;
         public float Gain;
         public int Remaining = ReleaseFrames;
+        // a long clip read in a window: the frames the fade reads, copied when the voice was cut
+        public float[]? Held;
+        public long HeldFirst;
     }
 
     private readonly List<Tail> _tails = new();
 
     /// <summary>Lets a voice that was just cut fade out from where it was.</summary>
-    internal void Release(AudioClip clip, long position, long step, bool loop, float gain)
+    internal void Release(AudioClip clip, long position, long step, bool loop, float gain, ClipReader? reader = null)
     {
         if (gain <= 0f || step == 0) return;
-        _tails.Add(new Tail { Clip = clip, Position = position, Step = step, Loop = loop, Gain = gain });
+        var tail = new Tail { Clip = clip, Position = position, Step = step, Loop = loop, Gain = gain };
+        if (clip.ReadWhilePlaying)
+        {
+            if (reader?.Snapshot(position, step, ReleaseFrames, loop) is not var (held, first)) return;
+            (tail.Held, tail.HeldFirst) = (held, first);
+        }
+        _tails.Add(tail);
     }
 
     internal void Add(AudioSource s) { _sources.Add(s); _dirty = true; }
@@ -117,7 +126,9 @@ public sealed class AudioMixer : EngineSystem
             var t = _tails[i];
             int n = Math.Min(frames, t.Remaining);
             float g0 = t.Gain * t.Remaining / ReleaseFrames, g1 = t.Gain * (t.Remaining - n) / ReleaseFrames;
-            bool more = VoiceMixer.Mix(mix[..(2 * n)], n, t.Clip, ref t.Position, t.Step, t.Loop, g0, g1);
+            bool more = t.Held != null
+                ? VoiceMixer.MixHeld(mix[..(2 * n)], n, t.Held, t.HeldFirst, t.Held.Length / t.Clip.Channels, t.Clip, ref t.Position, t.Step, t.Loop, g0, g1)
+                : VoiceMixer.Mix(mix[..(2 * n)], n, t.Clip, ref t.Position, t.Step, t.Loop, g0, g1);
             t.Remaining -= n;
             if (!more || t.Remaining <= 0) _tails.RemoveAt(i);
         }

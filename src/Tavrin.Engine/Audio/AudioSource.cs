@@ -37,6 +37,9 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] internal float appliedGain = -1f;
     [NonSerialized] internal List<OneShot>? oneShots;
     [NonSerialized] internal bool registered;
+    // the window this source reads a long clip through; kept while paused
+    [NonSerialized] private ClipReader? _reader;
+    internal ClipReader? Reader => _reader;
 
     internal sealed class OneShot
     {
@@ -44,6 +47,7 @@ public sealed class AudioSource : Behaviour
         public float Scale;
         public long Position;
         public float AppliedGain = -1f;
+        public ClipReader? Reader;
     }
 
     /// <summary>The clip to play. Giving a different clip stops the source and rewinds it.</summary>
@@ -54,6 +58,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(_clip, value)) return;
             ReleaseClip();
+            DropReader();
             _clip = value;
             _clipPlaying = false;
             _rewindOnPlay = false;
@@ -164,7 +169,21 @@ public sealed class AudioSource : Behaviour
         _clipPlaying = false;
         _paused = false;
         position = 0;
-        oneShots?.Clear();
+        ClearOneShots();
+        DropReader();
+    }
+
+    private void DropReader()
+    {
+        _reader?.Dispose();
+        _reader = null;
+    }
+
+    private void ClearOneShots()
+    {
+        if (oneShots == null) return;
+        foreach (var o in oneShots) o.Reader?.Dispose();
+        oneShots.Clear();
     }
 
     /// <summary>Plays <paramref name="clip"/> once over the source's own clip at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
@@ -214,7 +233,7 @@ public sealed class AudioSource : Behaviour
             _suspended = true;
             _playingWhenSuspended = _clipPlaying && !_paused;
             Pause();
-            oneShots?.Clear();
+            ClearOneShots();
             Unregister();
             return;
         }
@@ -224,11 +243,17 @@ public sealed class AudioSource : Behaviour
         if (_clipPlaying || _paused) _rewindOnPlay = true;
         _clipPlaying = false;
         _paused = false;
-        oneShots?.Clear();
+        ClearOneShots();
+        DropReader();
         Unregister();
     }
 
-    protected internal override void OnDestroy() => Unregister();
+    protected internal override void OnDestroy()
+    {
+        ClearOneShots();
+        DropReader();
+        Unregister();
+    }
 
     // ---- mixing (main thread, end of frame) ----
 
@@ -253,7 +278,7 @@ public sealed class AudioSource : Behaviour
     private void ReleaseClip()
     {
         if (!registered || _paused || !_clipPlaying || _clip == null || appliedGain <= 0f || HasTap && MuteOutputWhenTapped) return;
-        Engine.Current.FindSystem<AudioMixer>()?.Release(_clip, position, VoiceMixer.Step(_clip.Frequency, _pitch, AudioMixer.OutputRate), Loop, appliedGain);
+        Engine.Current.FindSystem<AudioMixer>()?.Release(_clip, position, VoiceMixer.Step(_clip.Frequency, _pitch, AudioMixer.OutputRate), Loop, appliedGain, _reader);
     }
 
     private void ReleaseOneShots()
@@ -261,7 +286,7 @@ public sealed class AudioSource : Behaviour
         if (!registered || _paused || oneShots == null || HasTap && MuteOutputWhenTapped) return;
         var mixer = Engine.Current.FindSystem<AudioMixer>();
         foreach (var s in oneShots)
-            if (s.AppliedGain > 0f) mixer?.Release(s.Clip, s.Position, VoiceMixer.Step(s.Clip.Frequency, _pitch, AudioMixer.OutputRate), false, s.AppliedGain);
+            if (s.AppliedGain > 0f) mixer?.Release(s.Clip, s.Position, VoiceMixer.Step(s.Clip.Frequency, _pitch, AudioMixer.OutputRate), false, s.AppliedGain, s.Reader);
     }
 
     /// <summary>Adds this source's next <paramref name="frames"/> frames to <paramref name="stereo"/>, scaled by its group's volume.</summary>
@@ -279,19 +304,21 @@ public sealed class AudioSource : Behaviour
             if (_clip.liveWriteHead != null) FollowWriteHead(_clip, frames, outputRate);
             float g0 = appliedGain < 0f ? target : appliedGain;
             long step = VoiceMixer.Step(_clip.Frequency, _pitch, outputRate);
+            if (_clip.ReadWhilePlaying) _reader ??= _clip.NewReader();
             bool more = true;
             int done = 0;
             if (g0 == 0f && target > 0f && frames > AudioMixer.ReleaseFrames)
             {
                 // fading in after a pause or seek: as quick as the fade-out it pairs with
                 done = AudioMixer.ReleaseFrames;
-                more = VoiceMixer.Mix(stereo[..(2 * done)], done, _clip, ref position, step, Loop, 0f, target);
+                more = VoiceMixer.Mix(stereo[..(2 * done)], done, _clip, ref position, step, Loop, 0f, target, _reader);
                 g0 = target;
             }
-            if (!more || !VoiceMixer.Mix(stereo[(2 * done)..], frames - done, _clip, ref position, step, Loop, g0, target))
+            if (!more || !VoiceMixer.Mix(stereo[(2 * done)..], frames - done, _clip, ref position, step, Loop, g0, target, _reader))
             {
                 _clipPlaying = false;
                 position = 0;
+                DropReader();
             }
             appliedGain = target;
         }
@@ -303,7 +330,12 @@ public sealed class AudioSource : Behaviour
                 float t = target * s.Scale;
                 float g0 = s.AppliedGain < 0f ? t : s.AppliedGain;
                 long step = VoiceMixer.Step(s.Clip.Frequency, _pitch, outputRate);
-                if (!VoiceMixer.Mix(stereo, frames, s.Clip, ref s.Position, step, loop: false, g0, t)) shots.RemoveAt(i);
+                if (s.Clip.ReadWhilePlaying) s.Reader ??= s.Clip.NewReader();
+                if (!VoiceMixer.Mix(stereo, frames, s.Clip, ref s.Position, step, loop: false, g0, t, s.Reader))
+                {
+                    s.Reader?.Dispose();
+                    shots.RemoveAt(i);
+                }
                 else s.AppliedGain = t;
             }
         }

@@ -49,6 +49,7 @@ internal sealed class ClipStream
         _sourceChannels = sourceChannels;
     }
 
+    public int SourceChannels => _sourceChannels;
     public bool IsLoaded => _gen is { Done: true };
     public bool IsLoading => _gen is { Done: false };
     public string? Error => _gen?.Error;

@@ -23,7 +23,8 @@ internal static class VoiceMixer
     /// Mixes <paramref name="frames"/> frames, ramping the gain from <paramref name="g0"/> to <paramref name="g1"/>.
     /// Returns false when a one-way voice has reached the clip's end (the rest of the block is left alone).
     /// </summary>
-    public static bool Mix(Span<float> stereo, int frames, AudioClip clip, ref long pos, long step, bool loop, float g0, float g1)
+    public static bool Mix(Span<float> stereo, int frames, AudioClip clip, ref long pos, long step, bool loop, float g0, float g1,
+        ClipReader? reader = null)
     {
         long n = clip.Samples;
         long end = n << FracBits;
@@ -33,16 +34,41 @@ internal static class VoiceMixer
             if (!loop) { pos = end; return false; }
             pos %= end;
         }
-        bool silent = g0 == 0f && g1 == 0f;
-        if (!silent && clip.Stream != null && !Readable(clip.Stream, pos, step, frames, n, loop)) silent = true;
-        if (silent || step == 0)
+        bool silent = g0 == 0f && g1 == 0f || step == 0;
+        float[]? window = null;
+        long first = 0;
+        int count = 0;
+        if (!silent && reader != null) silent = !reader.Window(pos, step, frames, loop, out window, out first, out count);
+        else if (!silent && clip.Stream != null && !Readable(clip.Stream, pos, step, frames, n, loop)) silent = true;
+        if (silent)
         {
             // nothing to hear: only the position moves, exactly as mixing would move it
             pos += step * frames;
             return Wrap(ref pos, end, loop);
         }
-        float[] d = clip.MixData;
-        float dg = (g1 - g0) / frames;
+        if (window != null) return MixHeld(stereo, frames, window, first, count, clip, ref pos, step, loop, g0, g1);
+        return MixFrom(stereo, frames, clip.MixData, clip.Channels, n, ref pos, step, loop, g0, (g1 - g0) / frames) && Wrap(ref pos, end, loop);
+    }
+
+    /// <summary>
+    /// Mixes from <paramref name="count"/> frames of the clip copied out from clip frame <paramref name="first"/>
+    /// (wrapped already for a loop), which hold every frame the block reads.
+    /// </summary>
+    internal static bool MixHeld(Span<float> stereo, int frames, float[] held, long first, int count, AudioClip clip, ref long pos, long step, bool loop, float g0, float g1)
+    {
+        long end = (long)clip.Samples << FracBits;
+        long offset = first << FracBits, local = pos - offset;
+        // a one-way clip is read up to its end and no further, as when it is held whole
+        int reading = loop ? frames : (int)Math.Min(frames, (end - pos + step - 1) / step);
+        MixFrom(stereo, reading, held, clip.Channels, count, ref local, step, loop: false, g0, (g1 - g0) / frames);
+        pos = local + offset;
+        return Wrap(ref pos, end, loop);
+    }
+
+    /// <summary>Mixes from frames held in <paramref name="d"/> (<paramref name="n"/> of them); false when a one-way read passes their end.</summary>
+    internal static bool MixFrom(Span<float> stereo, int frames, float[] d, int channels, long n, ref long pos, long step, bool loop, float g0, float dg)
+    {
+        long end = n << FracBits;
         float g = g0;
         if (step == One && (pos & (One - 1)) == 0)
         {
@@ -56,7 +82,7 @@ internal static class VoiceMixer
                     idx = 0;
                 }
                 int chunk = (int)Math.Min(frames - j, n - idx);
-                if (clip.Channels == 1)
+                if (channels == 1)
                 {
                     var src = d.AsSpan((int)idx, chunk);
                     var dst = stereo.Slice(2 * j, 2 * chunk);
@@ -78,10 +104,9 @@ internal static class VoiceMixer
                 idx += chunk;
             }
             pos = idx << FracBits;
-            return Wrap(ref pos, end, loop);
+            return true;
         }
-        if (!SincResampler.Mix(stereo, frames, d, clip.Channels, n, ref pos, step, loop, g, dg)) return false;
-        return Wrap(ref pos, end, loop);
+        return SincResampler.Mix(stereo, frames, d, channels, n, ref pos, step, loop, g, dg);
     }
 
     /// <summary>Whether a streamed clip has decoded every frame this block reads.</summary>

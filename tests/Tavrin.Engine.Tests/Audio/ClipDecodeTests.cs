@@ -216,6 +216,89 @@ public class ClipDecodeTests
         Assert.True(music.IsLoaded);
     }
 
+    // what a listener hears, block by block (1/60 s each), from a source playing a clip through a list of steps;
+    // the decoder is given time to keep up before each block, as it has in real time
+    private static List<float[]> Heard(AudioClip clip, bool loop, float pitch, Action<AudioSource, int> step, int blocks) =>
+        Heard(clip, loop, pitch, step, blocks, out _);
+
+    private static List<float[]> Heard(AudioClip clip, bool loop, float pitch, Action<AudioSource, int> step, int blocks, out long mostHeld)
+    {
+        mostHeld = 0;
+        using var host = new HeadlessHost();
+        ClipReader.StreamAboveBytes = 0;
+        var mixer = Engine.Current.GetSystem<AudioMixer>();
+        var heard = new List<float[]>();
+        mixer.BlockMixed += (b, _) => heard.Add(b.ToArray());
+        var src = new SceneObject("voice").AddBehaviour<AudioSource>(s => { s.PlayOnAwake = false; s.Clip = clip; s.Loop = loop; s.Pitch = pitch; });
+        for (int i = 0; i < blocks; i++)
+        {
+            step(src, i);
+            Assert.True(SpinUntil(() => src.Reader?.Settled ?? true), "the decoder did not keep up");
+            mixer.Advance(800 / 48_000.0);
+            mostHeld = Math.Max(mostHeld, src.Reader?.HeldBytes ?? 0);
+        }
+        return heard;
+    }
+
+    private static void SameExceptFirstBlocksAfter(List<float[]> expected, List<float[]> got, params int[] restarts)
+    {
+        Assert.Equal(expected.Count, got.Count);
+        for (int i = 0; i < got.Count; i++)
+        {
+            // a start or a jump far away waits one block for its first samples
+            if (restarts.Contains(i)) continue;
+            // near a clip's ends the whole clip is read tap by tap, the window with the vector sums: rounding apart
+            int at = Enumerable.Range(0, got[i].Length).FirstOrDefault(k => Math.Abs(expected[i][k] - got[i][k]) > 1e-5f, -1);
+            Assert.True(at < 0, $"block {i} differs from the whole clip's at {at}: {(at < 0 ? 0 : expected[i][at])} heard as {(at < 0 ? 0 : got[i][at])}");
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 48_000, true, 1.0f, 0.0)]  // music: round its end twice without a seam
+    [InlineData(1, 24_000, false, 1.0f, 2.1)] // a chapter resumed mid-file, read through the resampler to its end
+    [InlineData(2, 44_100, true, 1.3f, 5.0)]  // resampled and pitched across the loop's end
+    public void A_long_clip_sounds_as_its_whole_decode_while_holding_only_seconds_of_it(int channels, int rate, bool loop, float pitch, double startAt)
+    {
+        using var dir = new TempDir();
+        string ogg = Path.Combine(dir.Path, "long.ogg");
+        if (!Encode(ogg, channels, rate, seconds: 8)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        var whole = AudioClip.Load(ogg);
+        var opened = AudioClip.Open(ogg);
+        int blocks = 60 * 14; // 14 s: past a one-way clip's end, twice round a loop
+        Action<AudioSource, int> play = (s, i) => { if (i == 0) { s.Time = (float)startAt; s.Play(); } };
+        var expected = Heard(whole, loop, pitch, play, blocks);
+        var got = Heard(opened, loop, pitch, play, blocks, out long held);
+        SameExceptFirstBlocksAfter(expected, got, 0);
+        Assert.Contains(expected.Skip(1), b => b.Any(v => v != 0f));
+        Assert.Equal(0, ClipStream.LoadedBytes);
+        Assert.InRange(held, 1, (long)whole.Samples * whole.Channels * sizeof(float) / 2);
+    }
+
+    [Fact]
+    public void A_paused_long_chapter_resumes_at_once_and_jumps_back_and_forth_play_from_where_they_land()
+    {
+        using var dir = new TempDir();
+        string ogg = Path.Combine(dir.Path, "chapter.ogg");
+        if (!Encode(ogg, 1, 24_000, seconds: 12)) { Console.WriteLine("skipped: no ffmpeg"); return; }
+        Action<AudioSource, int> listen = (s, i) =>
+        {
+            switch (i)
+            {
+                case 0: s.Time = 3f; s.Play(); break;     // resumed where the chapter was left
+                case 60: s.Pause(); break;                 // a second later, paused for two
+                case 180: s.UnPause(); break;
+                case 240: s.Time = s.Time - 0.2f; break;   // a little back: still held
+                case 300: s.Time = s.Time - 3f; break;     // the rewind button: decoded again from there
+                case 360: s.Time = s.Time + 5f; break;     // and forward
+            }
+        };
+        var expected = Heard(AudioClip.Load(ogg), false, 1f, listen, 420);
+        var got = Heard(AudioClip.Open(ogg), false, 1f, listen, 420);
+        // resumed from the pause and the short step back need no decoding: only the far jumps wait a block
+        SameExceptFirstBlocksAfter(expected, got, 0, 300, 360);
+        Assert.Contains(expected[181], v => v != 0f);
+    }
+
     private static bool SpinUntil(Func<bool> condition, int ms = 10_000)
     {
         var sw = Stopwatch.StartNew();
