@@ -71,8 +71,12 @@ internal static class GpuPrograms
         return p;
     }
 
+    /// <summary>Programs compiled so far in this process.</summary>
+    internal static int CompiledCount { get; private set; }
+
     private static GpuProgram Compile(EngineShader shader, Variant variant)
     {
+        CompiledCount++;
         bool depth = (variant & Variant.Depth) != 0;
         s_vs ??= Source("mesh.vs");
         s_fs ??= Source("mesh.fs");

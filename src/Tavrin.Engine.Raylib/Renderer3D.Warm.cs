@@ -35,16 +35,30 @@ public sealed partial class Renderer3D
             var tex = mat.MainTexture;
             if (tex != null) GpuTextures.Get(tex);
             var shader = mat.Shader;
-            bool whole = shader.HasProperty("_Dissolve") && mat.GetFloat("_Dissolve") >= 1f;
-            if (!_warmKinds.Add((shader, whole, shader.Blend, shader.CullBack, tex == null ? 0 : tex.Smooth ? 2 : 1)))
+            int kind = tex == null ? 0 : tex.Smooth ? 2 : 1;
+            // a game shows dissolving in (its appearance effect), whatever its template holds: that kind of draw
+            // first, then the whole one
+            bool dissolves = shader.HasProperty("_Dissolve");
+            bool whole = !dissolves;
+            if (_warmKinds.Contains((shader, whole, shader.Blend, shader.CullBack, kind)))
             {
-                GpuMeshes.Get(r.Mesh);
-                continue;
+                whole = true;
+                if (!dissolves || _warmKinds.Contains((shader, whole, shader.Blend, shader.CullBack, kind)))
+                {
+                    GpuMeshes.Get(r.Mesh);
+                    continue;
+                }
             }
+            _warmKinds.Add((shader, whole, shader.Blend, shader.CullBack, kind));
+            if (!whole) world.WarmAgain(r);
             bool transparent = mat.RenderQueue >= EngineShader.QueueTransparent || shader.IsTransparent;
             Rlgl.EnableDepthTest();
             if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+            float level = dissolves ? mat.GetFloat("_Dissolve") : 1f;
+            bool shift = dissolves && (level >= 1f) != whole;
+            if (shift) mat.SetFloat("_Dissolve", whole ? 1f : 0.5f);
             DrawMeshNow(r.Mesh, r.Transform.LocalToWorld, mat);
+            if (shift) mat.SetFloat("_Dissolve", level);
             drew = true;
             break;
         }

@@ -75,6 +75,8 @@ public sealed class RenderWorld : EngineSystem
     }
 
     public bool TryTakeWarm(out Renderer renderer) => _warmRenderers.TryDequeue(out renderer!);
+    /// <summary>Back in the queue: it has another kind of draw to get ready.</summary>
+    internal void WarmAgain(Renderer renderer) => _warmRenderers.Enqueue(renderer);
     public bool TryTakeWarm(out Texture texture) => _warmTextures.TryDequeue(out texture!);
     public bool HasWarmWork => _warmRenderers.Count > 0 || _warmTextures.Count > 0;
 

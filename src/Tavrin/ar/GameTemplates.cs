@@ -19,6 +19,15 @@ public static class GameTemplates
     /// Starts building that game's template on a worker, with its own code compiled beside it, so loading it later
     /// takes the main thread no long frame. Only while a window draws; false when there is nothing to start.
     /// </summary>
+    private static int s_framingReady;
+
+    // the search a find's framing runs, once on this worker: compiled here rather than in the frame a game shows
+    private static void FramingFirstUse()
+    {
+        var pieces = new List<Engine.Ui.Rect> { new(0f, 0f, 100f, 60f), new(400f, 880f, 140f, 80f), new(200f, 0f, 140f, 50f) };
+        ScreenChrome.FreeRect(pieces, 540f, 960f, 1.2f, 8f);
+    }
+
     public static bool Prepare(string? miniGamePath)
     {
         if (string.IsNullOrEmpty(miniGamePath) || !Engine.Engine.Current.IsRendering) return false;
@@ -28,7 +37,11 @@ public static class GameTemplates
         // only the game's own code: compiling everything shared ahead cost more memory (~40 MiB) than it saved time
         return Resources.Prepare(Folder + miniGamePath, _ =>
         {
-            if (page != null) CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => t.Namespace == page.Namespace));
+            if (page == null) return;
+            CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => t.Namespace == page.Namespace));
+            // the first frame of its tutorial video, painted when its story opens: the page's still picture is kept
+            TutorialVideos.DrawPage(page.Page, 0f, new Engine.Animation.PixelCanvas(new byte[TutorialVideos.Width * TutorialVideos.Height * 4], TutorialVideos.Width, TutorialVideos.Height));
+            if (Interlocked.Exchange(ref s_framingReady, 1) == 0) FramingFirstUse();
         });
     }
 }

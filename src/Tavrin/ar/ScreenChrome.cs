@@ -94,6 +94,8 @@ public static class ScreenChrome
     /// grown to the free space around it, of those across the window's middle if there are any; the whole window
     /// when nothing is in the way.
     /// </summary>
+    // optimised from its first call (compiled ahead on a worker): unoptimised, a find's framing spent ~8 ms in it
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Rect FreeRect(IReadOnlyList<Rect> pieces, float width, float height, float aspect, float gap)
     {
         var xs = new List<float> { 0f, width };

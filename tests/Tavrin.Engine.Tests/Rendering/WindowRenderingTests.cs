@@ -342,6 +342,11 @@ public class WindowRenderingTests
         var box = new SceneObject("Box", template).AddBehaviour<MeshRenderer>(r => { r.Mesh = Meshes.Box(2, 2, 2); r.SharedMaterial = new Material(Shader.Unlit) { Color = new Color(1f, 0f, 0f), MainTexture = picture }; });
         box.Transform.Position = new Vector3(0, 0, 5);
         new SceneObject("Label", template).AddBehaviour<TextMesh>(t => { t.Text = "Ёлка 42"; t.Color = Color.White; t.CharacterSize = 0.6f; }).Transform.Position = new Vector3(0, 1.8f, 5);
+        // built whole, as a template is; shown dissolving in, as a found game's appearance effect draws it
+        var fading = new Material(Shader.Dissolve) { Color = new Color(0f, 0f, 1f) };
+        fading.SetFloat("_Dissolve", 1f);
+        var side = new SceneObject("Side", template).AddBehaviour<MeshRenderer>(r => { r.Mesh = Meshes.Box(1, 1, 1); r.SharedMaterial = fading; });
+        side.Transform.Position = new Vector3(2.5f, 0, 5);
         RenderWorld.Of(w.Engine).WarmUp(template);
         for (int i = 0; i < 20; i++)
         {
@@ -350,10 +355,17 @@ public class WindowRenderingTests
         }
         Assert.NotNull(picture.BackendHandle);
         Assert.NotNull(box.Mesh!.BackendHandle);
+        int compiled = GpuPrograms.CompiledCount;
         var copy = SceneObject.Instantiate(template);
+        fading.SetFloat("_Dissolve", 0.4f);
         var shown = w.Capture();
         var middle = At(shown, 0.5f, 0.5f);
         Assert.True(middle.R > 200 && middle.G < 40, $"the copy's box is not drawn red: {middle}");
+        // the frame it shows in, dissolving or not, compiles nothing: that was done out of sight
+        Assert.Equal(compiled, GpuPrograms.CompiledCount);
+        fading.SetFloat("_Dissolve", 1f);
+        w.Capture();
+        Assert.Equal(compiled, GpuPrograms.CompiledCount);
     }
 
     [WindowFact]
