@@ -171,6 +171,9 @@ public sealed class Engine
         return n;
     }
 
+    /// <summary>The systems, in the order they run.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemsSorted;
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems) if (s is T t) return t;

@@ -25,10 +25,12 @@ public sealed class GamesAhead : Behaviour
     // the page about to be found, until what it draws is handed to the renderer
     [NonSerialized] private string? _toWarm;
 
-    // what a first win runs that the scene does not hold yet: the picture store is made and saved then
-    private static readonly Type[] FirstWinCode =
+    // what a game's end runs besides the scene's behaviours: the picture store made and saved at a first win, the card's
+    // spoken text, sounds, cover and sparkles
+    private static readonly Type[] EndingCode =
     {
         typeof(PuzzleSelection), typeof(PuzzleDefaults), typeof(PuzzleEvent), typeof(PuzzleHandler), typeof(CoverController), typeof(JsonRecord),
+        typeof(SpokenTexts), typeof(UiSound), typeof(PageRegistry), typeof(CoverPicture), typeof(Tavrin.Engine.Ui.UiParticles),
     };
 
     // the code of everything the scene holds, compiled once a process
@@ -38,7 +40,8 @@ public sealed class GamesAhead : Behaviour
     /// <summary>
     /// What every game's end shows, got ready while the first game plays: the results card's pictures (the small cover
     /// painted on a worker, then uploaded with the card's other pictures), its fanfare, and the code of the scene's
-    /// panels compiled. A game's end paid for all of it in one frame (70-140 ms) before.
+    /// behaviours and the engine's systems compiled. A game's end paid for all of it in one frame (70-140 ms) before,
+    /// and a game's first press or first contact for its share.
     /// </summary>
     private void EndingAhead()
     {
@@ -51,7 +54,8 @@ public sealed class GamesAhead : Behaviour
         if (Interlocked.Exchange(ref s_sceneCodeStarted, 1) != 0) return;
         var types = new HashSet<Type>();
         foreach (var root in SceneObject.Scene?.Roots ?? Array.Empty<SceneObject>()) types.UnionWith(CodeWarmup.TypesIn(root));
-        foreach (var t in FirstWinCode) CodeWarmup.Include(types, t);
+        foreach (var t in EndingCode) CodeWarmup.Include(types, t);
+        foreach (var s in Tavrin.Engine.Engine.Current.Systems) CodeWarmup.Include(types, s.GetType());
         var worker = new Thread(() =>
         {
             WonPieceFlight.GetReady();
