@@ -101,14 +101,37 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 }
 
-/// <summary>A press-and-release over it runs <see cref="OnClick"/>.</summary>
+/// <summary>
+/// A press-and-release over it runs <see cref="OnClick"/>. The second tap of a double tap counts only on the
+/// button its first tap pressed: a child's double tap on "open" or "back" would otherwise press whatever the
+/// next screen has under the finger (often its own "back").
+/// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>How soon after a click a press at the same spot counts as its echo.</summary>
+    public const float EchoSeconds = 0.4f;
+
     public UiEvent OnClick = new();
+
+    private static float s_clickAt = float.NegativeInfinity;
+    private static Vector2 s_clickPosition;
+    // weak, so a screen closed by its own button is not kept alive by it
+    private static readonly WeakReference<Button?> s_clicked = new(null);
+    static Button() => Engine.RegisterStaticReset(() => { s_clickAt = float.NegativeInfinity; s_clicked.SetTarget(null); });
+
+    [NonSerialized] private float _pressedAt = float.NegativeInfinity;
+
+    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); _pressedAt = Time.UnscaledNow; }
 
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        bool echo = !(s_clicked.TryGetTarget(out var last) && last == this) && _pressedAt - s_clickAt < EchoSeconds
+            && Vector2.Distance(e.PressPosition, s_clickPosition) < EventSystem.FingertipPixels;
+        if (echo) return;
+        s_clickAt = Time.UnscaledNow;
+        s_clickPosition = e.Position;
+        s_clicked.SetTarget(this);
         OnClick.Invoke();
     }
 

@@ -52,6 +52,42 @@ public class PuzzleScreenTests
         Assert.NotNull(SceneObject.FindFirst<CoverController>());
     }
 
+    /// <summary>A child's double tap: two taps at one spot, the second a few frames after the first.</summary>
+    private static void DoubleTap(HeadlessHost host, System.Numerics.Vector2 at)
+    {
+        host.Tap(at);
+        host.RunFrames(4);
+        host.Tap(at);
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void A_double_tap_on_pictures_or_on_back_opens_that_screen_and_its_second_tap_presses_nothing_on_the_new_one()
+    {
+        using var host = ShellHost.Start(MainMenuScene.BuildIndex);
+        Press(host, SceneObject.FindFirst<MenuSections>()!.coverButton);
+        // "Назад" of the pictures lies under the finger that pressed "Картинки"
+        DoubleTap(host, ScreenPoints.Resolve(SceneObject.FindFirst<OpenPuzzleView>()!)!.Value);
+        Assert.NotNull(SceneObject.FindFirst<PuzzleController>());
+
+        // and the cover's "Назад" under a finger on the left of the pictures' "Назад"
+        var back = SceneObject.FindFirst<PuzzleController>()!.Transform.Root.SceneObject.GetBehavioursInChildren<CloseView>().Single();
+        var rect = back.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect;
+        var left = rect.PointAt(new System.Numerics.Vector2(0.2f, 0.5f));
+        var coverBack = SceneObject.FindFirst<CoverController>()!.GetBehavioursInChildren<CloseView>().Single();
+        Assert.True(coverBack.GetBehaviour<Tavrin.Engine.Ui.RectTransform>()!.ScreenRect.Contains(left), "the cover's back button lies under the finger");
+        host.RunSeconds(0.5f);
+        DoubleTap(host, left);
+        Assert.Null(SceneObject.FindFirst<PuzzleController>());
+        Assert.NotNull(SceneObject.FindFirst<CoverController>());
+
+        // a tap at the same spot once the moment has passed is a tap of its own
+        host.RunSeconds(0.5f);
+        host.Tap(left);
+        host.RunFrames(2);
+        Assert.Null(SceneObject.FindFirst<CoverController>());
+    }
+
     [Fact]
     public void A_tap_on_a_pictures_name_or_just_beside_the_picture_shows_that_picture()
     {
