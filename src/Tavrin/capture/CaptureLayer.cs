@@ -104,7 +104,9 @@ public static class CaptureLayer
     {
         var view = UiBuild.Canvas(name, ViewSortOrder);
         PanelKit.Backdrop(view, 0.78f);
-        var card = PanelKit.Card(view, "Card", 820, 1340).At(0, 150);
+        // in the window-fitted column, so a wide window shows the whole card with its buttons below it
+        var column = ShellUi.Column(view);
+        var card = PanelKit.Card(column, "Card", 820, 1340).At(0, 150);
         UiBuild.Label(card, "Title", title, 64f, Palette.Dusk, bold: true).Anchors(0, 1, 1, 1).WithPivot(0.5f, 1f).Sized(-60, 110).At(0, -24);
         var frame = UiBuild.Panel(card, "Frame", Palette.Night, radius: 30f).Stretch(36, 36, 36, 140);
         frame.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
@@ -118,7 +120,7 @@ public static class CaptureLayer
         noteLabel.Wrap = true; noteLabel.BestFit = true; noteLabel.MinSize = 26f;
         note.SceneObject.SetActive(false);
 
-        var row = UiBuild.Element(view, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
+        var row = UiBuild.Element(column, "Buttons").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(820, 170).At(0, 110);
         var share = ShellUi.WideButton(row, "ShareButton", "Поделиться", null, Palette.Fir, 470f, 170f, 62f);
         share.SceneObject.GetBehaviour<RectTransform>()!.Anchors(0f, 0.5f, 0f, 0.5f).WithPivot(0f, 0.5f).At(0, 0);
         var back = ShellUi.WideButton(row, "BackButton", "Закрыть", null, Palette.Berry, 320f, 170f, 62f);

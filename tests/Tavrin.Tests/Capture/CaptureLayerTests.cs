@@ -228,6 +228,46 @@ public class CaptureLayerTests
         Assert.True(card.whereText.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void The_photo_and_video_cards_lie_whole_in_the_window_with_their_buttons_below_the_card(int width, int height)
+    {
+        AppStartup.Run(typeof(Tavrin.SceneBuilders.AppAssembly).Assembly);
+        using var host = new HeadlessHost(width: width, height: height);
+        host.Engine.Prefs.SetInt("arTip", 1);
+        Microphone.CaptureDisabled = true;
+        MP4Recorder.Launcher = s => new FakeEncoder(s);
+        host.Engine.Scenes.LoadSceneImmediate(Tavrin.SceneBuilders.ArScene.BuildIndex);
+        host.RunFrames(3);
+        UIManager.Instance!.cameraButton!.Press();
+        host.Frame();
+        var record = SceneObject.FindFirst<VideoRecordButton>()!;
+        record.Press();
+        host.RunFrames(5);
+        var recorder = record.recordingManager!.videoRecorder!;
+        record.Press();
+        Assert.True(recorder.WaitFinished(10_000));
+        host.RunFrames(3);
+        var video = SceneObject.FindFirst<VideoSavedCard>()!;
+        void Whole(SceneObject card, Button share, Button close)
+        {
+            Rect On(SceneObject o) => o.GetBehaviour<RectTransform>()!.ScreenRect;
+            var c = On(card);
+            foreach (var r in new[] { c, On(share.SceneObject), On(close.SceneObject) })
+                Assert.True(r.X >= -1 && r.Y >= -1 && r.XMax <= width + 1 && r.YMax <= height + 1, $"{r} leaves the {width}x{height} window");
+            foreach (var b in new[] { share, close })
+                Assert.True(On(b.SceneObject).YMax <= c.Y + 1, $"{b.SceneObject.Name} at {On(b.SceneObject)} lies over the card {c}");
+        }
+        Whole(video.whereText!.SceneObject.Transform.Parent!.Parent!.Parent!.SceneObject, video.shareButton!, video.closeButton!);
+        video.closeButton!.Press();
+        SceneObject.Find("PhotoButton")!.GetBehaviour<Button>()!.Press();
+        host.RunFrames(2);
+        var photo = SceneObject.FindFirst<CameraScreenshot>()!;
+        Whole(photo.image!.SceneObject.Transform.Parent!.Parent!.SceneObject, photo.m_ShareButton!, photo.m_BackButton!);
+    }
+
     [Fact]
     public void Leaving_the_AR_view_while_recording_finishes_the_file()
     {
