@@ -102,9 +102,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 }
 
 /// <summary>
-/// A press-and-release over it runs <see cref="OnClick"/>. The second tap of a double tap counts only on the
-/// button its first tap pressed: a child's double tap on "open" or "back" would otherwise press whatever the
-/// next screen has under the finger (often its own "back").
+/// A press-and-release over it runs <see cref="OnClick"/>. A button that <see cref="IgnoresEcho"/> takes no
+/// second tap of a double tap whose first tap pressed another button: a child's double tap on "open" or
+/// "back" would otherwise press the next screen's "back" lying under the finger.
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
@@ -112,6 +112,8 @@ public sealed class Button : Selectable, IPointerClickHandler
     public const float EchoSeconds = 0.4f;
 
     public UiEvent OnClick = new();
+    /// <summary>Set on the "back" of screens that open under a finger which may tap twice.</summary>
+    public bool IgnoresEcho;
 
     private static float s_clickAt = float.NegativeInfinity;
     private static Vector2 s_clickPosition;
@@ -126,7 +128,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        bool echo = !(s_clicked.TryGetTarget(out var last) && last == this) && _pressedAt - s_clickAt < EchoSeconds
+        bool echo = IgnoresEcho && !(s_clicked.TryGetTarget(out var last) && last == this) && _pressedAt - s_clickAt < EchoSeconds
             && Vector2.Distance(e.PressPosition, s_clickPosition) < EventSystem.FingertipPixels;
         if (echo) return;
         s_clickAt = Time.UnscaledNow;

@@ -106,6 +106,8 @@ public sealed class CloseView : Behaviour
     protected override void OnEnable()
     {
         _button ??= GetBehaviour<Button>();
+        // the screen it closes opened under a finger that may have tapped twice
+        if (_button != null) _button.IgnoresEcho = true;
         _button?.OnClick.AddListener(Close);
     }
 

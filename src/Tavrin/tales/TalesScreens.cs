@@ -149,6 +149,8 @@ public static class TalesScreens
     {
         var b = ShellUi.IconButton(Corner(screen), "BackButton", "play", Palette.Dusk, 170f);
         b.SceneObject.FindChild("Icon")!.GetBehaviour<Image>()!.Sprite = TaleArt.Icon("back");
+        // every screen's back lies in the same corner: a double tap goes back one screen, not two
+        b.IgnoresEcho = true;
         return b;
     }
 
