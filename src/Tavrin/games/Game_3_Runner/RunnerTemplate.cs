@@ -289,7 +289,8 @@ public static class RunnerTemplate
         Shapes.Part(log, "Log", Shapes.Cylinder(0.8f, 4.4f, 10), paint[Palette.Walnut], new Vector3(0, 0.8f, 0), new Vector3(0, 0, 90));
         for (int k = -1; k <= 1; k += 2)
             Shapes.Part(log, k < 0 ? "End L" : "End R", Shapes.Cylinder(0.62f, 0.06f, 10), paint[Palette.Pine], new Vector3(k * 2.21f, 0.8f, 0), new Vector3(0, 0, 90));
-        var snow = Shapes.Part(log, "Snow", Shapes.BevelBox(4.0f, 0.5f, 1.0f, 0.22f), paint[Palette.Snow], new Vector3(0, 1.62f, 0));
+        // a thin ridge of snow: seen from above, a wide cap hid the brown log on the white road
+        var snow = Shapes.Part(log, "Snow", Shapes.BevelBox(3.8f, 0.4f, 0.45f, 0.15f), paint[Palette.Snow], new Vector3(0, 1.58f, 0));
         Shapes.Part(log, "Twig", Shapes.Cone(0.12f, 1.0f, 5), paint[Palette.Walnut], new Vector3(1.0f, 1.9f, 0), new Vector3(0, 0, -30));
         Shapes.Part(log, "Berry", Shapes.Ball(0.16f, 6), paint[Palette.Berry], new Vector3(1.3f, 2.3f, 0));
         Grow(log);
