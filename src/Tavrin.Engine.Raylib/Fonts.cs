@@ -64,6 +64,7 @@ public static class Fonts
             Raylib_cs.Rectangle* recs;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, size, GlyphPadding, 0);
             FreeGlyphPictures(glyphs, cps.Length);
+            if (GlInfo.CoverageTextures) CoverageOnly(&atlas);
             // the mip levels too: a software rasteriser would make them on the main thread
             RL.ImageMipmaps(&atlas);
             return new Baked((nint)glyphs, (nint)recs, atlas, cps.Length);
@@ -72,6 +73,20 @@ public static class Fonts
         {
             return null;
         }
+    }
+
+    // the atlas comes white with coverage in its alpha: only the coverage is kept, read back as white by the GL
+    // (a CPU rasteriser keeps every texture in the process, so half the bytes is half the memory)
+    private static unsafe void CoverageOnly(Raylib_cs.Image* atlas)
+    {
+        if (atlas->Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha || atlas->Mipmaps != 1) return;
+        int n = atlas->Width * atlas->Height;
+        var src = (byte*)atlas->Data;
+        var dst = (byte*)RL.MemAlloc((uint)n);
+        for (int i = 0; i < n; i++) dst[i] = src[2 * i + 1];
+        RL.MemFree(src);
+        atlas->Data = dst;
+        atlas->Format = Raylib_cs.PixelFormat.UncompressedGrayscale;
     }
 
     // drawing reads only the atlas and the glyphs' boxes and advances: the glyphs' own pictures are not kept
@@ -121,6 +136,12 @@ public static class Fonts
         font.Glyphs = (Raylib_cs.GlyphInfo*)baked.Glyphs;
         font.Recs = (Raylib_cs.Rectangle*)baked.Recs;
         font.Texture = RL.LoadTextureFromImage(baked.Atlas);
+        if (baked.Atlas.Format == Raylib_cs.PixelFormat.UncompressedGrayscale)
+        {
+            Raylib_cs.Rlgl.EnableTexture(font.Texture.Id);
+            GlInfo.ReadAsCoverage();
+            Raylib_cs.Rlgl.DisableTexture();
+        }
         RL.UnloadImage(baked.Atlas);
         return true;
     }
@@ -133,7 +154,13 @@ public static class Fonts
         long bytes = 0;
         foreach (var f in s_loaded.Values)
         {
-            bytes += (long)f.Texture.Width * f.Texture.Height * 4 * 4 / 3;
+            int perPixel = f.Texture.Format switch
+            {
+                Raylib_cs.PixelFormat.UncompressedGrayscale => 1,
+                Raylib_cs.PixelFormat.UncompressedGrayAlpha => 2,
+                _ => 4,
+            };
+            bytes += (long)f.Texture.Width * f.Texture.Height * perPixel * 4 / 3;
             for (int i = 0; i < f.GlyphCount && f.Glyphs != null; i++) bytes += (long)f.Glyphs[i].Image.Width * f.Glyphs[i].Image.Height;
         }
         return bytes;

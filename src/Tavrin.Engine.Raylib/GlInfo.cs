@@ -28,6 +28,21 @@ internal static class GlInfo
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
+    private const int GL_TEXTURE_SWIZZLE_R = 0x8E42, GL_TEXTURE_SWIZZLE_G = 0x8E43, GL_TEXTURE_SWIZZLE_B = 0x8E44,
+        GL_TEXTURE_SWIZZLE_A = 0x8E45, GL_ONE = 1, GL_RED = 0x1903;
+
+    /// <summary>Whether one-channel pictures can be read as white with that channel as their alpha.</summary>
+    public static bool CoverageTextures => OperatingSystem.IsLinux();
+
+    /// <summary>The bound one-channel texture reads as white, its channel the coverage (as a type atlas needs).</summary>
+    public static void ReadAsCoverage()
+    {
+        TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R, GL_ONE);
+        TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_G, GL_ONE);
+        TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_B, GL_ONE);
+        TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_A, GL_RED);
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void GlFlush();
 
