@@ -49,16 +49,28 @@ public static class GpuTextures
     /// </summary>
     internal static unsafe Texture2D UploadWithMipmaps(byte[] pixels, int width, int height)
     {
-        var chain = MipChain(pixels, width, height, out int levels);
-        fixed (byte* p = chain)
+        // made outside the collected heap and freed at once: a chain is a third larger than its picture, and as
+        // garbage in the large-object heap it stayed until the next full collection
+        long bytes = ChainBytes(width, height, out int levels);
+        byte* p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
         {
+            FillChain(pixels, width, height, levels, new Span<byte>(p, checked((int)bytes)));
             uint id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
             return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(p); }
     }
 
     /// <summary>The picture followed by each smaller level down to 1 x 1, the way the driver takes them in one buffer.</summary>
     internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        var chain = new byte[ChainBytes(width, height, out levels)];
+        FillChain(pixels, width, height, levels, chain);
+        return chain;
+    }
+
+    private static long ChainBytes(int width, int height, out int levels)
     {
         levels = 1;
         long total = (long)width * height * 4;
@@ -67,8 +79,12 @@ public static class GpuTextures
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
             total += (long)w * h * 4;
         }
-        var chain = new byte[total];
-        Buffer.BlockCopy(pixels, 0, chain, 0, width * height * 4);
+        return total;
+    }
+
+    private static void FillChain(byte[] pixels, int width, int height, int levels, Span<byte> chain)
+    {
+        pixels.AsSpan(0, width * height * 4).CopyTo(chain);
         int sw = width, sh = height, src = 0, dst = width * height * 4;
         for (int l = 1; l < levels; l++)
         {
@@ -88,7 +104,6 @@ public static class GpuTextures
             dst += dw * dh * 4;
             sw = dw; sh = dh;
         }
-        return chain;
     }
 
     /// <summary>The GPU texture of an engine texture, uploaded or refreshed as needed.</summary>
