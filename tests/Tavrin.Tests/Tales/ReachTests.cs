@@ -45,4 +45,26 @@ public class ReachTests
         m.Press(m.Ui.soundPlayerScreen!.GetBehaviour<ChapterText>()!.button);
         AllReachable(m.Ui.soundPlayerScreen!, "player with the words shown");
     }
+
+    [Fact]
+    public void A_double_tap_on_back_goes_back_one_screen_though_every_screen_has_its_back_under_the_finger()
+    {
+        using var m = TalesMenu.Open();
+        m.OpenTale(1);
+        m.OpenChapter(1, 1);
+        m.Host.RunSeconds(0.8f);
+        var back = m.Ui.backToChapterSelectButton!.GetBehaviour<RectTransform>()!.ScreenRect.Center;
+        m.Host.Tap(back);
+        m.Host.RunFrames(4);
+        m.Host.Tap(back);
+        m.Host.RunSeconds(0.5f);
+        Assert.True(m.Ui.chapterSelectScreens[1].ActiveInHierarchy, "the chapter list is shown");
+        Assert.False(m.Ui.soundPlayerScreen!.ActiveInHierarchy);
+        var listBack = m.Ui.chapterSelectScreens[1].GetBehavioursInChildren<Button>().Single(b => b.SceneObject.Name == "BackButton");
+        Assert.True(listBack.GetBehaviour<RectTransform>()!.ScreenRect.Contains(back), "the chapter list's back lay under the second tap");
+        // a tap of its own a moment later goes on back
+        m.Host.Tap(back);
+        m.Host.RunSeconds(0.5f);
+        Assert.True(m.Ui.taleSelectScreen!.ActiveInHierarchy);
+    }
 }
