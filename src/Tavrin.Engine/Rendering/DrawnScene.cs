@@ -37,16 +37,52 @@ public sealed class DrawnScene
         foreach (var d in _drawn)
         {
             if (!HitsBox(ray, d.World, distance)) continue;
-            var o = Vector3.Transform(ray.Origin, d.ToLocal);
-            var dir = Vector3.TransformNormal(ray.Direction, d.ToLocal);
-            var v = d.Vertices; var tr = d.Triangles;
-            for (int i = 0; i + 2 < tr.Length; i += 3)
-            {
-                if (!RayTriangle(o, dir, v[tr[i]], v[tr[i + 1]], v[tr[i + 2]], out float t)) continue;
-                // t runs in the local space's units: measure the distance in the world's
-                float wt = Vector3.Distance(Vector3.Transform(o + dir * t, d.ToWorld), ray.Origin);
-                if (wt < distance) { distance = wt; best = d.Renderer; }
-            }
+            if (Nearest(ray, d.ToLocal, d.ToWorld, d.Vertices, d.Triangles, distance) is float t) { distance = t; best = d.Renderer; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The solid mesh drawn nearest along <paramref name="ray"/> before <paramref name="maxDistance"/>, and how far
+    /// (world units): what a finger there is on. Only opaque meshes that <see cref="Renderer.BlocksPointer"/> count:
+    /// glows, shadows, particles, trails and labels are see-through to a finger. Null when none.
+    /// </summary>
+    public static MeshRenderer? FrontSolid(Ray ray, float maxDistance, Camera? camera, out float distance, Func<MeshRenderer, bool>? seeThrough = null)
+    {
+        MeshRenderer? best = null;
+        distance = maxDistance;
+        foreach (var r in RenderWorld.Of(Engine.Current).Renderers)
+        {
+            if (r is not MeshRenderer m || !BlocksSight(m, camera) || seeThrough?.Invoke(m) == true) continue;
+            var world = m.WorldBounds;
+            if (!HitsBox(ray, world, distance)) continue;
+            var toWorld = m.Transform.LocalToWorld;
+            if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
+            if (Nearest(ray, toLocal, toWorld, m.Mesh!.Vertices, m.Mesh.Triangles, distance) is float t) { distance = t; best = m; }
+        }
+        if (best == null) distance = float.PositiveInfinity;
+        return best;
+    }
+
+    private static bool BlocksSight(MeshRenderer m, Camera? camera)
+    {
+        if (!m.BlocksPointer || !m.Enabled || m.Mesh == null || !m.SceneObject.ActiveInHierarchy) return false;
+        if (camera != null && !m.IsVisibleTo(camera)) return false;
+        var mat = m.SharedMaterial;
+        return mat != null && !mat.Shader.IsTransparent && mat.RenderQueue < Shader.QueueTransparent && mat.Color.A > 0.5f;
+    }
+
+    private static float? Nearest(Ray ray, Matrix4x4 toLocal, Matrix4x4 toWorld, Vector3[] v, int[] tr, float maxDistance)
+    {
+        var o = Vector3.Transform(ray.Origin, toLocal);
+        var dir = Vector3.TransformNormal(ray.Direction, toLocal);
+        float? best = null;
+        for (int i = 0; i + 2 < tr.Length; i += 3)
+        {
+            if (!RayTriangle(o, dir, v[tr[i]], v[tr[i + 1]], v[tr[i + 2]], out float t)) continue;
+            // t runs in the local space's units: measure the distance in the world's
+            float wt = Vector3.Distance(Vector3.Transform(o + dir * t, toWorld), ray.Origin);
+            if (wt < maxDistance) { maxDistance = wt; best = wt; }
         }
         return best;
     }
@@ -56,7 +92,10 @@ public sealed class DrawnScene
     /// over its drawn box where one of its own meshes is the nearest thing drawn, and how many grid points fall on its
     /// meshes at all, seen or covered (so seen / covering tells how much of it peeks out).
     /// </summary>
-    public List<Vector2> VisiblePoints(SceneObject thing, Camera camera, out int onThing, int grid = 9)
+    public List<Vector2> VisiblePoints(SceneObject thing, Camera camera, out int onThing, int grid = 9) => VisiblePoints(thing, camera, out onThing, grid, null);
+
+    /// <summary>As <see cref="VisiblePoints(SceneObject, Camera, out int, int)"/>; the grid points on the thing that something else covers go to <paramref name="covered"/>.</summary>
+    public List<Vector2> VisiblePoints(SceneObject thing, Camera camera, out int onThing, int grid, List<Vector2>? covered)
     {
         var seen = new List<Vector2>();
         onThing = 0;
@@ -83,6 +122,7 @@ public sealed class DrawnScene
             onThing++;
             var front = Front(ray, out _);
             if (front != null && (front == mine || own._drawn.Any(d => d.Renderer == front))) seen.Add(at);
+            else covered?.Add(at);
         }
         return seen;
     }

@@ -47,6 +47,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Opaque meshes darken what lies behind them from the key light; switch off for floors and backdrops.</summary>
     public bool CastShadows = true;
 
+    /// <summary>
+    /// Whether a press through this drawn thing stops at it (when it is opaque): off for scenery drawn over what
+    /// a child must still reach, such as a see-through shelf or a thing's own cover.
+    /// </summary>
+    public bool BlocksPointer = true;
+
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }
 

@@ -102,7 +102,13 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>What a press at a window point would reach: an interface element, or else the nearest world canvas element or 3D object.</summary>
-    public PointerTarget? Raycast(Vector2 position)
+    public PointerTarget? Raycast(Vector2 position) => Raycast(position, null);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector2)"/>; the meshes of <paramref name="seeThrough"/> and its children (a thing
+    /// carried under the finger) hide nothing behind them.
+    /// </summary>
+    public PointerTarget? Raycast(Vector2 position, SceneObject? seeThrough)
     {
         var ui = RaycastInterface(position, includeWorld: false);
         if (ui != null) return ui;
@@ -110,22 +116,89 @@ public sealed class EventSystem : EngineSystem
         var ray = PointerCamera.RayAt(position);
         if (ray is Ray r && Engine.PointerRaycaster is { } caster)
         {
+            var sight = new Sight(r, MaxRayDistance, SightSlack, seeThrough);
+            float behind = float.PositiveInfinity;
             var h = caster.RaycastForPointer(r, MaxRayDistance);
             if (h is PointerHit ph && ph.Object.Exists())
-                best = new PointerTarget(ph.Object, false, null, ph.Point, ph.Normal, ph.Distance);
+            {
+                behind = ph.Distance;
+                // a collider behind drawn scenery is out of the finger's reach: the finger is on the scenery
+                if (!sight.Hides(ph.Object, ph.Distance))
+                    best = new PointerTarget(ph.Object, false, null, ph.Point, ph.Normal, ph.Distance);
+            }
             // a near miss of something small: its pick volume catches it, or else it answers over a fingertip of
             // the screen; unless the ray met a thing that takes presses
             if (best == null || !TakesPointer(best.Value.Object))
             {
                 var volumes = Physics.PickVolumes.Of(Engine);
-                if (volumes.All.Count > 0 && volumes.Nearest(r, MaxRayDistance, TakesPointer) is { } v && v.Hit(r, MaxRayDistance) is float d)
+                bool Reachable(SceneObject o) => TakesPointer(o) && !(o.GetBehaviour<Physics.PickVolume>()?.Hit(r, MaxRayDistance) is float vd && sight.Hides(o, vd));
+                if (volumes.All.Count > 0 && volumes.Nearest(r, MaxRayDistance, Reachable) is { } v && v.Hit(r, MaxRayDistance) is float d)
                     best = new PointerTarget(v.SceneObject, false, null, r.GetPoint(d), -r.Direction, d);
-                else if (NearMiss(position, r, best?.Distance ?? float.PositiveInfinity) is { } near)
+                else if (NearMiss(position, r, best?.Distance ?? behind, sight) is { } near)
                     best = near;
             }
         }
         var world = RaycastWorldCanvases(position, best?.Distance ?? float.PositiveInfinity);
         return world ?? best;
+    }
+
+    /// <summary>
+    /// How much nearer than a collider's hit, as a share of its distance, drawn scenery must lie to hide it: a
+    /// thing resting on a surface, or its collider a little inside its own drawn skin, stays reachable.
+    /// </summary>
+    public float SightSlack { get; set; } = 0.03f;
+
+    /// <summary>What the finger is on along one press ray: the nearest solid drawn mesh, looked up once when first asked.</summary>
+    private sealed class Sight(Ray ray, float maxDistance, float slack, SceneObject? seeThrough)
+    {
+        private bool _looked;
+        private Rendering.MeshRenderer? _front;
+        private float _frontDistance;
+
+        /// <summary>Whether something drawn that is not part of <paramref name="obj"/> lies nearer than its hit at <paramref name="distance"/>.</summary>
+        public bool Hides(SceneObject obj, float distance)
+        {
+            if (!_looked)
+            {
+                _looked = true;
+                var cam = PointerCamera.ScreenPointToRay == null ? Rendering.Camera.Main : null;
+                _front = Rendering.DrawnScene.FrontSolid(ray, maxDistance, cam, out _frontDistance, SeeThrough);
+            }
+            if (_front == null || _frontDistance >= distance * (1f - slack)) return false;
+            return !PartOf(_front.SceneObject, obj);
+        }
+
+        /// <summary>Whether <paramref name="obj"/>'s own mesh is the nearest drawn thing somewhere within <paramref name="radius"/> pixels of a window point.</summary>
+        public bool ShowsNear(SceneObject obj, Vector2 position, float radius)
+        {
+            var cam = PointerCamera.ScreenPointToRay == null ? Rendering.Camera.Main : null;
+            for (int ring = 1; ring <= 2; ring++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f, d = radius * ring / 2f;
+                if (PointerCamera.RayAt(position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d) is not Ray probe) continue;
+                if (Rendering.DrawnScene.FrontSolid(probe, maxDistance, cam, out _, SeeThrough) is { } front && PartOf(front.SceneObject, obj)) return true;
+            }
+            return false;
+        }
+
+        private bool SeeThrough(Rendering.MeshRenderer m) => seeThrough != null && m.Transform.IsChildOf(seeThrough.Transform);
+
+        // the thing's own body: its object, its children, its parents, and everything under what answers its presses
+        private static bool PartOf(SceneObject drawn, SceneObject obj)
+        {
+            if (drawn.Transform.IsChildOf(obj.Transform) || obj.Transform.IsChildOf(drawn.Transform)) return true;
+            for (var p = obj; p != null; p = p.Parent)
+                if (HasPointerHandler(p)) return drawn.Transform.IsChildOf(p.Transform);
+            return false;
+        }
+    }
+
+    private static bool HasPointerHandler(SceneObject o)
+    {
+        foreach (var b in o.Behaviours)
+            if (b is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IBeginDragHandler or IDragHandler) return true;
+        return false;
     }
 
     /// <summary>The least size on screen a thing that takes presses answers over, in pixels of a 540 x 960 window; in proportion in others.</summary>
@@ -145,7 +218,7 @@ public sealed class EventSystem : EngineSystem
     /// The thing that takes presses whose collider, as drawn on screen and grown to a fingertip, lies under the
     /// pointer, nearest on screen; none that stands behind what the ray met (<paramref name="behind"/>).
     /// </summary>
-    private PointerTarget? NearMiss(Vector2 position, Ray ray, float behind)
+    private PointerTarget? NearMiss(Vector2 position, Ray ray, float behind, Sight sight)
     {
         var world = Physics.PhysicsWorld.Current;
         float tip = Fingertip;
@@ -172,6 +245,8 @@ public sealed class EventSystem : EngineSystem
             // not through what the finger is on: the thing must stand no deeper than that
             float depth = Vector3.Dot(b.Center - ray.Origin, ray.Direction);
             if (depth - b.Extents.Length() > behind) continue;
+            // covered where the finger is: still the fingertip's, when the thing shows under another part of it
+            if (sight.Hides(c.SceneObject, MathF.Max(0f, depth - b.Extents.Length())) && !sight.ShowsNear(c.SceneObject, position, tip * 0.5f)) continue;
             float d2 = (position - mid).LengthSquared();
             if (d2 >= bestOff) continue;
             bestOff = d2;
@@ -184,8 +259,7 @@ public sealed class EventSystem : EngineSystem
     public static bool TakesPointer(SceneObject obj)
     {
         for (var p = obj; p != null; p = p.Parent)
-            foreach (var b in p.Behaviours)
-                if (b is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IBeginDragHandler or IDragHandler) return true;
+            if (HasPointerHandler(p)) return true;
         return false;
     }
 
@@ -349,7 +423,7 @@ public sealed class EventSystem : EngineSystem
         _press = null;
         data.Delta = pos - data.Position;
         data.Position = pos;
-        var hit = Raycast(pos);
+        var hit = Raycast(pos, data.PointerDrag ?? data.PressedObject);
         data.CurrentObject = hit?.Object;
         data.IsOverInterface = hit?.IsInterface ?? false;
         if (hit?.WorldPoint != null) { data.WorldPosition = hit.Value.WorldPoint; data.WorldNormal = hit.Value.WorldNormal; }

@@ -6,7 +6,7 @@ using Tavrin.Engine.Ui;
 
 namespace Tavrin.Engine.Tests.PhysicsTests;
 
-/// <summary>Presses a little beside small things: the fingertip every pressable thing answers over, and pick volumes.</summary>
+/// <summary>Presses a little beside small things (the fingertip every pressable thing answers over, and pick volumes), and through drawn scenery.</summary>
 [Collection("engine")]
 public class FingertipTests
 {
@@ -93,5 +93,46 @@ public class FingertipTests
         var cam = Camera.Main!;
         Assert.Same(a.SceneObject, PickVolume.Raycast(cam.ScreenPointToRay(Middle + new Vector2(38f, 0f)), o => o.GetBehaviour<Pressed>() != null));
         Assert.Null(PickVolume.Raycast(cam.ScreenPointToRay(Middle + new Vector2(46f, 0f)), o => o.GetBehaviour<Pressed>() != null));
+    }
+
+    public enum Wall { Solid, SeeThrough, NotBlocking, OwnChild, None }
+
+    /// <summary>
+    /// A pressable cube 2 units across at z = 0 seen from z = -10 (166 px across in a 540 x 960 window, its middle
+    /// at the window's middle). A wall 2 units in front covers the window from 10 px right of the middle on: a
+    /// press 60 px right of the middle lands on the wall where it stands over the cube, 50 px from where the cube
+    /// shows; 25 px left lands on the cube's open part; 25 px right on the wall within a fingertip of the open part.
+    /// </summary>
+    [Theory]
+    [InlineData(Wall.Solid, 0f, -25f, true)]        // the part that shows takes the press
+    [InlineData(Wall.Solid, 0f, 60f, false)]        // on the wall, the cube behind it is out of reach
+    [InlineData(Wall.Solid, 0f, 25f, true)]         // a fingertip over the wall's edge still covers the cube's open part
+    [InlineData(Wall.Solid, 7f, 60f, true)]         // a pick volume reaching out in front of the wall takes it
+    [InlineData(Wall.Solid, 2.5f, 60f, false)]      // a pick volume that stays behind the wall does not
+    [InlineData(Wall.SeeThrough, 0f, 60f, true)]    // a glow or a pane of ice hides nothing from the finger
+    [InlineData(Wall.NotBlocking, 0f, 60f, true)]   // decor a game marks as not blocking
+    [InlineData(Wall.OwnChild, 0f, 60f, true)]      // the thing's own part drawn in front of its collider
+    [InlineData(Wall.None, 0f, 60f, true)]
+    public void A_press_reaches_a_thing_only_where_no_other_drawn_thing_stands_in_front(Wall wall, float volumeDepth, float dx, bool reaches)
+    {
+        using var host = Scene();
+
+        var cube = new SceneObject("cube");
+        cube.AddBehaviour<BoxCollider>(c => c.Size = new Vector3(2f));
+        var pressed = cube.AddBehaviour<Pressed>();
+        MeshRenderer.Create("cube body", Meshes.Box(new Vector3(2f)), Material.Create("Lit"), cube);
+        if (volumeDepth > 0f) cube.AddBehaviour<PickVolume>(v => v.size = new Vector3(2f, 2f, volumeDepth));
+
+        if (wall != Wall.None)
+        {
+            var material = Material.Create(wall == Wall.SeeThrough ? "Transparent" : "Lit", new Color(1f, 1f, 1f, wall == Wall.SeeThrough ? 0.4f : 1f));
+            var w = MeshRenderer.Create("wall", Meshes.Box(new Vector3(1.9f, 4f, 0.1f)), material, wall == Wall.OwnChild ? cube : null);
+            w.Transform.Position = new Vector3(1.05f, 0f, -2f);
+            if (wall == Wall.NotBlocking) w.BlocksPointer = false;
+        }
+        host.RunFrames(1);
+
+        host.Tap(Middle + new Vector2(dx, 0f));
+        Assert.Equal(reaches ? 1 : 0, pressed.Downs);
     }
 }
