@@ -146,7 +146,8 @@ public sealed class WindowAppBench : IBenchmark
             for (int i = 0; i < FirstScreen; i++) host.Frame();
             peak = ResidentMiB();
             var desk = SceneObject.FindFirst<DeskCamera>()!;
-            var find = Choose(host, desk, page);
+            var found = new List<StallRecord>();
+            var find = Choose(host, desk, page, found, "find");
             GameManager.Instance?.tutorialController?.ClearTutorial();
             GameManager.Instance?.targetsController?.miniGame?.GetBehaviourInChildren<BaseGameManager>()?.StartGame();
             for (int i = 0; i < 40; i++) host.Frame();
@@ -170,13 +171,13 @@ public sealed class WindowAppBench : IBenchmark
             var work = UnpacedFrames(engine, host, PageUnpaced);
             engine.Time.TargetFrameRate = 60;
             peak = Math.Max(peak, ResidentMiB());
-            var turn = Choose(host, desk, page % PageRegistry.Pages.Count + 1);
+            var turn = Choose(host, desk, page % PageRegistry.Pages.Count + 1, found, "switch");
             // a page that shows at once with nothing built ahead (a camera may show any page): the worst case
             int far = (page + 12) % PageRegistry.Pages.Count + 1;
             long before = Stopwatch.GetTimestamp();
             desk.ScriptFind(far, out _);
-            var cold = PacedFrames(host, PageSettle, null, before);
-            foreach (var stall in stalls) Console.WriteLine(stall.Describe(jit));
+            var cold = PacedFrames(host, PageSettle, null, before, found, "unprepared find");
+            foreach (var stall in found.Concat(stalls)) Console.WriteLine(stall.Describe(jit));
             Measure.Figure($"window.{page}.fps", PagePaced * 1000.0 / intervals.Sum());
             Measure.Figure($"window.{page}.interval_ms.p99", Measure.Percentile(intervals, 99));
             Measure.Figure($"window.{page}.work_ms.median", Measure.Median(work));
@@ -201,7 +202,7 @@ public sealed class WindowAppBench : IBenchmark
     /// The page chosen as a child does (page chooser, strip or keys): the book turns there, the page is recognised and
     /// its game shows. Every frame interval from the choice to <see cref="PageSettle"/> frames after the game showed.
     /// </summary>
-    private static List<double> Choose(WindowHost host, DeskCamera desk, int page)
+    private static List<double> Choose(WindowHost host, DeskCamera desk, int page, List<StallRecord> stalls, string what)
     {
         var wrapper = PageRegistry.ByPage(page)!.Wrapper;
         long start = Stopwatch.GetTimestamp();
@@ -210,14 +211,12 @@ public sealed class WindowAppBench : IBenchmark
         long last = start;
         for (int i = 0; i < 300; i++)
         {
-            host.Frame();
-            long now = Stopwatch.GetTimestamp();
-            intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
+            intervals.AddRange(PacedFrames(host, 1, null, last, stalls, what, i));
+            last = Stopwatch.GetTimestamp();
             var shown = GameManager.Instance?.targetsController?.miniGame;
             if (shown.Exists() && shown!.GetType() == wrapper) break;
         }
-        intervals.AddRange(PacedFrames(host, PageSettle, null, last));
+        intervals.AddRange(PacedFrames(host, PageSettle, null, last, stalls, what + " (after)"));
         return intervals;
     }
 
@@ -226,7 +225,7 @@ public sealed class WindowAppBench : IBenchmark
     private static int s_fullCollections;
     private static int s_page;
 
-    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10, long? from = null, List<StallRecord>? stalls = null)
+    private static List<double> PacedFrames(WindowHost host, int frames, Action? every10, long? from = null, List<StallRecord>? stalls = null, string what = "play", int firstFrame = 0)
     {
         var intervals = new List<double>(frames);
         long last = from ?? Stopwatch.GetTimestamp();
@@ -250,7 +249,7 @@ public sealed class WindowAppBench : IBenchmark
             if (stalls != null && interval > StallMs)
                 stalls.Add(new StallRecord
                 {
-                    Frame = i, Interval = interval, Cpu = ThreadCpuMs() - cpu, GcPause = pauseMs,
+                    What = what, Frame = firstFrame + i, Interval = interval, Cpu = ThreadCpuMs() - cpu, GcPause = pauseMs,
                     Gcs = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - full),
                     Jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitCount,
                     JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds,
@@ -271,6 +270,7 @@ public sealed class WindowAppBench : IBenchmark
     /// <summary>What one long paced frame did: its own processor time, collections, compiling and first uploads, and its longest calls.</summary>
     private sealed class StallRecord
     {
+        public string What = "play";
         public int Frame;
         public double Interval, Cpu, GcPause, JitMs;
         public (int, int, int) Gcs;
@@ -284,7 +284,7 @@ public sealed class WindowAppBench : IBenchmark
         {
             var ci = System.Globalization.CultureInfo.InvariantCulture;
             var b = new System.Text.StringBuilder();
-            b.Append(ci, $"# stall {s_page} frame {Frame} interval {Interval:F1} ms, main thread cpu {Cpu:F1} ms, gc {Gcs.Item1}/{Gcs.Item2}/{Gcs.Item3} pause {GcPause:F1} ms, jit {Jitted} methods {JitMs:F1} ms");
+            b.Append(ci, $"# stall {s_page} {What} frame {Frame} interval {Interval:F1} ms, main thread cpu {Cpu:F1} ms, gc {Gcs.Item1}/{Gcs.Item2}/{Gcs.Item3} pause {GcPause:F1} ms, jit {Jitted} methods {JitMs:F1} ms");
             if (Programs.Count + Pictures.Count + Meshes.Count > 0)
                 b.Append(ci, $", programs {Programs.Count} {Programs.Ms:F1} ms, pictures {Pictures.Count} {Pictures.Ms:F1} ms, meshes {Meshes.Count} {Meshes.Ms:F1} ms");
             b.Append("; phases");

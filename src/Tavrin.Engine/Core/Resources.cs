@@ -65,7 +65,11 @@ public static class Resources
             engine.PendingResources[path] = Task.Run(() => Engine.BuildFor(engine, () =>
             {
                 var obj = f();
-                try { after?.Invoke(obj); }
+                try
+                {
+                    if ((obj as SceneObject ?? (obj as Behaviour)?.SceneObject) is { } template) TemplateCopier.Rehearse(template);
+                    after?.Invoke(obj);
+                }
                 catch (Exception ex) { Log.Warning($"getting {path} ready: {ex.Message}"); }
                 return obj;
             }));

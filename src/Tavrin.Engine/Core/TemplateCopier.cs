@@ -31,6 +31,12 @@ internal static class TemplateCopier
         return root;
     }
 
+    /// <summary>
+    /// A copy made and thrown away on the worker that built the template, in no scene: the copier's code and the
+    /// reflection over the template's behaviour types are then ready when the main thread instantiates it.
+    /// </summary>
+    public static void Rehearse(SceneObject template) => Copy(template, null, null!);
+
     private static SceneObject CopyNode(SceneObject src, SceneObject? parent, Scene scene, Dictionary<object, object> map, List<(Behaviour, Behaviour)> pairs)
     {
         var dst = new SceneObject(src.Name, parent, parent == null ? scene : parent.scene);

@@ -129,8 +129,18 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         }
         if (Reporting) Detect();
         if (_found != null) PlaceOnPage(_found);
-        if (_framePending && _found != null && Moving && PlayArea() != null) { _framePending = false; StartGlide(); }
+        if (_framePending && _found != null && Moving && PlayArea() != null)
+        {
+            // a game's first frames are its busiest (its creation, then its first start): the phone sets off after them
+            if (_framingWait++ >= FramingDelayFrames) { _framePending = false; StartGlide(); }
+        }
+        else _framingWait = 0;
     }
+
+    /// <summary>Frames a game found after a page was chosen shows before the phone glides to frame it.</summary>
+    public const int FramingDelayFrames = 2;
+
+    [NonSerialized] private int _framingWait;
 
     // ---- input ----
 

@@ -19,7 +19,7 @@ public static class GameTemplates
     /// Starts building that game's template on a worker, with its own code compiled beside it, so loading it later
     /// takes the main thread no long frame. Only while a window draws; false when there is nothing to start.
     /// </summary>
-    private static int s_framingReady;
+    private static int s_framingReady, s_screenCodeReady;
 
     // the search a find's framing runs, once on this worker: compiled here rather than in the frame a game shows
     private static void FramingFirstUse()
@@ -34,11 +34,23 @@ public static class GameTemplates
         // the engine's own first-use costs go with the first game built ahead
         FirstUse.Start();
         var page = PageRegistry.ByPath(miniGamePath);
-        // only the game's own code: compiling everything shared ahead cost more memory (~40 MiB) than it saved time
-        return Resources.Prepare(Folder + miniGamePath, _ =>
+        // the first game found also runs the AR screen's stages (story, tutorial, video) for the first time: their
+        // code goes with the first game built ahead (read here, on the main thread, from the scene being played)
+        HashSet<Type>? screen = null;
+        if (Interlocked.Exchange(ref s_screenCodeReady, 1) == 0)
+        {
+            screen = new HashSet<Type>();
+            foreach (var root in Engine.Engine.Current.Scenes.ActiveScene.Roots) screen.UnionWith(CodeWarmup.TypesIn(root));
+        }
+        // the game's own code and that of the behaviours it is made of; compiling everything shared ahead cost more
+        // memory (~40 MiB) than it saved time
+        return Resources.Prepare(Folder + miniGamePath, built =>
         {
             if (page == null) return;
-            CodeWarmup.Prepare(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => t.Namespace == page.Namespace));
+            var types = (built as Behaviour)?.SceneObject is { } template ? CodeWarmup.TypesIn(template) : new HashSet<Type>();
+            if (screen != null) types.UnionWith(screen);
+            types.UnionWith(CodeWarmup.TypesOf(typeof(GameTemplates).Assembly).Where(t => t.Namespace == page.Namespace));
+            CodeWarmup.Prepare(types);
             // the first frame of its tutorial video, painted when its story opens: the page's still picture is kept
             TutorialVideos.DrawPage(page.Page, 0f, new Engine.Animation.PixelCanvas(new byte[TutorialVideos.Width * TutorialVideos.Height * 4], TutorialVideos.Width, TutorialVideos.Height));
             if (Interlocked.Exchange(ref s_framingReady, 1) == 0) FramingFirstUse();

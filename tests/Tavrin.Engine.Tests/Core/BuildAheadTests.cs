@@ -8,7 +8,11 @@ namespace Tavrin.Engine.Tests.Core;
 [Collection("engine")]
 public class BuildAheadTests
 {
-    private sealed class Marker : Behaviour { }
+    private sealed class Marker : Behaviour
+    {
+        public static int Created;
+        protected internal override void OnCreate() => Interlocked.Increment(ref Created);
+    }
 
     private sealed class Touching : Behaviour, ICollisionHandler
     {
@@ -56,6 +60,7 @@ public class BuildAheadTests
     public void A_resource_prepared_on_a_worker_is_built_once_off_the_main_thread_and_loaded_as_that_object()
     {
         using var host = new HeadlessHost();
+        Marker.Created = 0;
         int main = Environment.CurrentManagedThreadId;
         int built = 0, builtOn = main;
         using var started = new ManualResetEventSlim();
@@ -87,7 +92,11 @@ public class BuildAheadTests
         Assert.NotEqual(main, builtOn);
         Assert.Null(SceneObject.Find("Ahead"));
         Assert.Null(SceneObject.Find("Loose helper"));
+        // the worker's practice copy is nowhere and woke nothing
+        Assert.Single(host.Engine.TemplateSpace.Roots, r => r.Name == "Ahead");
+        Assert.Equal(0, Marker.Created);
         var copy = SceneObject.Instantiate(a!);
+        Assert.Equal(1, Marker.Created);
         Assert.True(copy.Transform.Find("Part")!.SceneObject.GetBehaviour<Marker>()!.IsActiveAndEnabled);
     }
 
