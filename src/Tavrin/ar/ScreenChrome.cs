@@ -62,7 +62,7 @@ public static class ScreenChrome
         return list;
     }
 
-    private static bool IsPiece(Graphic g)
+    internal static bool IsPiece(Graphic g)
     {
         var obj = g.SceneObject;
         for (var p = obj.Parent; p != null; p = p.Parent)
