@@ -31,6 +31,7 @@ public sealed class PageChooser : Behaviour
     [NonSerialized] private Text? _current;
     [NonSerialized] private SceneObject? _currentStar, _card;
     [NonSerialized] private int _shown = -1;
+    [NonSerialized] private RectTransform? _bar;
 
     /// <summary>The button that opens the card of pages.</summary>
     public Button? BookButton { get; private set; }
@@ -48,6 +49,7 @@ public sealed class PageChooser : Behaviour
         if (book == null) return;
         var canvas = UiBuild.Canvas("Page chooser canvas", SortOrder, SceneObject);
         var bar = UiBuild.Element(canvas, "Page chooser").Anchors(0.5f, 0f, 0.5f, 0f).WithPivot(0.5f, 0f).Sized(600f, height).At(0f, Lift);
+        _bar = bar;
         UiBuild.Panel(bar, "Bar", BarColor, radius: height / 2f).Stretch().SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
         float b = height - 20f;
 
@@ -102,6 +104,23 @@ public sealed class PageChooser : Behaviour
             _stars.Add(star);
         }
         root.SetActive(false);
+    }
+
+    /// <summary>
+    /// Lifts an element laid in a bottom corner beside the chooser until it clears the chooser's bar: in a window
+    /// only a little wider than tall the bar reaches into the corners.
+    /// </summary>
+    public static void LiftClear(RectTransform element)
+    {
+        var chooser = SceneObject.FindFirst<PageChooser>();
+        if (chooser?._bar is not { } bar || !bar.SceneObject.ActiveInHierarchy) return;
+        var b = bar.ScreenRect;
+        var r = element.ScreenRect;
+        var o = r.Intersect(b);
+        if (o.Width <= 0.5f || o.Height <= 0.5f) return;
+        float scale = element.SceneObject.GetBehaviourInParent<Canvas>()?.ScaleFactor ?? 1f;
+        if (scale <= 0f) return;
+        element.AnchoredPosition += new System.Numerics.Vector2(0f, (b.YMax - r.Y) / scale + ScreenChrome.Gap);
     }
 
     /// <summary>Lifts a game's screen canvases above the chooser, so its bars and cards never lie under it.</summary>

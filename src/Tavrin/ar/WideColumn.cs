@@ -73,7 +73,7 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
         foreach (var r in chrome)
             if (r.X < maxWidth && r.Center.Y > screen.Height * 0.5f) top = MathF.Min(top, r.Y - gap);
         var below = chrome.Where(r => r.X < maxWidth && r.Center.Y <= screen.Height * 0.5f).ToList();
-        var fit = canvases is { Count: > 0 } && top > 1f ? new Fit(game, canvases) : null;
+        var fit = canvases is { Count: > 0 } && top > 1f ? new Fit(canvases) : null;
         // how far the cards reach across the narrowest layout that keeps them, in its units
         float across = fit?.Across(top) ?? WideUnits;
         var (reachLeft, reachWide) = fit?.Reach(across, top) ?? (0f, across);
@@ -91,17 +91,6 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
             float widest = MathF.Min(width / reachWide, MathF.Min(screen.Width, screen.Height) / ShortSideUnits);
             float units = fit?.LeastUnits(across, bottom, height, widest) ?? TallUnits;
             float scale = MathF.Min(height / units, widest);
-            // beside the bottom pieces the tall layout's room under its lowest card (kept there for the page
-            // chooser) may run off the window's bottom edge: the cards come down to it and grow
-            for (int round = 0; k == 0 && fit != null && round < 2; round++)
-            {
-                float under = fit.Lowest(new Rect(0f, bottom, across * scale, height), scale) - bottom - gap;
-                if (under < 1f) break;
-                bottom -= under;
-                height = top - bottom;
-                units = fit.LeastUnits(across, bottom, height, widest);
-                scale = MathF.Min(height / units, widest);
-            }
             options.Add((new Rect(-reachLeft * scale, bottom, across * scale, height), scale));
         }
         var pick = options[0].Scale >= options[1].Scale * BesideShare ? options[0] : options[1];
@@ -123,11 +112,11 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
         private readonly IReadOnlyList<Canvas> _canvases;
         private readonly List<(Graphic Graphic, SceneObject Owner)> _pieces, _drawn;
 
-        public Fit(SceneObject? game, IReadOnlyList<Canvas> canvases)
+        public Fit(IReadOnlyList<Canvas> canvases)
         {
             _canvases = canvases;
-            _pieces = Pieces(game, canvases, piecesOnly: true);
-            _drawn = Pieces(game, canvases, piecesOnly: false);
+            _pieces = Pieces(canvases, piecesOnly: true);
+            _drawn = Pieces(canvases, piecesOnly: false);
         }
 
         private void Lay(Rect pixels, float scale) { foreach (var c in _canvases) c.Area = (pixels, scale); }
@@ -169,14 +158,6 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
             float left = MathF.Max(0f, drawn.Min(r => r.X) / probe - ScreenChrome.Gap);
             float right = MathF.Min(across, drawn.Max(r => r.XMax) / probe + ScreenChrome.Gap);
             return (left, MathF.Max(1f, right - left));
-        }
-
-        /// <summary>The lowest edge of what is drawn, in pixels, laid out in that part of the window.</summary>
-        public float Lowest(Rect pixels, float scale)
-        {
-            Lay(pixels, scale);
-            var drawn = _drawn.Select(d => d.Graphic.ScreenRect).Where(r => r.Width > 0.5f && r.Height > 0.5f).ToList();
-            return drawn.Count == 0 ? pixels.Y : drawn.Min(r => r.Y);
         }
 
         /// <summary>
@@ -224,20 +205,17 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
         }
     }
 
-    /// <summary>The pieces (or everything drawn) of the strip's canvases that stand in play, shown now or once play starts, each with its object.</summary>
-    private static List<(Graphic Graphic, SceneObject Owner)> Pieces(SceneObject? game, IReadOnlyList<Canvas> canvases, bool piecesOnly)
+    /// <summary>The pieces (or everything drawn) of the strip's canvases, shown now or when what holds them shows, each with its object.</summary>
+    private static List<(Graphic Graphic, SceneObject Owner)> Pieces(IReadOnlyList<Canvas> canvases, bool piecesOnly)
     {
         var list = new List<(Graphic, SceneObject)>();
         foreach (var c in canvases)
             foreach (var g in c.SceneObject.GetBehavioursInChildren<Graphic>(includeInactive: true))
             {
                 var o = g.SceneObject;
+                // switched on itself: shown now or whenever what holds it shows (a card that comes and goes too)
                 if (!g.Enabled || !o.ActiveSelf || (piecesOnly && !ScreenChrome.IsPiece(g)) || g.Color.A <= 0.01f) continue;
-                // hidden under something that will not show in play (a card that comes and goes)
-                bool hidden = false;
-                for (var p = o.Parent; p != null && !ReferenceEquals(p, game); p = p.Parent)
-                    if (!p.ActiveSelf && !ReferenceEquals(p.Parent, game)) { hidden = true; break; }
-                if (!hidden) list.Add((g, o));
+                list.Add((g, o));
             }
         return list;
     }

@@ -14,6 +14,7 @@ public class WideLayout : Behaviour, IWindowLayout
     public Vector2 anchor = new(1f, 0f), pivot = new(1f, 0f), size, position;
 
     [NonSerialized] private bool _known, _wide;
+    [NonSerialized] private (int W, int H) _size;
     [NonSerialized] private Vector2 _tallMin, _tallMax, _tallPivot, _tallSize, _tallPosition;
 
     /// <summary>Adds the wide place to an element: anchored and pivoted at <paramref name="corner"/>, sized and set off from it.</summary>
@@ -37,14 +38,17 @@ public class WideLayout : Behaviour, IWindowLayout
         }
         var screen = Tavrin.Engine.Engine.Current.Screen;
         bool wide = screen.Width > screen.Height;
-        if (wide == _wide) return;
+        // a wide place is measured against the window it is in: laid again when the window's size changes
+        if (wide == _wide && (!wide || _size == (screen.Width, screen.Height))) return;
         _wide = wide;
+        _size = (screen.Width, screen.Height);
         if (wide)
         {
             rect.AnchorMin = rect.AnchorMax = anchor;
             rect.Pivot = pivot;
             rect.SizeDelta = size;
             rect.AnchoredPosition = position;
+            if (anchor.Y <= 0f) PageChooser.LiftClear(rect);
         }
         else
         {

@@ -12,7 +12,7 @@ public class ChromeOverlapTests
 {
     public static IEnumerable<object[]> PagesAndSizes()
     {
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640), (1000, 900), (1100, 800) })
             for (int page = 1; page <= 26; page++) yield return new object[] { page, w, h };
     }
 
@@ -76,7 +76,7 @@ public class ChromeOverlapTests
 
     public static IEnumerable<object[]> GuestPagesAndSizes()
     {
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640), (1000, 900), (1100, 800) })
             foreach (var page in new[] { 14, 19 }) yield return new object[] { page, w, h };
     }
 
@@ -134,7 +134,7 @@ public class ChromeOverlapTests
             (10, "Toy card", new[] { "Toy picture", "Times", "Count badge" }),
             (17, "Sample card", new[] { "Caption", "Sample", "Time track" }),
         };
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640) })
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (360, 640), (1000, 900), (1100, 800) })
             foreach (var (page, card, parts) in cards) yield return new object[] { page, card, parts, w, h };
     }
 

@@ -27,7 +27,7 @@ public static class NutcrackerTemplate
     /// coat hid the places below and behind it, and the belt's place lay over the legs' on screen. Leaning less,
     /// its head rose over the page's title where a wide window shows it near the top, looking in low.
     /// </summary>
-    public const float Tilt = 70f;
+    public const float Tilt = 74f;
     /// <summary>The figure and its parts are drawn this much larger than their own units: as large as the page's title, behind it, lets.</summary>
     public const float FigureScale = 1.0f;
     /// <summary>Parts in the box, left to right, this far apart in the game's units: the box, not the figure, sets how wide the game is framed.</summary>

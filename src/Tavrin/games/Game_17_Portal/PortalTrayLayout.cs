@@ -15,6 +15,7 @@ public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
     public RectTransform[] spheres = Array.Empty<RectTransform>();
 
     [NonSerialized] private int _laidOut; // 0 not yet, 1 tall, 2 wide
+    [NonSerialized] private (int W, int H) _size;
 
     protected override void OnStart() => Apply();
     protected override void OnFrame() => Apply();
@@ -24,8 +25,9 @@ public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
     {
         var screen = Tavrin.Engine.Engine.Current.Screen;
         int kind = screen.Width > screen.Height ? 2 : 1;
-        if (kind == _laidOut || tray == null || card == null) return;
+        if ((kind == _laidOut && (kind == 1 || _size == (screen.Width, screen.Height))) || tray == null || card == null) return;
         _laidOut = kind;
+        _size = (screen.Width, screen.Height);
         if (kind == 1) Tall(); else Wide();
     }
 
@@ -75,5 +77,7 @@ public class PortalTrayLayout : Behaviour, Kit.IWindowLayout
         sample?.Sized(160f, 160f).At(-30f, 6f);
         SetCaptionSize(38f);
         track?.Sized(320f, 26f);
+        PageChooser.LiftClear(tray);
+        PageChooser.LiftClear(card);
     }
 }
