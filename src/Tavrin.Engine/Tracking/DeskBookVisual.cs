@@ -30,6 +30,12 @@ public sealed class DeskBookVisual : Behaviour
     public float storyLineHeight = 0.1f;
     /// <summary>Picture pixels between the story and the page's edges, clear of the snowflake border; and above it, under the flake.</summary>
     public const float StoryMarginPx = 36f, StoryTopPx = 120f;
+    /// <summary>The band the title stands on, in picture pixels (y down from the page's top edge).</summary>
+    public static readonly Ui.Rect TitleBandPx = new(44, 46, PageWidthPx - 88, 62);
+    /// <summary>Width of the band the title's letters may take, in picture pixels; longer titles are set smaller.</summary>
+    public const float TitleLinePx = PageWidthPx - 100f;
+    /// <summary>Middle and height of the printed page number, in picture pixels.</summary>
+    public const float NumberYPx = 478f, NumberHeightPx = 30f;
     [NonSerialized] private Texture? _leftTexture;
     [NonSerialized] private readonly Dictionary<int, Texture> _pages = new();
     [NonSerialized] private readonly LinkedList<int> _recent = new();
@@ -66,7 +72,7 @@ public sealed class DeskBookVisual : Behaviour
 
         // the title stands on the band at the top of the page, in large letters
         _title = new SceneObject("Title", root).AddBehaviour<TextMesh>(t => { t.Color = inkColor; t.FontSize = 96; });
-        _title.Transform.LocalPosition = new Vector3(w * 0.5f + 0.01f, top + 0.006f, (0.5f - 77f / PageHeightPx) * (d - 0.02f));
+        _title.Transform.LocalPosition = PictureToLocal(new Vector2(PageWidthPx * 0.5f, TitleBandPx.Y + TitleBandPx.Height * 0.5f)) + new Vector3(0, 0.004f, 0);
         _title.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
 
         // the story of the page in front, set on the page opposite like a book's text
@@ -141,10 +147,59 @@ public sealed class DeskBookVisual : Behaviour
         _title.SceneObject.SetActive(page != null);
         if (page == null) return;
         _title.Text = page.title;
-        // one line across the band: shrink long titles to fit
-        float band = (_book.pageWidth - 0.04f) * (PageWidthPx - 100f) / PageWidthPx;
-        _title.CharacterSize = MathF.Min(0.2f, band / MathF.Max(1f, page.title.Length * 0.7f));
+        _title.CharacterSize = TitleSize(page, _book.pageWidth);
     }
+
+    /// <summary>Line height of a page's title in world units: one line across the band, long titles shrunk to fit.</summary>
+    private static float TitleSize(DeskPage page, float pageWidth)
+    {
+        float band = (pageWidth - 0.04f) * TitleLinePx / PageWidthPx;
+        return MathF.Min(0.2f, band / MathF.Max(1f, page.title.Length * 0.7f));
+    }
+
+    /// <summary>Where a page's title letters lie on its picture, in picture pixels (y down).</summary>
+    public Ui.Rect TitleRectPx(DeskPage page)
+    {
+        float pageWidth = _book?.pageWidth ?? 2f;
+        float toPx = PageWidthPx / (pageWidth - 0.04f);
+        float size = TitleSize(page, pageWidth) * toPx;
+        // the drawn face runs about 0.6 of its line height a letter, as the text's own bounds count it
+        float width = MathF.Min(TitleLinePx, page.title.Length * size * 0.6f);
+        float cy = TitleBandPx.Y + TitleBandPx.Height * 0.5f;
+        return new Ui.Rect(PageWidthPx * 0.5f - width * 0.5f, cy - size * 0.5f, width, size);
+    }
+
+    /// <summary>Where a page's number is printed on its picture, in picture pixels (y down).</summary>
+    public static Ui.Rect NumberRectPx(DeskPage page)
+    {
+        int digits = page.number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+        float h = NumberHeightPx, w = digits * h * 0.55f + (digits - 1) * h * 0.2f;
+        return new Ui.Rect(PageWidthPx * 0.5f - w * 0.5f, NumberYPx - h * 0.5f, w, h);
+    }
+
+    /// <summary>Picture pixels kept clear round the title's letters and the number.</summary>
+    public const float MarkMarginPx = 6f;
+
+    /// <summary>Where the front page's title and number lie in the page's own space, with a margin: what its game leaves in sight.</summary>
+    public PrintedMarks Marks(DeskPage page)
+    {
+        float w = _book!.pageWidth - 0.04f, d = _book.pageDepth - 0.02f;
+        var title = TitleRectPx(page);
+        var number = NumberRectPx(page);
+        float Z(float py) => (0.5f - py / PageHeightPx) * d;
+        float X(float px) => px / PageWidthPx * w;
+        return new PrintedMarks(Z(title.YMax + MarkMarginPx), X(title.Width * 0.5f + MarkMarginPx), Z(number.Y - MarkMarginPx), Z(number.YMax + MarkMarginPx), X(number.Width * 0.5f + MarkMarginPx));
+    }
+
+    /// <summary>A point of the front page's picture (pixels, y down) on the paper, in the book's own space.</summary>
+    private Vector3 PictureToLocal(Vector2 px)
+    {
+        float w = _book!.pageWidth, d = _book.pageDepth, top = _book.thickness;
+        return new Vector3(w * 0.5f + 0.01f + (px.X / PageWidthPx - 0.5f) * (w - 0.04f), top + 0.002f, (0.5f - px.Y / PageHeightPx) * (d - 0.02f));
+    }
+
+    /// <summary>A point of the front page's picture (pixels, y down) on the paper, in the world.</summary>
+    public Vector3 PictureToWorld(Vector2 px) => Transform.TransformPoint(PictureToLocal(px));
 
     [NonSerialized] private int _storyOf = -2;
 
@@ -217,7 +272,7 @@ public sealed class DeskBookVisual : Behaviour
         var c = new PixelCanvas(PageWidthPx, PageHeightPx, paperColor);
         PaintBorder(c, paperColor, borderColor);
         // the title band: the title itself stands on it in 3D letters
-        c.Rect(44, 46, PageWidthPx - 88, 62, Color.Lerp(paperColor, page.accent, 0.28f), 24f);
+        c.Rect(TitleBandPx.X, TitleBandPx.Y, TitleBandPx.Width, TitleBandPx.Height, Color.Lerp(paperColor, page.accent, 0.28f), 24f);
         PaintBandEnds(c, page, borderColor);
         var art = new PixelCanvas(296, 296, Color.Hex("#1E2A4A"));
         if (illustrate != null) illustrate(page, art);
@@ -225,7 +280,7 @@ public sealed class DeskBookVisual : Behaviour
         c.Rect(40, 130, PageWidthPx - 80, 306, borderColor.WithAlpha(0.35f), 18f);
         c.Draw(art, 44, 134, 296, 298);
         PaintFooter(c, page, borderColor, inkColor);
-        c.Number(page.number, PageWidthPx * 0.5f, 478, 30, inkColor);
+        c.Number(page.number, PageWidthPx * 0.5f, NumberYPx, NumberHeightPx, inkColor);
         return c;
     }
 

@@ -65,6 +65,9 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     [NonSerialized] private string _digits = "";
     [NonSerialized] private float _digitTime;
     [NonSerialized] private bool _framePending;
+    /// <summary>Where the last framing put the phone, in the page's space: the view a found game is stood on the page for.</summary>
+    [NonSerialized] private Vector3? _framedEye;
+    [NonSerialized] private (int Page, int Width, int Height) _eyeFor = (-1, 0, 0);
     [NonSerialized] private float _glideT = -1f;
     [NonSerialized] private Vector3 _fromFocus, _toFocus;
     [NonSerialized] private float _fromDistance, _toDistance;
@@ -310,7 +313,88 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// </summary>
     public bool FrameFound()
     {
+        // the game is stood on the page for the view the framing takes, then framed again as it now stands
+        // every framing starts from where the phone was: framing from a framed pose settles elsewhere
+        var start = (focus, distance);
+        var screen = Engine.Current.Screen;
+        var key = (book?.CurrentIndex ?? -1, screen.Width, screen.Height);
+        // once stood for a page in this window, the game keeps its place: found again, it stands as before
+        bool settled = key == _eyeFor && _framedEye != null;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            if (!FrameWithMarks(start)) return false;
+            if (pass == 2 || settled) break;
+            _framedEye = EyeOnPage();
+            _eyeFor = key;
+            if (_found != null) PlaceOnPage(_found);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Least share of the play area's framed size that keeping the printed marks in the picture may leave in a window
+    /// taller than wide; a wide window takes them only where the framing has room to spare.
+    /// </summary>
+    public const float MarksCost = 0.95f;
+
+    /// <summary>
+    /// Frames the play area with the page's printed title and number in the picture too, or with the title alone,
+    /// where that leaves the game nearly as large as framed alone (a wide window has no room for the whole page).
+    /// </summary>
+    private bool FrameWithMarks((Vector3 Focus, float Distance) start)
+    {
+        var (startFocus, startDistance) = start;
+        (focus, distance) = start;
+        if (!FrameOnce(null)) return false;
+        float alone = PlaySize();
+        var visual = book?.GetBehaviour<DeskBookVisual>();
+        if (visual == null || book!.Current is not { } page) return true;
+        var (aloneFocus, aloneDistance) = (focus, distance);
+        // a wide window has no height to spare for the page's whole depth
+        var screen = Engine.Current.Screen;
+        float cost = screen.Width > screen.Height ? 1f : MarksCost;
+        foreach (var marks in new[] { new[] { visual.TitleRectPx(page), DeskBookVisual.NumberRectPx(page) }, new[] { visual.TitleRectPx(page) } })
+        {
+            (focus, distance) = (startFocus, startDistance);
+            // more in the picture never makes the area larger: where it seems to, that framing did not settle
+            if (FrameOnce(Corners(visual, marks)) && PlaySize() is var size && size >= alone * cost && size <= alone * 1.01f && PlayInWindow()) return true;
+        }
+        (focus, distance) = (aloneFocus, aloneDistance);
+        ApplyPose();
+        return true;
+    }
+
+    /// <summary>The play area's height on screen as the phone now stands.</summary>
+    private float PlaySize()
+    {
         var corners = PlayArea();
+        var screen = Engine.Current.Screen;
+        var cam = GetBehaviour<Camera>();
+        float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
+        return corners == null ? 0f : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height)?.Height ?? 0f;
+    }
+
+    private bool PlayInWindow()
+    {
+        var corners = PlayArea();
+        var screen = Engine.Current.Screen;
+        var cam = GetBehaviour<Camera>();
+        float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
+        var r = corners == null ? null : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height);
+        return r is { } v && v.X >= -1f && v.Y >= -1f && v.XMax <= screen.Width + 1f && v.YMax <= screen.Height + 1f;
+    }
+
+    private static IEnumerable<Vector3> Corners(DeskBookVisual visual, IEnumerable<Ui.Rect> marks)
+    {
+        foreach (var r in marks)
+            for (int i = 0; i < 4; i++)
+                yield return visual.PictureToWorld(new Vector2((i & 1) == 0 ? r.X : r.XMax, (i & 2) == 0 ? r.Y : r.YMax));
+    }
+
+    private bool FrameOnce(IEnumerable<Vector3>? marks)
+    {
+        var corners = PlayArea();
+        if (corners != null && marks != null) corners = corners.Concat(marks).ToArray();
         var screen = Engine.Current.Screen;
         if (corners == null || book == null || screen.Width <= 0 || screen.Height <= 0) return false;
         var cam = GetBehaviour<Camera>();
@@ -423,7 +507,17 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var rot = book.PageRotation;
         var size = book.PageSize;
         if (target.Exists()) target.Transform.SetPositionAndRotation(centre, rot);
-        PagePlacement.PlaceContent(contentRoot, centre, rot, size, contentFill, defaultFootprint);
+        var visual = book.GetBehaviour<DeskBookVisual>();
+        var marks = visual != null && book.Current != null ? visual.Marks(book.Current) : (PrintedMarks?)null;
+        _framedEye ??= EyeOnPage();
+        PagePlacement.PlaceContent(contentRoot, centre, rot, size, contentFill, defaultFootprint, marks, _framedEye.Value, GetBehaviour<Camera>()?.CullingMask ?? ~0);
+    }
+
+    /// <summary>The phone's place in the page's own space (x across, y up, z towards the page's top).</summary>
+    private Vector3 EyeOnPage()
+    {
+        var inv = Quaternion.Inverse(book!.PageRotation);
+        return Vector3.Transform(Transform.Position - book.PageCentre, inv);
     }
 
     // ---- scripted pages ----

@@ -40,10 +40,15 @@ public class DeskWindowTests
                 int i = (y * pic.Width + x) * 3;
                 return (pic.Rgb[i], pic.Rgb[i + 1], pic.Rgb[i + 2]);
             }
-            // the paper between the picture and the page number is light; the desk beyond the book is wood
+            // the paper between the picture and the page number is light; the desk beyond the book is wood, on whichever
+            // side the framing leaves it in the window
             var paper = At(book.PageCentre + new Vector3(book.pageWidth * 0.3f, 0, -book.pageDepth * 0.4f));
             Assert.True(paper.R > 190 && paper.G > 190 && paper.B > 170, $"paper {paper}");
-            var wood = At(book.PageCentre + new Vector3(book.pageWidth * 0.9f, -book.thickness, -book.pageDepth * 0.1f));
+            var beside = new[] { new Vector3(book.pageWidth * 0.9f, -book.thickness, -book.pageDepth * 0.1f), new Vector3(0f, -book.thickness, book.pageDepth * 0.6f) }
+                .Select(d => book.PageCentre + d)
+                .Where(w => cam.WorldToScreenPoint(w) is var s && s.X > 4 && s.X < pic!.Width - 4 && s.Y > 4 && s.Y < pic.Height - 4).ToList();
+            Assert.NotEmpty(beside);
+            var wood = At(beside[0]);
             Assert.True(wood.R > wood.B + 30, $"desk {wood}");
         }
         finally

@@ -251,7 +251,7 @@ public static class CoverTemplate
         bite.Transform.LocalScale = new Vector3(1f, 1f, 0.3f);
         Shapes.Bake(moon);
         Effects.Glitter(moon, Palette.Lamplight, Vector3.Zero, 1.6f);
-        clip.Position("Moon", (0f, new Vector3(-2.9f, 2.4f, 4.6f)), (3.4f, new Vector3(-2.9f, 2.4f, 4.6f)), (5.6f, new Vector3(-2.9f, 5.6f, 4.6f)));
+        clip.Position("Moon", (0f, new Vector3(-3.6f, 1.6f, 3.4f)), (3.4f, new Vector3(-3.6f, 1.6f, 3.4f)), (5.6f, new Vector3(-3.6f, 3.9f, 3.4f)));
         clip.Scale("Moon", (0f, Vector3.Zero), (3.4f, Vector3.Zero), (4.0f, Vector3.One * 0.8f), (5.6f, Vector3.One));
     }
 

@@ -132,8 +132,8 @@ public static class ClockTemplate
             Shapes.Part(tower, "Merlon " + i, Shapes.BevelBox(0.9f, 0.5f, 0.5f, 0.12f), paint[Color.Hex("#A7B1C9")], at + new Vector3(0, 0.8f, 0), new Vector3(0, a * MathX.Rad2Deg, 0));
             Shapes.Part(tower, "Merlon snow " + i, Shapes.BevelBox(0.92f, 0.14f, 0.52f, 0.06f), paint[Palette.Snow], at + new Vector3(0, 1.1f, 0), new Vector3(0, a * MathX.Rad2Deg, 0));
         }
-        Shapes.Fir(tower, paint, new Vector3(-6.2f, 0f, 3.8f), 4.6f, name: "Fir L");
-        Shapes.Fir(tower, paint, new Vector3(6.4f, 0f, 4.2f), 3.8f, name: "Fir R");
+        Shapes.Fir(tower, paint, new Vector3(-6.2f, 0f, 2.6f), 3.4f, name: "Fir L");
+        Shapes.Fir(tower, paint, new Vector3(6.4f, 0f, 2.8f), 3.0f, name: "Fir R");
         Shapes.Fir(tower, paint, new Vector3(-7.2f, 0f, 1.4f), 3.0f, name: "Fir L2");
         Shapes.Lantern(tower, paint, new Vector3(6.3f, 0f, -3.2f), 3.2f, "Lantern");
         Shapes.Drift(tower, paint, new Vector3(-5.6f, 0.1f, -4.6f), 2.6f, "Drift L");

@@ -153,6 +153,10 @@ public static class SwanFeedTemplate
         var sweet = UiBuild.Picture(board, "Sweet", null).Stretch(70, 70, 70, 70);
         var sweetImage = sweet.SceneObject.GetBehaviour<UiImage>()!;
         sweetImage.RaycastTarget = false;
+        // a child aims at the sweet the bubble asks for as often as at the swan: a drop on the card feeds it too
+        var pick = new SceneObject("Bubble pick", card.SceneObject);
+        pick.Tag = SwanTags.Swan;
+        pick.AddBehaviour<SphereCollider>(c => c.Radius = 130f * 0.0065f);
         ring.SceneObject.SetActive(false);
         sweet.SceneObject.SetActive(false);
         card.SceneObject.SetActive(false);

@@ -62,6 +62,35 @@ public class SwanFeedRulesTests
         Assert.Equal(CandyEnum.Blue, swan.NeedCandy);
     }
 
+    public static TheoryData<float, float> BubblePoints => new() { { 0.5f, 0.5f }, { 0.3f, 0.3f }, { 0.7f, 0.3f }, { 0.3f, 0.7f }, { 0.7f, 0.7f } };
+
+    /// <summary>The sweet let go where the bubble's card is drawn feeds the swan under it, as one let go on the swan does.</summary>
+    [Theory]
+    [MemberData(nameof(BubblePoints))]
+    public void A_sweet_let_go_on_the_bubble_feeds_its_swan(float u, float v)
+    {
+        using var g = SwanFeedGame.Load();
+        g.HoldSwans();
+        foreach (var swan in g.Swans)
+        {
+            int before = g.Score.currentScore;
+            g.Ask(swan, CandyEnum.Green, 3f);
+            g.Carry(CandyEnum.Green, () => OnCard(swan, new Vector2(u, v)));
+            Assert.True(g.Score.currentScore > before, $"{swan.Name}: a drop at ({u}, {v}) of its bubble fed nothing");
+            Assert.False(swan.activeNeed);
+        }
+    }
+
+    /// <summary>Where a point of a swan's bubble card is drawn on screen.</summary>
+    private static Vector2 OnCard(Swan swan, Vector2 uv)
+    {
+        var card = swan.bubble!;
+        var canvas = card.GetBehaviourInParent<Tavrin.Engine.Ui.Canvas>()!;
+        var rect = Tavrin.Engine.Ui.UiLayout.Resolve(card).Rect;
+        var s = Tavrin.Engine.Rendering.Camera.Main!.WorldToScreenPoint(canvas.CanvasToWorld(rect.PointAt(uv)));
+        return new Vector2(s.X, s.Y);
+    }
+
     [Fact]
     public void Letting_go_anywhere_drops_the_sweet_and_the_next_feed_needs_a_new_press()
     {
