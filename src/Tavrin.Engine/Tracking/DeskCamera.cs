@@ -320,13 +320,30 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var key = (book?.CurrentIndex ?? -1, screen.Width, screen.Height);
         // once stood for a page in this window, the game keeps its place: found again, it stands as before
         bool settled = key == _eyeFor && _framedEye != null;
+        if (!settled) _standAsBuilt = false;
+        Vector3? before = null;
         for (int pass = 0; pass < 3; pass++)
         {
             if (!FrameWithMarks(start)) return false;
+            if (_gaveUp && before != null)
+            {
+                // stood for the nearer view the game cannot be framed: it keeps the place it had
+                _framedEye = before;
+                if (_found != null) PlaceOnPage(_found);
+                return FrameWithMarks(start);
+            }
             if (pass == 2 || settled) break;
+            before = _framedEye;
             _framedEye = EyeOnPage();
             _eyeFor = key;
             if (_found != null) PlaceOnPage(_found);
+        }
+        if (!settled && !PlayFits())
+        {
+            // stood clear of the marks it cannot be framed into the free part of the window: it stands as built
+            _standAsBuilt = true;
+            if (_found != null) PlaceOnPage(_found);
+            return FrameWithMarks(start);
         }
         return true;
     }
@@ -347,6 +364,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         (focus, distance) = start;
         if (!FrameOnce(null)) return false;
         float alone = PlaySize();
+        var aloneTarget = _lastTarget;
         var visual = book?.GetBehaviour<DeskBookVisual>();
         if (visual == null || book!.Current is not { } page) return true;
         var (aloneFocus, aloneDistance) = (focus, distance);
@@ -360,6 +378,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
             if (FrameOnce(Corners(visual, marks)) && PlaySize() is var size && size >= alone * cost && size <= alone * 1.01f && PlayInWindow()) return true;
         }
         (focus, distance) = (aloneFocus, aloneDistance);
+        _lastTarget = aloneTarget;
         ApplyPose();
         return true;
     }
@@ -374,6 +393,10 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         return corners == null ? 0f : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height)?.Height ?? 0f;
     }
 
+    [NonSerialized] private Ui.Rect _lastTarget;
+    [NonSerialized] private bool _gaveUp, _standAsBuilt;
+
+    /// <summary>Whether the play area lies in the part of the window the last framing aimed at: a framing that did not settle leaves it elsewhere.</summary>
     private bool PlayInWindow()
     {
         var corners = PlayArea();
@@ -381,7 +404,22 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var cam = GetBehaviour<Camera>();
         float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
         var r = corners == null ? null : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height);
-        return r is { } v && v.X >= -1f && v.Y >= -1f && v.XMax <= screen.Width + 1f && v.YMax <= screen.Height + 1f;
+        var t = _lastTarget;
+        // the framing's rounds leave it a little off its aim; one that did not settle is far off
+        float e = 0.04f * MathF.Min(screen.Width, screen.Height);
+        return r is { } v && v.X >= t.X - e && v.Y >= t.Y - e && v.XMax <= t.XMax + e && v.YMax <= t.YMax + e;
+    }
+
+    /// <summary>Whether the play area is no larger than the part of the window the framing aimed at.</summary>
+    private bool PlayFits()
+    {
+        var corners = PlayArea();
+        var screen = Engine.Current.Screen;
+        var cam = GetBehaviour<Camera>();
+        float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
+        var r = corners == null ? null : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height);
+        var t = _lastTarget;
+        return r is { } v && v.Width <= t.Width * 1.05f && v.Height <= t.Height * 1.05f;
     }
 
     private static IEnumerable<Vector3> Corners(DeskBookVisual visual, IEnumerable<Ui.Rect> marks)
@@ -406,6 +444,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         float areaAspect = seen is { Height: > 1f } v ? v.Width / v.Height : 1f;
         var target = framingRect?.Invoke(areaAspect) ?? new Ui.Rect(0, 0, screen.Width, screen.Height);
         if (target.Width < 8f || target.Height < 8f) return false;
+        _lastTarget = target;
         var (startFocus, startDistance) = (focus, distance);
         for (int round = 0; round < 24; round++)
         {
@@ -427,7 +466,8 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         }
         // a free part much smaller than the default view's picture of the area cannot be framed into: the
         // phone stays where it was rather than backing far off
-        if (distance > startDistance * MaxBackOff) (focus, distance) = (startFocus, startDistance);
+        _gaveUp = distance > startDistance * MaxBackOff;
+        if (_gaveUp) (focus, distance) = (startFocus, startDistance);
         ApplyPose();
         // no nearer than the page would still be found from: a framed page is not one slipping out of view;
         // the default view finds it, so step back towards that
@@ -508,7 +548,7 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         var size = book.PageSize;
         if (target.Exists()) target.Transform.SetPositionAndRotation(centre, rot);
         var visual = book.GetBehaviour<DeskBookVisual>();
-        var marks = visual != null && book.Current != null ? visual.Marks(book.Current) : (PrintedMarks?)null;
+        var marks = visual != null && book.Current != null && !_standAsBuilt ? visual.Marks(book.Current) : (PrintedMarks?)null;
         _framedEye ??= EyeOnPage();
         PagePlacement.PlaceContent(contentRoot, centre, rot, size, contentFill, defaultFootprint, marks, _framedEye.Value, GetBehaviour<Camera>()?.CullingMask ?? ~0);
     }

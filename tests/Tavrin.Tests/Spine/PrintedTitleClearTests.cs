@@ -23,6 +23,7 @@ public class PrintedTitleClearTests
         [(8, 360, 640)] = "the score bar and its caption over the number",
         [(13, 540, 960)] = "the score bar over the number",
         [(13, 360, 640)] = "the score bar over the number",
+        [(14, 1280, 720)] = "the globe and its figures over the title: stood clear of it, the globe does not frame into a wide window",
         [(15, 540, 960)] = "the soldier bar over the number",
         [(15, 360, 640)] = "the soldier bar over the number",
         [(20, 540, 960)] = "the score bar over the number",

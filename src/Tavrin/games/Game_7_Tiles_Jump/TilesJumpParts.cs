@@ -159,6 +159,7 @@ public class Player : Behaviour, ICollisionHandler
     {
         if (!isAbleToJump) return;
         isAbleToJump = false;
+        _jumped = true;
         Play(jumpSFX);
         if (m_RigidBody.Exists() && jumpDirection.LengthSquared() > 0f)
             m_RigidBody!.AddRelativeForce(Vector3.Normalize(jumpDirection) * jumpForce * WorldScale, ForceMode.Impulse);
@@ -166,9 +167,17 @@ public class Player : Behaviour, ICollisionHandler
 
     public void ClearLanded()
     {
+        // a tap that could not jump still frees her from what she rode, and she does not land on it again by
+        // standing on it: a resting contact that flickers is no landing
+        _freedFrom = _jumped ? null : landedOn;
+        _jumped = false;
         landedOn = null;
         offset = Vector3.Zero;
+        _touching.Clear();
     }
+
+    [NonSerialized] private SceneObject? _freedFrom;
+    [NonSerialized] private bool _jumped;
 
     public void SetLanded(SceneObject landedOn)
     {
@@ -176,6 +185,7 @@ public class Player : Behaviour, ICollisionHandler
         Play(landingSFX);
         Haptics.Light();
         this.landedOn = landedOn;
+        _freedFrom = null;
         offset = Transform.Position - landedOn.Transform.Position;
         _standAt = landedOn.Transform.InverseTransformPoint(Transform.Position);
         isAbleToJump = true;
@@ -209,7 +219,7 @@ public class Player : Behaviour, ICollisionHandler
         for (int i = 0; i < _touching.Count; i++)
         {
             var o = _touching[i];
-            if (!o.Exists() || !StandsOn(o, out var local)) continue;
+            if (!o.Exists() || ReferenceEquals(o, _freedFrom) || !StandsOn(o, out var local)) continue;
             _touching.Clear();
             onLanding?.Invoke(o);
             _standAt = local;
