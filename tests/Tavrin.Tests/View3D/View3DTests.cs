@@ -71,8 +71,9 @@ public class View3DTests
         host.Frame();
         float expected = 200f * Orbit.rotationSpeed * host.FrameTime;
         Assert.Equal(expected, TurnAboutUp(before - centre, CameraTransform.Position - centre), 1);
-        Assert.Equal(before.Y, CameraTransform.Position.Y, 3);
-        Assert.Equal(Vector3.Distance(before, centre), Vector3.Distance(CameraTransform.Position, centre), 3);
+        // within a thousandth, not rounded to three places: 3.1594999 and 3.1595001 round apart
+        Assert.Equal(before.Y, CameraTransform.Position.Y, 1e-3f);
+        Assert.Equal(Vector3.Distance(before, centre), Vector3.Distance(CameraTransform.Position, centre), 1e-3f);
         AssertNear(Targets.perfectCameraPlace!.Position, CameraTransform.Position);
         // the camera still looks where it looked, only from the side
         var look = Vector3.Transform(Vector3.UnitZ, CameraTransform.Rotation);
