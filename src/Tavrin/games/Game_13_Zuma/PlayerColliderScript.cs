@@ -34,13 +34,15 @@ public class PlayerColliderScript : Behaviour, ICollisionHandler, ITriggerHandle
     public void OnCollisionBegin(Collision collision)
     {
         if (collision.SceneObject.Layer != RatLayer) return;
+        // only a nut in flight is stopped: a second touch reported for the same strike costs nothing more
+        bool flying = playerZuma.Exists() && !playerZuma!.playable;
         if (m_AudioSource.Exists() && rat != null) m_AudioSource!.PlayOneShot(rat);
         // shown where the rat stopped the nut, before it jumps back to its ramp
         WrongAnswer.Show(SceneObject, shake: false, pulse: false);
         BackToStart();
         if (playerZuma.Exists() && playerZuma!.run.Exists()) playerZuma.run!.Stop();
         if (boomMouse.Exists()) SceneObject.Instantiate(boomMouse!, Transform);
-        LocalGameManagerZuma.Instance?.Miss();
+        if (flying) LocalGameManagerZuma.Instance?.Miss();
         Haptics.Medium();
     }
 

@@ -143,12 +143,15 @@ public class ZumaTests
         g.ClearRats();
         var nut = g.Nut;
         var slider = g.Score.progressBar!.slider!;
-        g.Tap();
-        g.Host.RunUntil(() => nut.isDelay, 60 * 3, "the nut reaches the aim");
-        g.Host.RunUntil(() => g.Player.playable, 60 * 3, "the nut is back");
-        Assert.Equal(1, g.Score.scoreZ);
+        for (int i = 0; i < 2; i++)
+        {
+            g.Tap();
+            g.Host.RunUntil(() => nut.isDelay, 60 * 3, "the nut reaches the aim");
+            g.Host.RunUntil(() => g.Player.playable, 60 * 3, "the nut is back");
+        }
+        Assert.Equal(2, g.Score.scoreZ);
         float full = slider.Value;
-        Assert.True(full > 0.9f, $"the bar shows {full} after a point");
+        Assert.True(full > 1.9f, $"the bar shows {full} after two points");
 
         var rat = SceneObject.Instantiate(file.ratObject!, file.Transform);
         rat.Transform.Position = nut.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, ZumaTemplate.LaneA));
@@ -157,8 +160,9 @@ public class ZumaTests
         g.Tap();
         g.Host.RunUntil(() => rat.IsDestroyed, 60 * 2, "the nut meets the rat");
         g.Host.RunSeconds(1f);
-        Assert.Equal(0, g.Score.scoreZ);
-        Assert.True(slider.Value < 0.1f, $"the bar still shows {slider.Value} after the point was taken back");
+        // one rat, one point: a strike touching the rat twice must not take two
+        Assert.Equal(1, g.Score.scoreZ);
+        Assert.InRange(slider.Value, 0.9f, 1.1f);
     }
 
     [Theory]
