@@ -59,6 +59,8 @@ public sealed class GamesAhead : Behaviour
         var worker = new Thread(() =>
         {
             WonPieceFlight.GetReady();
+            // the card's spoken text looks up its sentences: the narration index is read and parsed once
+            _ = SpokenTexts.Sentences(string.Empty);
             CodeWarmup.Prepare(types);
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code ahead" };
         worker.Start();
