@@ -128,6 +128,9 @@ public sealed class EventSystem : EngineSystem
             }
             // a near miss of something small: its pick volume catches it, or else it answers over a fingertip of
             // the screen; unless the ray met a thing that takes presses
+            // a thing drawn under the finger before a collider that takes no press (a drop zone, a floor): the thing
+            if ((best == null || !TakesPointer(best.Value.Object)) && sight.FrontTaker(out float fd) is { } drawn)
+                best = new PointerTarget(drawn, false, null, r.GetPoint(fd), -r.Direction, fd);
             if (best == null || !TakesPointer(best.Value.Object))
             {
                 var volumes = Physics.PickVolumes.Of(Engine);
@@ -155,15 +158,29 @@ public sealed class EventSystem : EngineSystem
         private Rendering.MeshRenderer? _front;
         private float _frontDistance;
 
+        private void Look()
+        {
+            if (_looked) return;
+            _looked = true;
+            var cam = PointerCamera.ScreenPointToRay == null ? Rendering.Camera.Main : null;
+            _front = Rendering.DrawnScene.FrontSolid(ray, maxDistance, cam, out _frontDistance, SeeThrough);
+        }
+
+        /// <summary>The thing that takes presses whose own mesh is the nearest drawn along the ray, with its collider on: what the finger is on.</summary>
+        public SceneObject? FrontTaker(out float distance)
+        {
+            Look();
+            distance = _frontDistance;
+            for (var o = _front?.SceneObject; o != null; o = o.Parent)
+                if (o.GetBehaviour<Physics.Collider>() is { Enabled: true } && o.Layer != Physics.Physics.IgnoreRaycastLayer)
+                    return TakesPointer(o) ? o : null;
+            return null;
+        }
+
         /// <summary>Whether something drawn that is not part of <paramref name="obj"/> lies nearer than its hit at <paramref name="distance"/>.</summary>
         public bool Hides(SceneObject obj, float distance)
         {
-            if (!_looked)
-            {
-                _looked = true;
-                var cam = PointerCamera.ScreenPointToRay == null ? Rendering.Camera.Main : null;
-                _front = Rendering.DrawnScene.FrontSolid(ray, maxDistance, cam, out _frontDistance, SeeThrough);
-            }
+            Look();
             if (_front == null || _frontDistance >= distance * (1f - slack)) return false;
             return !PartOf(_front.SceneObject, obj);
         }
@@ -521,11 +538,16 @@ public sealed class EventSystem : EngineSystem
             var at = new Vector2(w.X, w.Y);
             first ??= at;
             if (col == null || extents == Vector3.Zero) return at;
-            var hit = Current.Raycast(at);
-            if (hit is { } h && (h.Object == obj || h.Object.Transform.IsChildOf(obj.Transform))) return at;
+            if (Reaches(at, obj)) return at;
         }
+        // tucked behind something: where it shows
+        if (col != null && Rendering.Camera.Main is { } cam && PointerCamera.ScreenPointToRay == null
+            && Rendering.DrawnScene.Take(cam).SeenAt(obj, cam) is { } seen && Reaches(seen, obj)) return seen;
         return first;
     }
+
+    private static bool Reaches(Vector2 at, SceneObject obj)
+        => Current.Raycast(at) is { } h && (h.Object == obj || h.Object.Transform.IsChildOf(obj.Transform));
 
     private static readonly Vector3[] s_probes =
     {

@@ -5,7 +5,7 @@ using Tavrin.Engine.Physics;
 namespace Tavrin.Game_8_Dreesup;
 
 /// <summary>
-/// Dresses the hall through the pointer, as a child would: it presses a decoration still at its start place,
+/// Dresses the hall through the pointer, as a child would: it presses the part that shows of a decoration still at its start place,
 /// carries it over a few frames to its own spot and lets go there; told to, it first drops one over the empty
 /// floor, so that it goes back. Call <see cref="Step"/> once after every frame.
 /// </summary>
@@ -34,7 +34,9 @@ public sealed class DreesupBot
         {
             if (!o.Exists() || o!.GetBehaviour<Collider>() is not { Enabled: true }) continue;
             var item = o.GetBehaviour<BaseObject>()!;
-            var from = ScreenPoints.Resolve(o);
+            // where it peeks out from behind the hall's things, as a child sees it
+            var cam = Tavrin.Engine.Rendering.Camera.Main;
+            var from = cam == null ? null : Tavrin.Engine.Rendering.DrawnScene.Take(cam).SeenAt(o, cam);
             var to = missFirst ? (Vector2?)new Vector2(Engine.Engine.Current.Screen.Width * 0.08f, Engine.Engine.Current.Screen.Height * 0.55f) : ScreenPoints.Resolve(spots.SpotOf(item.objectType)!);
             if (from == null || to == null) return;
             missFirst = false;

@@ -9,14 +9,15 @@ namespace Tavrin.Game_8_Dreesup;
 
 /// <summary>
 /// The authored dress-up game: the hall on Christmas Eve, with a table, a fir and two tall posts; a festive
-/// cloth on a crate, a string of lights in a coil and a little fence wait at the front, and glowing outlines
-/// show where each belongs. Mari and Fritz hop whenever one settles.
+/// cloth on a crate behind the fir, a string of lights behind the table and a little fence under its branches peek
+/// out, and glowing outlines show where each belongs. Mari and Fritz hop whenever one settles.
 /// </summary>
 public static class DreesupTemplate
 {
     public const float HeldScale = 0.7f;
     public static readonly Vector3 TableAt = new(-2.7f, 0f, 0.5f), TreeAt = new(1.1f, 0f, 1.0f), PostsAt = new(-0.2f, 0f, 3.1f);
-    public static readonly Vector3 ClothStart = new(-2.5f, 0.55f, -2.7f), LightsStart = new(-0.1f, 0.12f, -3.1f), CurbStart = new(2.5f, 0f, -2.3f);
+    // each waits tucked behind something tall, so a child looks about the hall before it carries anything
+    public static readonly Vector3 ClothStart = new(1.7f, 0.55f, 2.2f), LightsStart = new(-2.6f, 0.12f, 1.55f), CurbStart = new(0.6f, 0f, -0.5f);
     public const float TableHeight = 1.0f, PostHeight = 3.4f, CurbRadius = 1.3f, LightsSpan = 3.2f, LightsSag = 0.6f;
 
     [AppStartup(Order = -200)]
@@ -59,7 +60,7 @@ public static class DreesupTemplate
         var lights = BuildLights(stage, paint);
         var curb = BuildCurb(stage, paint);
         var mari = Helper(stage, paint, CharacterLook.Mari with { Height = 2.0f }, new Vector3(-0.7f, 0f, -0.8f), 15f);
-        var fritz = Helper(stage, paint, new CharacterLook("Fritz", Palette.Fir, Palette.Berry, Headwear.Cap, Palette.Snow) { Height = 2.1f }, new Vector3(-1.3f, 0f, 2.0f), 25f);
+        var fritz = Helper(stage, paint, new CharacterLook("Fritz", Palette.Fir, Palette.Berry, Headwear.Cap, Palette.Snow) { Height = 2.1f }, new Vector3(-0.5f, 0f, 2.5f), 25f);
 
         var managerObject = new SceneObject("GameManager", root);
         var play = new SceneObject("Play", root);

@@ -107,6 +107,44 @@ public class DreesupTests
         Assert.Empty(Glowing());
     }
 
+    [Fact]
+    public void Each_decoration_peeks_out_from_behind_the_hall_s_things_and_only_the_part_in_sight_takes_the_finger()
+    {
+        using var h = new Hall();
+        var camera = Tavrin.Engine.Rendering.Camera.Main!;
+        var drawn = Tavrin.Engine.Rendering.DrawnScene.Take(camera);
+        float tip = Tavrin.Engine.Ui.EventSystem.Current.Fingertip;
+        var report = new List<string>();
+        int blocked = 0;
+        foreach (var t in new[] { ObjectType.Cloth, ObjectType.Lights, ObjectType.Curb })
+        {
+            var o = h.Object(t);
+            var covered = new List<Vector2>();
+            var seen = drawn.VisiblePoints(o, camera, out int onIt, grid: 15, covered);
+            float shown = onIt == 0 ? 0f : seen.Count / (float)onIt;
+            report.Add($"{t}: {shown:0.00} shows");
+            // hidden enough to be looked for, not so much that only a speck shows
+            Assert.True(shown >= 0.2f && shown <= 0.8f, string.Join("; ", report));
+
+            // on the thing in front, beyond a fingertip's reach of where the decoration shows: nothing is taken
+            foreach (var p in covered.Where(p => seen.All(s => Vector2.Distance(p, s) > tip * 0.55f)).Take(3))
+            {
+                h.Host.PressAndMove(p, p, 1);
+                Assert.True(h.Manager.rayInput!.currentObject == null, $"{t}: a press at {p} on what covers it took {h.Manager.rayInput.currentObject?.Name}");
+                h.Host.PointerRelease(p);
+                h.Host.Frame();
+                blocked++;
+            }
+            // the part in sight takes it
+            var at = drawn.SeenAt(o, camera)!.Value;
+            h.Host.PressAndMove(at, at, 1);
+            Assert.Same(o, h.Manager.rayInput!.currentObject);
+            h.Host.PointerRelease(at);
+            h.Host.Frame();
+        }
+        Assert.True(blocked > 0, "no decoration hides a part beyond a fingertip of what shows");
+    }
+
     private static List<CarriedSpotGlow> Glowing() => SceneObject.FindAll<CarriedSpotGlow>().Where(g => g.Lit && g.glow!.ActiveInHierarchy).ToList();
 
     /// <summary>The rectangle on screen that the drawn parts of a thing cover.</summary>
