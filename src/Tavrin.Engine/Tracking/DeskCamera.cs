@@ -383,15 +383,17 @@ public sealed class DeskCamera : Behaviour, IPageScripting
         return true;
     }
 
-    /// <summary>The play area's height on screen as the phone now stands.</summary>
-    private float PlaySize()
+    /// <summary>The play area's box on screen as the phone now stands; null when it states none or reaches behind the phone.</summary>
+    private Ui.Rect? PlayOnScreen()
     {
         var corners = PlayArea();
         var screen = Engine.Current.Screen;
         var cam = GetBehaviour<Camera>();
         float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
-        return corners == null ? 0f : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height)?.Height ?? 0f;
+        return corners == null ? null : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height);
     }
+
+    private float PlaySize() => PlayOnScreen()?.Height ?? 0f;
 
     [NonSerialized] private Ui.Rect _lastTarget;
     [NonSerialized] private bool _gaveUp, _standAsBuilt;
@@ -399,28 +401,15 @@ public sealed class DeskCamera : Behaviour, IPageScripting
     /// <summary>Whether the play area lies in the part of the window the last framing aimed at: a framing that did not settle leaves it elsewhere.</summary>
     private bool PlayInWindow()
     {
-        var corners = PlayArea();
         var screen = Engine.Current.Screen;
-        var cam = GetBehaviour<Camera>();
-        float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
-        var r = corners == null ? null : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height);
         var t = _lastTarget;
         // the framing's rounds leave it a little off its aim; one that did not settle is far off
         float e = 0.04f * MathF.Min(screen.Width, screen.Height);
-        return r is { } v && v.X >= t.X - e && v.Y >= t.Y - e && v.XMax <= t.XMax + e && v.YMax <= t.YMax + e;
+        return PlayOnScreen() is { } v && v.X >= t.X - e && v.Y >= t.Y - e && v.XMax <= t.XMax + e && v.YMax <= t.YMax + e;
     }
 
     /// <summary>Whether the play area is no larger than the part of the window the framing aimed at.</summary>
-    private bool PlayFits()
-    {
-        var corners = PlayArea();
-        var screen = Engine.Current.Screen;
-        var cam = GetBehaviour<Camera>();
-        float tanY = MathF.Tan((cam?.FieldOfView ?? fieldOfView) * 0.5f * MathX.Deg2Rad);
-        var r = corners == null ? null : ProjectedBounds(corners, tanY, screen.Width / (float)screen.Height, screen.Width, screen.Height);
-        var t = _lastTarget;
-        return r is { } v && v.Width <= t.Width * 1.05f && v.Height <= t.Height * 1.05f;
-    }
+    private bool PlayFits() => PlayOnScreen() is { } v && v.Width <= _lastTarget.Width * 1.05f && v.Height <= _lastTarget.Height * 1.05f;
 
     private static IEnumerable<Vector3> Corners(DeskBookVisual visual, IEnumerable<Ui.Rect> marks)
     {
