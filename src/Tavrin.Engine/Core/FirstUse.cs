@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tavrin.Engine.Animation;
+using Tavrin.Engine.Audio;
 using Tavrin.Engine.Physics;
 using Tavrin.Engine.Rendering;
 
 namespace Tavrin.Engine;
 
 /// <summary>
-/// What the first game shown would pay in its first frames for the engine's own code (compiling the physics and
-/// animation steps, their one-time set-up: some 50-80 ms on the main thread), paid once on a worker instead, by a
+/// What the first game shown would pay in its first frames for the engine's own code (compiling the physics,
+/// animation and sound mixing steps, their one-time set-up: some 50-80 ms on the main thread), paid once on a worker instead, by a
 /// small scene run in a private engine while the window shows something else.
 /// </summary>
 public static class FirstUse
@@ -83,5 +84,11 @@ public static class FirstUse
             .Event(0.05f, nameof(Touches.Landed));
         var controller = Anim.Controller("Rehearsal").State("Hop", clip).State("Rest", null).Exit("Hop", "Rest", fade: 0.02f);
         ball.AddBehaviour<Animator>(a => a.controller = controller);
+
+        // a looping tone at another rate than the output's: the mixer and its resampler, as a game's first sounds use them
+        var tone = new float[2205];
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.1f * MathF.Sin(i * 0.2f);
+        var sound = AudioClip.Create("Rehearsal tone", tone, 1, 22050);
+        ball.AddBehaviour<AudioSource>(s => { s.Clip = sound; s.Loop = true; s.Pitch = 1.1f; });
     }
 }
