@@ -95,7 +95,7 @@ public class FingertipTests
         Assert.Null(PickVolume.Raycast(cam.ScreenPointToRay(Middle + new Vector2(46f, 0f)), o => o.GetBehaviour<Pressed>() != null));
     }
 
-    public enum Wall { Solid, SeeThrough, NotBlocking, OwnChild, None }
+    public enum Wall { Solid, SeeThrough, NotBlocking, OwnChild, DropZone, None }
 
     /// <summary>
     /// A pressable cube 2 units across at z = 0 seen from z = -10 (166 px across in a 540 x 960 window, its middle
@@ -112,6 +112,7 @@ public class FingertipTests
     [InlineData(Wall.SeeThrough, 0f, 60f, true)]    // a glow or a pane of ice hides nothing from the finger
     [InlineData(Wall.NotBlocking, 0f, 60f, true)]   // decor a game marks as not blocking
     [InlineData(Wall.OwnChild, 0f, 60f, true)]      // the thing's own part drawn in front of its collider
+    [InlineData(Wall.DropZone, 0f, -25f, true)]     // a drop zone's box that takes no press, undrawn, before what the finger is on
     [InlineData(Wall.None, 0f, 60f, true)]
     public void A_press_reaches_a_thing_only_where_no_other_drawn_thing_stands_in_front(Wall wall, float volumeDepth, float dx, bool reaches)
     {
@@ -123,7 +124,9 @@ public class FingertipTests
         MeshRenderer.Create("cube body", Meshes.Box(new Vector3(2f)), Material.Create("Lit"), cube);
         if (volumeDepth > 0f) cube.AddBehaviour<PickVolume>(v => v.size = new Vector3(2f, 2f, volumeDepth));
 
-        if (wall != Wall.None)
+        if (wall == Wall.DropZone)
+            Build.Box("drop zone", new Vector3(0f, 0f, -4f), new Vector3(6f, 6f, 2f), trigger: true);
+        else if (wall != Wall.None)
         {
             var material = Material.Create(wall == Wall.SeeThrough ? "Transparent" : "Lit", new Color(1f, 1f, 1f, wall == Wall.SeeThrough ? 0.4f : 1f));
             var w = MeshRenderer.Create("wall", Meshes.Box(new Vector3(1.9f, 4f, 0.1f)), material, wall == Wall.OwnChild ? cube : null);
