@@ -88,8 +88,7 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
             float height = top - bottom;
             if (width <= 0f || height <= 0f) { options.Add((default, 0f)); continue; }
             // no larger than the window's short side warrants: the cards are read, the game is played
-            // (and in a window only a little wider than tall, no larger than leaves the game its room beside)
-            float widest = MathF.Min(width / reachWide, MathF.Min(MathF.Min(screen.Width, screen.Height) / ShortSideUnits, screen.Width / WidthUnits));
+            float widest = MathF.Min(width / reachWide, MathF.Min(screen.Width, screen.Height) / ShortSideUnits);
             float units = fit?.LeastUnits(across, bottom, height, widest) ?? TallUnits;
             float scale = MathF.Min(height / units, widest);
             options.Add((new Rect(-reachLeft * scale, bottom, across * scale, height), scale));
@@ -100,9 +99,6 @@ public sealed class WideColumn : Behaviour, Kit.IWindowLayout
 
     /// <summary>Canvas units along the window's shorter side at the largest scale the strip is drawn at (22 px captions at 1280 x 720).</summary>
     public const float ShortSideUnits = 1320f;
-
-    /// <summary>Canvas units along the window's width at the largest scale the strip is drawn at: binds in windows nearly square.</summary>
-    public const float WidthUnits = 2250f;
 
     /// <summary>Least share of the cards' scale above the bottom pieces at which the strip is still laid beside them.</summary>
     public const float BesideShare = 0.85f;
