@@ -32,14 +32,29 @@ internal sealed class ZumaGame : IDisposable
         return g;
     }
 
+    private RatsSpawner? _spawner;
+
     /// <summary>No rats anywhere: the producers stopped and every rat gone.</summary>
     public void ClearRats()
     {
+        _spawner ??= SceneObject.FindFirst<RatsSpawner>();
         foreach (var s in SceneObject.FindAll<RatsSpawner>()) s.Enabled = false;
         foreach (var s in SceneObject.FindAll<MouseMoving>()) s.Enabled = false;
         foreach (var r in SceneObject.FindAll<MouseRun>()) SceneObject.Destroy(r.SceneObject);
         foreach (var r in SceneObject.FindAll<MouseOneRun>()) SceneObject.Destroy(r.SceneObject);
         Host.Frame();
+    }
+
+    /// <summary>A rat standing still on the nut's track in the first lane.</summary>
+    public SceneObject StandingRat()
+    {
+        // the producers are switched off by then, and a switched-off behaviour is not found
+        var file = _spawner ?? SceneObject.FindFirst<RatsSpawner>()!;
+        var rat = SceneObject.Instantiate(file.ratObject!, file.Transform);
+        rat.Transform.Position = Nut.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, ZumaTemplate.LaneA));
+        rat.GetBehaviour<MouseRun>()!.speed = 0f;
+        Host.Frame();
+        return rat;
     }
 
     public Vector2 Middle => new(Host.Engine.Screen.Width * 0.5f, Host.Engine.Screen.Height * 0.5f);
@@ -108,16 +123,10 @@ public class ZumaTests
     public void A_rat_in_the_way_knocks_the_nut_back_to_its_start_and_is_gone_and_no_point_is_scored()
     {
         using var g = ZumaGame.Load();
-        var file = SceneObject.FindFirst<RatsSpawner>()!;
         g.ClearRats();
         var nut = g.Nut;
         var start = nut.Transform.LocalPosition;
-        // a rat standing on the nut's track in the first lane
-        var rat = SceneObject.Instantiate(file.ratObject!, file.Transform);
-        rat.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-        rat.Transform.Position = nut.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, ZumaTemplate.LaneA));
-        rat.GetBehaviour<MouseRun>()!.speed = 0f;
-        g.Host.Frame();
+        var rat = g.StandingRat();
 
         g.Tap();
         g.Host.RunUntil(() => rat.IsDestroyed, 60 * 2, "the nut meets the rat");
@@ -139,7 +148,6 @@ public class ZumaTests
     public void A_rat_strike_takes_back_the_point_before_it_and_the_bar_falls_with_it()
     {
         using var g = ZumaGame.Load();
-        var file = SceneObject.FindFirst<RatsSpawner>()!;
         g.ClearRats();
         var nut = g.Nut;
         var slider = g.Score.progressBar!.slider!;
@@ -153,10 +161,7 @@ public class ZumaTests
         float full = slider.Value;
         Assert.True(full > 1.9f, $"the bar shows {full} after two points");
 
-        var rat = SceneObject.Instantiate(file.ratObject!, file.Transform);
-        rat.Transform.Position = nut.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, ZumaTemplate.LaneA));
-        rat.GetBehaviour<MouseRun>()!.speed = 0f;
-        g.Host.Frame();
+        var rat = g.StandingRat();
         g.Tap();
         g.Host.RunUntil(() => rat.IsDestroyed, 60 * 2, "the nut meets the rat");
         g.Host.RunSeconds(1f);
